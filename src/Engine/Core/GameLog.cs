@@ -1,0 +1,78 @@
+namespace Rumbleyard.Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The game's log: every line is kept in a ring of recent lines (for <c>print log</c> and bug reports),
+/// and optionally echoed to the console and appended to a file.
+/// </summary>
+public sealed class GameLog : IDisposable
+{
+    readonly string[] _recent;
+    int _next;
+    int _count;
+    StreamWriter? _file;
+
+    public GameLog(int keepLines = 2000) => _recent = new string[Math.Max(16, keepLines)];
+
+    public TextWriter? Console { get; set; }
+
+    /// <summary>Appends every line to <paramref name="path"/>; a file that cannot be opened only costs the file copy.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"log file {path} cannot be written: {e.Message}");
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warn(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        string line = level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        };
+        _recent[_next] = line;
+        _next = (_next + 1) % _recent.Length;
+        if (_count < _recent.Length) _count++;
+        Console?.WriteLine(line);
+        if (_file != null)
+        {
+            try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            catch (IOException) { _file = null; }
+        }
+    }
+
+    /// <summary>The last <paramref name="count"/> lines, oldest first.</summary>
+    public IReadOnlyList<string> Recent(int count = int.MaxValue)
+    {
+        int n = Math.Min(count, _count);
+        var lines = new string[n];
+        int start = (_next - n + _recent.Length) % _recent.Length;
+        for (int i = 0; i < n; i++) lines[i] = _recent[(start + i) % _recent.Length];
+        return lines;
+    }
+
+    public bool Contains(string line)
+    {
+        for (int i = 0; i < _count; i++) if (_recent[i] == line) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Rumbleyard.Engine.Platform;
+
+/// <summary>What the game may ask of the machine: the system language, the screen and its refresh rate.</summary>
+public sealed class SystemInfo
+{
+    /// <summary>Two-letter language code in lower case ("en", "ru", "zh", ...).</summary>
+    public string Language { get; set; } = "en";
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public int RefreshRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The language from a <c>--lang</c> option when given, else from the locale environment, else English.</summary>
+    public static string DetectLanguage(string? overrideCode, Func<string, string?>? environment = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideCode)) return Normalise(overrideCode);
+        environment ??= Environment.GetEnvironmentVariable;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })
+        {
+            var value = environment(name);
+            if (string.IsNullOrWhiteSpace(value) || value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal)) continue;
+            return Normalise(value.Split(':')[0]);
+        }
+        var culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return string.IsNullOrEmpty(culture) || culture == "iv" ? "en" : culture.ToLowerInvariant();
+    }
+
+    static string Normalise(string code)
+    {
+        var head = code.Split('.', '@')[0].Replace('-', '_');
+        var lang = head.Split('_')[0].Trim().ToLowerInvariant();
+        return lang.Length is >= 2 and <= 3 && lang.All(char.IsAsciiLetterLower) ? lang : "en";
+    }
+}

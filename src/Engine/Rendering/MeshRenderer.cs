@@ -1,0 +1,21 @@
+using System.Numerics;
+using Rumbleyard.Engine.Core;
+
+namespace Rumbleyard.Engine.Rendering;
+
+/// <summary>
+/// Draws its object as a primitive (a unit box, a sphere of diameter 1, a cylinder of diameter 1 and
+/// height 2, like the usual editor primitives) or as custom triangles, scaled by the transform.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public PrimitiveShape Shape = PrimitiveShape.Box;
+    public MeshData? Mesh;
+    public Rgba Color = Rgba.White;
+    public bool Enabled = true;
+
+    /// <summary>Offset of the drawn shape from the object's origin, in local units.</summary>
+    public Vector3 Offset;
+
+    public bool IsVisible => Enabled && IsAttached && Object.ActiveInHierarchy && (Shape != PrimitiveShape.Custom || Mesh != null);
+}
