@@ -26,6 +26,12 @@ public sealed class InputSnapshot
     public bool PointerHeld;
     public bool PointerReleased;
 
+    /// <summary>
+    /// Set by the game while the view should follow the mouse (in play, not in menus): the window then hides
+    /// and locks the cursor. Not reset by <see cref="BeginFrame"/>.
+    /// </summary>
+    public bool CursorLockRequested;
+
     /// <summary>Screen size in pixels, for the UI.</summary>
     public Vector2 ScreenSize = new(1280, 720);
 
