@@ -1,0 +1,37 @@
+using Rumbleyard.Content.Scenes;
+using Rumbleyard.Content.Templates;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Storage;
+using Rumbleyard.Game.Flow;
+using Rumbleyard.Game.State;
+
+namespace Rumbleyard.Content;
+
+/// <summary>Registers every scene and template of the game, and boots a runtime at the first scene.</summary>
+public static class GameContent
+{
+    public static void Register(GameRuntime runtime)
+    {
+        var scenes = runtime.Scenes.Catalogue;
+        scenes.Add(SceneNames.Splash, StartScenes.BuildSplash);
+        scenes.Add(SceneNames.Main, StartScenes.BuildMain);
+        scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
+        Placeholders.Register(scenes);
+        runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
+    }
+
+    /// <summary>A runtime with the whole game registered.</summary>
+    public static GameRuntime CreateRuntime(IPrefsStore store, GameLog log, int? seed, string language)
+    {
+        var runtime = new GameRuntime(store, seed, log);
+        runtime.System.Language = language;
+        Register(runtime);
+        return runtime;
+    }
+
+    /// <summary>Starts the game as the window does: at the first scene.</summary>
+    public static void Boot(GameRuntime runtime) => runtime.Scenes.LoadNow(SceneNames.Splash);
+
+    /// <summary>Every scene the game can load, levels included.</summary>
+    public static IReadOnlyList<string> AllScenes { get; } = [.. SceneNames.Menus, .. MapTable.Maps.Select(m => m.Scene)];
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Rumbleyard.Content.Building;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Scenes;
+using Rumbleyard.Game.Flow;
+using Rumbleyard.Game.State;
+
+namespace Rumbleyard.Content.Scenes;
+
+/// <summary>
+/// Stand-ins for the menus, the shop and the levels that are not built yet: each shows its name and the
+/// buttons that lead where the finished scene will lead, writing the keys a finished menu writes.
+/// </summary>
+public static class Placeholders
+{
+    /// <summary>Where each menu stand-in leads: button name, label, target scene.</summary>
+    static readonly Dictionary<string, (string Button, string Label, string Scene)[]> MenuRoutes = new()
+    {
+        [SceneNames.MenuSelect] =
+        [
+            ("GoMenu", "Destruction", SceneNames.Menu), ("GoMenu2", "Assault", SceneNames.Menu2),
+            ("GoMenu3", "Total destruction", SceneNames.Menu3), ("GoMenu4", "Horror", SceneNames.Menu4),
+            ("GoWeapons", "Weapon shop", SceneNames.Weapons), ("GoMain", "Start screen", SceneNames.Main),
+        ],
+        [SceneNames.Menu] =
+        [
+            ("GoLevels", "House", "Levels"), ("GoLevel2", "Office", "Level2"), ("GoLevel3", "Supermarket", "Level3"),
+            ("GoLevel4", "Pizza house", "Level4"), ("GoLevel5", "Museum", "Level5"), ("GoLevel6", "City", "Level6"),
+            ("GoMenuselect", "Back", SceneNames.MenuSelect),
+        ],
+        [SceneNames.Menu2] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
+        [SceneNames.Menu3] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
+        [SceneNames.Menu4] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
+        [SceneNames.Weapons] = [("GoWeapons2", "Next page", SceneNames.Weapons2), ("GoMenuselect", "Back", SceneNames.MenuSelect)],
+        [SceneNames.Weapons2] = [("GoWeapons", "Previous page", SceneNames.Weapons), ("GoMenuselect", "Back", SceneNames.MenuSelect)],
+    };
+
+    /// <summary>The maps each mode menu stand-in can start.</summary>
+    static readonly Dictionary<string, int[]> MenuMaps = new()
+    {
+        [SceneNames.Menu2] = [6, 7, 8],
+        [SceneNames.Menu3] = [9, 10, 11],
+        [SceneNames.Menu4] = [12],
+    };
+
+    public static IEnumerable<string> MenuScenes => MenuRoutes.Keys.Concat(SceneNames.DayPages);
+
+    public static void Register(SceneCatalogue catalogue)
+    {
+        foreach (var name in MenuRoutes.Keys) catalogue.Add(name, s => BuildMenu(s, name));
+        for (int m = 0; m < MapTable.DestructionMaps; m++)
+        {
+            int map = m;
+            catalogue.Add(SceneNames.DayPages[m], s => BuildDayPage(s, map));
+        }
+        foreach (var map in MapTable.Maps) catalogue.Add(map.Scene, s => BuildLevel(s, map));
+    }
+
+    static SceneObject Screen(Scene scene, string subtitle)
+    {
+        var canvas = UiFactory.Canvas(scene.Runtime, "Canvas");
+        StartScenes.Backdrop(canvas);
+        UiFactory.Text(canvas, "SceneName", scene.Name, UiFactory.Top, new Vector2(0, -70), new Vector2(1100, 90), 64f, UiFactory.TitleColor);
+        UiFactory.Text(canvas, "Subtitle", subtitle, UiFactory.Top, new Vector2(0, -130), new Vector2(1100, 40), 24f, new Rgba(0.75f, 0.77f, 0.82f));
+        return canvas;
+    }
+
+    static void BuildMenu(Scene scene, string name)
+    {
+        var canvas = Screen(scene, "This menu is still being built.");
+        var entries = new List<(string Button, string Label, Action Click)>();
+        foreach (var (button, label, target) in MenuRoutes[name])
+            entries.Add((button, label, () => scene.Runtime.Scenes.LoadAsync(target)));
+        foreach (var map in MenuMaps.GetValueOrDefault(name, []))
+        {
+            var info = MapTable.Maps[map];
+            entries.Add(($"PlayMap{map}", $"Play {info.Theme}", () => StartLevel(scene.Runtime, map, level: 1, assault: true)));
+        }
+        ButtonGrid(canvas, entries);
+    }
+
+    static void BuildDayPage(Scene scene, int map)
+    {
+        var info = MapTable.Maps[map];
+        var canvas = Screen(scene, $"The {info.Theme}: choose a day.");
+        var entries = new List<(string Button, string Label, Action Click)>();
+        for (int day = info.FirstDay; day <= info.LastDay; day++)
+        {
+            int level = day;
+            entries.Add(($"Day{level:00}", $"Day {MapTable.DayWithinMap(level, map)}", () => StartLevel(scene.Runtime, map, level, assault: false)));
+        }
+        entries.Add(("GoMenu", "Back", () => scene.Runtime.Scenes.LoadAsync(SceneNames.Menu)));
+        ButtonGrid(canvas, entries);
+    }
+
+    /// <summary>A level stand-in: a lit yard of blocks in the map's colours and the way back to the menu.</summary>
+    static void BuildLevel(Scene scene, MapInfo map)
+    {
+        var rt = scene.Runtime;
+        rt.Physics.SimulationEnabled = true; // the overlay switched it off; a level switches it on
+        var tint = ThemeColor(map.Index);
+        WorldFactory.MainCamera(rt, new Vector3(0, 3.2f, -9f), new Vector3(0, 1f, 0), new Rgba(0.55f, 0.68f, 0.82f));
+        WorldFactory.Sun(rt, new Vector3(50, -30, 0));
+        WorldFactory.Prop(rt, "Ground", PrimitiveShape.Box, new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 30), new Rgba(0.36f, 0.4f, 0.33f));
+        for (int i = 0; i < 7; i++)
+        {
+            float x = -6f + i * 2f;
+            var shape = (PrimitiveShape)(i % 3);
+            float h = shape == PrimitiveShape.Cylinder ? 1f : 1f + (i % 2);
+            WorldFactory.Prop(rt, $"Block{i}", shape, new Vector3(x, shape == PrimitiveShape.Cylinder ? 1f : h / 2f, 3f + i % 2 * 1.5f),
+                shape == PrimitiveShape.Cylinder ? new Vector3(1f, 1f, 1f) : new Vector3(1.4f, h, 1.4f), Rgba.Lerp(tint, Rgba.White, i / 10f));
+        }
+        var canvas = UiFactory.Canvas(rt, "HudCanvas");
+        UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", UiFactory.Top, new Vector2(0, -40), new Vector2(1100, 60), 40f, Rgba.White);
+        UiFactory.Text(canvas, "Subtitle", "This level is still being built.", UiFactory.Top, new Vector2(0, -85), new Vector2(1100, 36), 22f, new Rgba(0.9f, 0.9f, 0.9f));
+        UiFactory.Button(canvas, "BackToMenu", "Back to menu", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(300, 70), () =>
+        {
+            rt.Prefs.SetInt(Keys.ExitMenu, 1);
+            rt.Scenes.LoadAsync(SceneNames.Loading);
+        });
+    }
+
+    /// <summary>What a finished menu button writes before the loading scene takes over.</summary>
+    static void StartLevel(GameRuntime rt, int map, int level, bool assault)
+    {
+        rt.Prefs.SetInt(Keys.Map, map);
+        rt.Prefs.SetInt(Keys.Level, level);
+        rt.Prefs.SetInt(Keys.Assault, assault ? 1 : 0);
+        rt.Prefs.SetInt(Keys.EndLevel, 0);
+        rt.Prefs.SetInt(Keys.ExitMenu, 0);
+        rt.Scenes.LoadAsync(SceneNames.Loading);
+    }
+
+    static void ButtonGrid(SceneObject canvas, List<(string Button, string Label, Action Click)> entries)
+    {
+        const int columns = 3;
+        var size = new Vector2(330, 74);
+        int rows = (entries.Count + columns - 1) / columns;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            int row = i / columns, col = i % columns;
+            int inRow = Math.Min(columns, entries.Count - row * columns);
+            float x = (col - (inRow - 1) / 2f) * (size.X + 24);
+            float y = ((rows - 1) / 2f - row) * (size.Y + 20) - 40;
+            UiFactory.Button(canvas, entries[i].Button, entries[i].Label, UiFactory.Center, new Vector2(x, y), size, entries[i].Click);
+        }
+    }
+
+    static Rgba ThemeColor(int map) => map switch
+    {
+        0 => new Rgba(0.8f, 0.55f, 0.35f),
+        1 => new Rgba(0.45f, 0.55f, 0.7f),
+        2 => new Rgba(0.85f, 0.3f, 0.3f),
+        3 => new Rgba(0.9f, 0.7f, 0.25f),
+        4 => new Rgba(0.7f, 0.65f, 0.55f),
+        5 => new Rgba(0.5f, 0.5f, 0.55f),
+        6 => new Rgba(0.35f, 0.45f, 0.3f),
+        7 => new Rgba(0.4f, 0.4f, 0.45f),
+        8 => new Rgba(0.4f, 0.8f, 0.7f),
+        9 => new Rgba(0.75f, 0.7f, 0.4f),
+        10 => new Rgba(0.55f, 0.4f, 0.25f),
+        11 => new Rgba(0.8f, 0.6f, 0.4f),
+        _ => new Rgba(0.45f, 0.3f, 0.5f),
+    };
+
+    /// <summary>
+    /// Until the start-up flow exists, an "init" object whose Play handling is the offline path: the
+    /// waiting overlay, then the mode selection 5 s later.
+    /// </summary>
+    internal static void AddStartUpStandIn(GameRuntime rt) => rt.CreateObject(ObjectNames.Init).AddComponent(new StartUpStandIn());
+
+    sealed class StartUpStandIn : Behaviour
+    {
+        public void Menu1() => StartSequence(OpenMenu());
+
+        IEnumerator<Wait> OpenMenu()
+        {
+            Instantiate(ObjectNames.WaitOverlayTemplate);
+            yield return Wait.Seconds(5f);
+            Runtime.Scenes.LoadAsync(SceneNames.MenuSelect);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Rumbleyard.Content.Building;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Scenes;
+using Rumbleyard.Engine.Ui;
+using Rumbleyard.Game.Flow;
+
+namespace Rumbleyard.Content.Scenes;
+
+/// <summary>The first scene, the start screen and the loading scene.</summary>
+public static class StartScenes
+{
+    static readonly Rgba Night = new(0.05f, 0.06f, 0.09f);
+
+    public static void BuildSplash(Scene scene)
+    {
+        var rt = scene.Runtime;
+        var canvas = UiFactory.Canvas(rt, "SplashCanvas");
+        Backdrop(canvas);
+        UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 30), new Vector2(1000, 140), 96f, UiFactory.TitleColor);
+        UiFactory.Text(canvas, "Tagline", "smash everything", UiFactory.Center, new Vector2(0, -60), new Vector2(800, 60), 30f, new Rgba(0.8f, 0.82f, 0.88f));
+        rt.CreateObject("initmainapp").AddComponent(new initmainapp());
+    }
+
+    /// <summary>The start screen: Play, and a message panel for a missing connection.</summary>
+    public static void BuildMain(Scene scene)
+    {
+        var rt = scene.Runtime;
+        var canvas = UiFactory.Canvas(rt, "MainCanvas");
+        Backdrop(canvas);
+        UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 150), new Vector2(1000, 140), 96f, UiFactory.TitleColor);
+
+        var message = UiFactory.Panel(canvas, "InternetMessage", UiFactory.Center, new Vector2(0, -40), new Vector2(620, 220), UiFactory.PanelColor, 0.08f);
+        UiFactory.Text(message, "Text", "No internet connection.\nYou can still play.", UiFactory.Center, new Vector2(0, 30), new Vector2(560, 110), 28f);
+        message.SetActive(false);
+
+        var buttons = rt.CreateObject("buttons");
+        var init = buttons.AddComponent(new buttoninit { closeobj = message });
+        UiFactory.Button(canvas, "playbutton", "PLAY", UiFactory.Center, new Vector2(0, -20), new Vector2(320, 96), init.playbutton, 44f);
+        UiFactory.Button(message, "closeinternet", "OK", UiFactory.Center, new Vector2(0, -70), new Vector2(160, 60), init.closeinternet);
+
+        Placeholders.AddStartUpStandIn(rt);
+    }
+
+    public static void BuildLoading(Scene scene)
+    {
+        var rt = scene.Runtime;
+        var canvas = UiFactory.Canvas(rt, "LoadingCanvas");
+        Backdrop(canvas);
+        UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 0), new Vector2(1000, 140), 72f, UiFactory.TitleColor);
+        rt.CreateObject("Loading").AddComponent(new Loading());
+    }
+
+    internal static void Backdrop(SceneObject canvas)
+    {
+        var bg = canvas.Runtime.CreateObject("Backdrop", canvas);
+        bg.AddComponent(new RectTransform().Stretch());
+        bg.AddComponent(new UiImage { Picture = Pictures.Gradient(4, 64, new Rgba(0.16f, 0.12f, 0.2f), Night), RaycastTarget = false });
+    }
+}

@@ -1,0 +1,4 @@
+namespace Rumbleyard.Engine.Platform;
+
+/// <summary>How the game was started, for the services that care (no network with <see cref="Offline"/>; another build configuration file).</summary>
+public sealed record LaunchOptions(bool Offline = false, string? ConfigFile = null, bool Headless = false);
