@@ -25,6 +25,7 @@ public sealed class ScriptRunner
     readonly Action<GameRuntime> _boot;
     readonly TextWriter _out;
     readonly Dictionary<string, Action<TextWriter>> _printers = new(StringComparer.Ordinal);
+    readonly HashSet<InputAction> _held = [];
     Vector2 _pendingLook;
 
     public ScriptRunner(GameRuntime runtime, Action<GameRuntime> boot, TextWriter output)
@@ -107,6 +108,7 @@ public sealed class ScriptRunner
     {
         var input = _runtime.Input;
         input.BeginFrame();
+        foreach (var a in Enum.GetValues<InputAction>()) input.SetHeld(a, _held.Contains(a));
         input.LookDegrees = _pendingLook;
         _pendingLook = Vector2.Zero;
         input.Move = new Vector2(Axis(InputAction.Right, InputAction.Left), Axis(InputAction.Forward, InputAction.Back));
@@ -114,13 +116,13 @@ public sealed class ScriptRunner
     }
 
     float Axis(InputAction positive, InputAction negative) =>
-        (_runtime.Input.IsHeld(positive) ? 1f : 0f) - (_runtime.Input.IsHeld(negative) ? 1f : 0f);
+        (_held.Contains(positive) ? 1f : 0f) - (_held.Contains(negative) ? 1f : 0f);
 
     void Hold(InputAction action, int frames)
     {
-        _runtime.Input.SetHeld(action, true);
+        bool wasHeld = !_held.Add(action);
         try { RunFrames(Math.Max(1, frames)); }
-        finally { _runtime.Input.SetHeld(action, false); }
+        finally { if (!wasHeld) _held.Remove(action); }
     }
 
     void Click(string nameOrPath)
