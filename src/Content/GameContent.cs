@@ -1,6 +1,7 @@
 using Rumbleyard.Content.Scenes;
 using Rumbleyard.Content.Templates;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Platform;
 using Rumbleyard.Engine.Storage;
 using Rumbleyard.Game.Flow;
 using Rumbleyard.Game.State;
@@ -28,6 +29,23 @@ public static class GameContent
         Register(runtime);
         return runtime;
     }
+
+    /// <summary>
+    /// The platform services of a real run: HTTP with the configured timeout (or none at all when offline)
+    /// and the desktop's URL opener (recorded only, when headless).
+    /// </summary>
+    public static void UseServices(GameRuntime runtime, BuildConfig config, LaunchOptions launch)
+    {
+        runtime.Services.Set(config);
+        runtime.Services.Set(launch);
+        runtime.Services.Set<IWebRequests>(launch.Offline
+            ? new FakeWebRequests(runtime.MainThread)
+            : new HttpWebRequests(runtime.MainThread, config.RequestTimeout));
+        runtime.Services.Set<IUrlOpener>(launch.Headless ? new RecordingUrlOpener(runtime.Log) : new DesktopUrlOpener(runtime.Log));
+    }
+
+    /// <summary>The build configuration shipped next to the game.</summary>
+    public static string ShippedConfigPath => Path.Combine(AppContext.BaseDirectory, "assets", "config", BuildConfig.FileName);
 
     /// <summary>Starts the game as the window does: at the first scene.</summary>
     public static void Boot(GameRuntime runtime) => runtime.Scenes.LoadNow(SceneNames.Splash);

@@ -51,6 +51,7 @@ public sealed class GameRuntime : IDisposable
     public RenderSettings Rendering { get; } = new();
     public ServiceRegistry Services { get; } = new();
     public SharedFields Shared { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
     public MessageDispatcher Messages { get; }
     internal Lifecycle Lifecycle { get; }
     internal SequenceScheduler Sequences { get; }
@@ -178,12 +179,13 @@ public sealed class GameRuntime : IDisposable
     // ---- the frame ----
 
     /// <summary>
-    /// One frame: scene loads requested last frame, the UI's pointer, physics steps, starts and frame hooks,
+    /// One frame: platform callbacks, scene loads requested last frame, the UI's pointer, physics steps, starts and frame hooks,
     /// sequences, after-frame hooks, destruction and the store's commit. Input must be in place already.
     /// </summary>
     public void Step(float unscaledSeconds)
     {
         Clock.Advance(unscaledSeconds);
+        if (!MainThread.IsEmpty) MainThread.Drain(Log);
         Scenes.FinishPendingLoads();
         Ui.ProcessPointer(Input);
         RunPhysicsSteps();
