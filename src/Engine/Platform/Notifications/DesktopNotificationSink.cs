@@ -45,8 +45,8 @@ public sealed class DesktopNotificationSink(string appName = "Rumbleyard") : INo
     internal static uint? ParseNotifyId(string? output)
     {
         if (string.IsNullOrWhiteSpace(output)) return null;
-        var digits = new string(output.SkipWhile(c => !char.IsAsciiDigit(c)).TakeWhile(char.IsAsciiDigit).ToArray());
-        return uint.TryParse(digits, out var id) ? id : null;
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"\(\s*(?:uint32\s+)?(\d+)\s*,\s*\)");
+        return match.Success && uint.TryParse(match.Groups[1].Value, out var id) ? id : null;
     }
 
     static string? Call(string method, params string[] arguments)
