@@ -139,6 +139,7 @@ public static class Program
             log.OpenFile(paths.LogFile);
             using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, null, headless: true, paths.DataDirectory);
             var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+            SimPrinters.Register(runner, runtime);
             using (script) return runner.Run(script, Console.Error);
         }
         finally

@@ -27,7 +27,7 @@ public sealed class ConsentScreen(GameRuntime runtime) : IConsentScreen
         var root = UiFactory.Canvas(runtime, FormName, SortOrder);
         root.KeepAcrossLoads();
         UiFactory.FullScreen(root, "Shade", new Rgba(0f, 0f, 0f, 0.75f));
-        var panel = UiFactory.Panel(root, "Panel", UiFactory.Center, Vector2.Zero, new Vector2(860, 440), UiFactory.PanelColor, 0.05f);
+        var panel = UiFactory.Panel(root, "Panel", UiFactory.Center, Vector2.Zero, new Vector2(860, 440), new Rgba(0.08f, 0.09f, 0.12f), 0.05f);
         UiFactory.Text(panel, "Title", title, UiFactory.Top, new Vector2(0, -55), new Vector2(800, 60), 44f, UiFactory.TitleColor);
         UiFactory.Text(panel, "Text", text, UiFactory.Center, new Vector2(0, 20), new Vector2(800, 180), 24f);
         bool isAnswered = false;

@@ -57,9 +57,13 @@ public sealed class HouseAdScreen(GameRuntime runtime, bool closesItself = false
         UiFactory.Text(panel, "AdMark", "ADVERTISEMENT", UiFactory.Top, new Vector2(0, -30), new Vector2(600, 30), 18f, new Rgba(1f, 1f, 1f, 0.8f));
         UiFactory.Text(panel, "Title", "RUMBLEYARD\n" + ad.Title, UiFactory.Center, new Vector2(0, 90), new Vector2(860, 200), 64f, UiFactory.TitleColor);
         UiFactory.Text(panel, "Text", ad.Text, UiFactory.Center, new Vector2(0, -60), new Vector2(860, 100), 26f, Rgba.White);
-        UiFactory.Button(panel, "AdPlayMode", "Play " + ad.Title.ToLowerInvariant(), UiFactory.Bottom, new Vector2(0, 60), new Vector2(360, 70), onClicked);
-
         var view = new CanvasView(root, onClosed);
+        // The house ad's call to action leads back into the game, so it closes the ad as well.
+        UiFactory.Button(panel, "AdPlayMode", "Play " + ad.Title.ToLowerInvariant(), UiFactory.Bottom, new Vector2(0, 60), new Vector2(360, 70), () =>
+        {
+            onClicked();
+            view.Close();
+        });
         var close = UiFactory.Button(root, CloseButtonName, "", new Vector2(1f, 1f), new Vector2(-110, -50), new Vector2(180, 60), view.Close, 22f,
             new Rgba(0.95f, 0.95f, 0.95f));
         var countdown = close.AddComponent(new AdCloseCountdown { Seconds = closeDelaySeconds, ClosesItself = closesItself, Close = view.Close });
