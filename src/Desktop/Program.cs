@@ -50,6 +50,7 @@ public static class Program
           print scene | print time  "scene NAME" | "time T timescale S"
           print object PATH         "object PATH active=true|false [text="..."]"
           print log [N]             the last N log lines
+          print notifications       one line per scheduled reminder
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none).
         --fresh uses a new empty save in a temporary folder. Exit codes: 0 done, 1 a failed
