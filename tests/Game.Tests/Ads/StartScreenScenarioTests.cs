@@ -134,4 +134,48 @@ public class StartScreenScenarioTests
         Assert.Single(rt.FindComponents<Game.Ads.GoogleAdMobController>());
         Assert.Equal(1, rt.Prefs.GetInt(Keys.NoAds));
     }
+
+    [Fact]
+    public void Without_a_notification_service_play_still_leads_on_and_the_reminder_is_kept()
+    {
+        var rt = GameWorld.Create();
+        var sink = new Engine.Platform.Notifications.RecordingNotificationSink(isServiceAvailable: false);
+        rt.Services.Set<Engine.Platform.Notifications.INotificationService>(
+            new Engine.Platform.Notifications.NotificationCenter(rt, new Engine.Platform.Notifications.FixedWallClock(GameWorld.WallClockStart), sink, null));
+
+        var r = Sim.Run("""
+            boot
+            run 2.5
+            click playbutton
+            run 5.1
+            print scene
+            print notifications
+            """, runtime: rt);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("scene Menuselect", r.Lines[0]);
+        Assert.StartsWith("notification channel=channel_id", r.Lines[1]);
+    }
+
+    [Fact]
+    public void With_no_ad_consent_or_notification_services_at_all_start_up_and_play_still_work()
+    {
+        var rt = Content.GameContent.CreateRuntime(new Engine.Storage.MemoryPrefsStore(), new Engine.Core.GameLog(), 1, "en");
+        rt.Services.Set(GameWorld.Create().Services.Require<BuildConfig>());
+        rt.Services.Set<IWebRequests>(new FakeWebRequests(rt.MainThread));
+
+        var r = Sim.Run("""
+            boot
+            run 2.5
+            expect noads 1
+            click playbutton
+            run 5.1
+            print scene
+            """, runtime: rt);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(["scene Menuselect"], r.Lines);
+        Assert.Contains("error: no consent service: the game continues without consent information", rt.Log.Recent());
+        Assert.Contains("warning: no notification service: the reminder is not scheduled", rt.Log.Recent());
+    }
 }
