@@ -37,8 +37,15 @@ public sealed class PlayerSettingsTests : IDisposable
     {
         var saved = new PlayerSettings
         {
-            Width = 1920, Height = 1080, Fullscreen = true, MasterVolume = 0.5f, MusicVolume = 0.25f,
-            EffectsVolume = 0.8f, MouseSensitivity = 0.3f, InvertY = true, Language = "zh",
+            Width = 1920,
+            Height = 1080,
+            Fullscreen = true,
+            MasterVolume = 0.5f,
+            MusicVolume = 0.25f,
+            EffectsVolume = 0.8f,
+            MouseSensitivity = 0.3f,
+            InvertY = true,
+            Language = "zh",
         };
         var path = Path.Combine(_directory, "nested", "config", PlayerSettings.FileName); // folders made on the way
         saved.Save(path);
@@ -78,8 +85,14 @@ public sealed class PlayerSettingsTests : IDisposable
     {
         var good = new Dictionary<string, string>
         {
-            ["width"] = "1600", ["height"] = "900", ["fullscreen"] = "true", ["masterVolume"] = "0.5",
-            ["musicVolume"] = "0.4", ["effectsVolume"] = "0.3", ["mouseSensitivity"] = "0.2", ["invertY"] = "true",
+            ["width"] = "1600",
+            ["height"] = "900",
+            ["fullscreen"] = "true",
+            ["masterVolume"] = "0.5",
+            ["musicVolume"] = "0.4",
+            ["effectsVolume"] = "0.3",
+            ["mouseSensitivity"] = "0.2",
+            ["invertY"] = "true",
             ["language"] = "\"fr\"",
         };
         var withBadField = new Dictionary<string, string>(good) { [field] = badValue };
