@@ -21,7 +21,7 @@ public sealed class HouseAdScreen(GameRuntime runtime, bool closesItself = false
     public const string CloseButtonName = "AdClose";
 
     /// <summary>The game's own modes, advertised in turn.</summary>
-    public static readonly (string Title, string Text, Rgba Color)[] HouseAds =
+    public static readonly IReadOnlyList<(string Title, string Text, Rgba Color)> HouseAds =
     [
         ("DESTRUCTION", "Smash a house, an office, a supermarket and more.\nCollect the gold before the clock runs out!", new Rgba(0.85f, 0.35f, 0.2f)),
         ("ASSAULT", "Hold the bunker, the cemetery and the space base\nagainst zombies, robots and aliens.", new Rgba(0.3f, 0.5f, 0.3f)),
@@ -31,7 +31,7 @@ public sealed class HouseAdScreen(GameRuntime runtime, bool closesItself = false
 
     int _next;
 
-    (string Title, string Text, Rgba Color) NextAd() => HouseAds[_next++ % HouseAds.Length];
+    (string Title, string Text, Rgba Color) NextAd() => HouseAds[_next++ % HouseAds.Count];
 
     public IAdView ShowBanner(string adUnitId, BannerPosition position)
     {

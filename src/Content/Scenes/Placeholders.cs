@@ -3,7 +3,6 @@ using Rumbleyard.Content.Building;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
-using Rumbleyard.Game.Flow;
 using Rumbleyard.Game.State;
 
 namespace Rumbleyard.Content.Scenes;
