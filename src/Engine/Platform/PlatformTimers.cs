@@ -44,6 +44,14 @@ public sealed class PlatformTimers
     {
         _isPosted = false;
         double now = _runtime.Clock.UnscaledTimePrecise + 1e-9;
+        // Runs every frame while anything waits, so the usual case (nothing due) allocates nothing.
+        bool anyDue = false;
+        foreach (var p in _pending) anyDue |= p.DueAt <= now;
+        if (!anyDue)
+        {
+            EnsurePosted();
+            return;
+        }
         var due = _pending.Where(p => p.DueAt <= now).OrderBy(p => p.DueAt).ThenBy(p => p.Order).ToList();
         _pending.RemoveAll(p => p.DueAt <= now);
         foreach (var (_, _, action) in due)
