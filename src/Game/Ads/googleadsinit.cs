@@ -47,6 +47,10 @@ public sealed class googleadsinit : Behaviour, IAdInitializationListener
         {
             _isDuplicate = true;
             Object.Destroy();
+            // The kept object ran the consent flow and hid its own canvas long ago; this visit's copy would
+            // otherwise stay on screen with a privacy button wired to nothing.
+            if (canvas is { IsAlive: true }) canvas.SetActive(false);
+            if (_privacyButton is { IsAttached: true } button) button.Object.SetActive(false);
         }
         else
         {

@@ -119,6 +119,7 @@ public class StartScreenScenarioTests
             run 0.1
             print scene
             print time
+            print object ConsentCanvas
             click playbutton
             run 5.1
             print scene
@@ -128,7 +129,8 @@ public class StartScreenScenarioTests
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("scene Main", r.Lines[0]);
         Assert.EndsWith("timescale 1", r.Lines[1]);
-        Assert.Equal("scene Menuselect", r.Lines[2]);
+        Assert.Equal("object ConsentCanvas active=false text=\"Ads keep Rumbleyard free.\"", r.Lines[2]); // no dead privacy button
+        Assert.Equal("scene Menuselect", r.Lines[3]);
         Assert.Equal(2, r.Lines.Count(l => l.StartsWith("notification channel=")));  // each Play adds one
         Assert.Single(rt.FindComponents<Game.Ads.googleadsinit>());
         Assert.Single(rt.FindComponents<Game.Ads.GoogleAdMobController>());
