@@ -60,7 +60,7 @@ public sealed class googleadsinit : Behaviour, IAdInitializationListener
 
         var system = Runtime.System;
         system.VSync = false;
-        system.TargetFrameRate = TargetFrameRateFor(system.RefreshRate);
+        system.TargetFrameRate = TargetFrameRateFor(system.RefreshRateHz);
         system.ScreenNeverSleeps = true;
         StartSecondNetwork();
     }

@@ -45,7 +45,7 @@ public class googleadsinitTests
     {
         var rt = StartScreen(r =>
         {
-            r.System.RefreshRate = hz;
+            r.System.RefreshRateHz = hz;
             r.System.VSync = true;
         });
 
