@@ -106,6 +106,18 @@ public class googleadsinitTests
     }
 
     [Fact]
+    public void A_consent_form_that_cannot_be_shown_is_logged_as_an_error_and_play_still_works()
+    {
+        var rt = StartScreen(r => r.Services.Set<IConsentService>(new ConsentManager(r, null, null)));
+
+        Assert.Contains(rt.Log.Recent(), l => l.StartsWith("error: 3: there is no screen"));
+        Assert.True(PrivacyButton(rt).Interactable); // privacy options are required, form error or not
+        rt.Find(ObjectNames.Init)!.SendMessage(nameof(googleadsinit.Menu1));
+        rt.RunSeconds(5.1f);
+        Assert.Equal(SceneNames.MenuSelect, rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Play_without_an_ad_controller_while_ads_are_on_leaves_the_overlay_up()
     {
         var rt = StartScreen();
