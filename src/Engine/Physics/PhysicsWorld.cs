@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders in the world right now (static, on bodies and character controllers).</summary>
-    public int ColliderCount { get { EnsureSynced(); int n = 0; foreach (var c in _colliders) if (c.Actor != null) n++; return n; } }
+    public int ColliderCount { get { SyncTransforms(); int n = 0; foreach (var c in _colliders) if (c.Actor != null) n++; return n; } }
 
     internal World Engine => _world;
 
