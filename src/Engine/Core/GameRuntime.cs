@@ -23,12 +23,15 @@ public sealed class GameRuntime : IDisposable
     long _creationCounter;
     double _physicsAccumulator;
     bool _focused = true;
+    bool _ownsLog;
+    bool _commitFailing;
 
     public GameRuntime(IPrefsStore? prefs = null, int? seed = null, GameLog? log = null)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(seed);
         Log = log ?? new GameLog();
+        _ownsLog = log == null;
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
         Messages = new MessageDispatcher(this);
@@ -100,6 +103,14 @@ public sealed class GameRuntime : IDisposable
         foreach (var o in built) o.IsPendingBuild = false;
         foreach (var o in built)
             if (!o.IsDestroyed) Lifecycle.SyncObject(o);
+    }
+
+    internal int PendingBuildCount => _pendingBuild.Count;
+
+    /// <summary>Destroys, without hooks (none have run), what the build in progress created since <paramref name="firstIndex"/>.</summary>
+    internal void DiscardBuiltSince(int firstIndex)
+    {
+        for (int i = firstIndex; i < _pendingBuild.Count; i++) Lifecycle.DestroyNow(_pendingBuild[i]);
     }
 
     /// <summary>Marks for destruction; the object and its children go at the end of the frame.</summary>
@@ -179,7 +190,7 @@ public sealed class GameRuntime : IDisposable
     // ---- the frame ----
 
     /// <summary>
-    /// One frame: platform callbacks, scene loads requested last frame, the UI's pointer, physics steps, starts and frame hooks,
+    /// One frame: platform callbacks, scene loads requested last frame, the UI's pointer, starts, physics steps, frame hooks,
     /// sequences, after-frame hooks, destruction and the store's commit. Input must be in place already.
     /// </summary>
     public void Step(float unscaledSeconds)
@@ -188,6 +199,9 @@ public sealed class GameRuntime : IDisposable
         if (!MainThread.IsEmpty) MainThread.Drain(Log);
         Scenes.FinishPendingLoads();
         Ui.ProcessPointer(Input);
+        // Starts run before the physics steps too, so a behaviour's first physics step finds what its
+        // OnStarted prepared; the second call starts what the physics steps enabled.
+        Lifecycle.RunStarts();
         RunPhysicsSteps();
         Lifecycle.RunStarts();
         var frame = Lifecycle.FrameList;
@@ -239,7 +253,7 @@ public sealed class GameRuntime : IDisposable
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];
-                if (!b.IsActiveAndEnabled) continue;
+                if (!b.IsStarted || !b.IsActiveAndEnabled) continue;
                 try { b.OnPhysicsStep(); }
                 catch (Exception e) { ReportException(b, e); }
             }
@@ -256,8 +270,17 @@ public sealed class GameRuntime : IDisposable
 
     void CommitPrefs()
     {
-        try { Prefs.Commit(); }
-        catch (Exception e) { Log.Error($"the save could not be written: {e.Message}"); }
+        try
+        {
+            Prefs.Commit();
+            _commitFailing = false;
+        }
+        catch (Exception e)
+        {
+            // Said once, not every frame; the store keeps its pending writes for the next try.
+            if (!_commitFailing) Log.Error($"the save could not be written: {e.Message}");
+            _commitFailing = true;
+        }
     }
 
     /// <summary>The window gained or lost focus: every active behaviour hears of it.</summary>
@@ -292,12 +315,12 @@ public sealed class GameRuntime : IDisposable
         if (!string.IsNullOrEmpty(frame)) Log.Error("  " + frame);
     }
 
-    /// <summary>Writes what is pending and releases the store.</summary>
+    /// <summary>Writes what is pending and releases the store (and the log, when the runtime made it).</summary>
     public void Dispose()
     {
         CommitPrefs();
         Prefs.Dispose();
-        Log.Dispose();
+        if (_ownsLog) Log.Dispose();
     }
 
     // ---- search helpers ----
