@@ -40,7 +40,7 @@ public sealed class SceneObject
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0–31");
             if (_layer == value) return;
             _layer = value;
-            if (HasPhysics) Runtime.Physics.NoteChanged(this);
+            if (HasPhysics) Runtime.Physics.NoteLayerChanged(this);
         }
     }
 

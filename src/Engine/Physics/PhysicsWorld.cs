@@ -168,6 +168,18 @@ public sealed partial class PhysicsWorld
         _noted.Add(o);
     }
 
+    /// <summary>
+    /// A new layer makes the object's colliders new to every trigger they are in, so what is already inside
+    /// registers again at the next step (the game switches a layer off and on for just that).
+    /// </summary>
+    internal void NoteLayerChanged(SceneObject o)
+    {
+        NoteChanged(o);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Actor: not null } c) RemoveTriggerPairsOf(c);
+    }
+
     /// <summary>A collider's or joint's own settings changed.</summary>
     internal void NoteChanged(Component c)
     {
@@ -531,6 +543,7 @@ public sealed partial class PhysicsWorld
         body.AddShapes(_shapeScratch, triangles || !actor.IsMoving || actor.IsKinematic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         c.Shapes.AddRange(_shapeScratch);
         _shapeScratch.Clear();
+        Settle(body);
         actor.MassDirty = true;
         SyncFilterState(c);
         if (actor.IsMoving) body.SetActivationState(true);
@@ -542,6 +555,16 @@ public sealed partial class PhysicsWorld
         PhysicsMath.RotationAndTranslation(world, out var rotation, out _);
         body.Position = Vector3.Transform(c.LocalCenter, world);
         body.Orientation = Quaternion.Normalize(rotation * c.ShapeRotation);
+        Settle(body);
+    }
+
+    /// <summary>
+    /// Moving a body wakes it, and an awake static body is simulated with the awake ones every step; put level
+    /// geometry back to sleep after placing it.
+    /// </summary>
+    static void Settle(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static) body.SetActivationState(false);
     }
 
     /// <summary>Copies what the broad-phase filter reads; when it changed, contacts made under the old rules are dropped.</summary>

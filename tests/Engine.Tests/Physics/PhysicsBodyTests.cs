@@ -141,3 +141,35 @@ public class ExplosionTests
         Assert.Equal(10f * 0.7f, v.Length(), 1);      // falloff still from the real point, 3 m of 10
     }
 }
+
+public class PhysicsBodyJoiningTests
+{
+    [Fact]
+    public void A_body_given_a_velocity_as_it_is_created_flies_with_it()
+    {
+        var scene = new PhysicsScene();
+        scene.RunFrames(1);
+        var (rocket, body) = scene.Ball("Rocket", Vector3.Zero, 0.1f);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 20f); // before any physics step has seen it
+
+        scene.RunSeconds(0.5f);
+
+        Assert.InRange(rocket.Transform.Position.Z, 9f, 11f);
+    }
+
+    [Fact]
+    public void A_static_wall_moved_in_the_middle_of_a_frame_is_where_rays_look()
+    {
+        var scene = new PhysicsScene();
+        var wall = scene.StaticBox("Door", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 0.2f));
+        scene.RunFrames(1);
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        wall.Transform.Position = new Vector3(5f, 0f, 5f); // opened aside
+        Assert.False(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        wall.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(2.9f, hit.Distance, 3);
+    }
+}

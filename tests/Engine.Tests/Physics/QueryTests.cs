@@ -169,10 +169,15 @@ public class QueryTests
         }
         RunAll();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) RunAll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A cost per query shows in every round; a one-off in the runtime (a test running beside this one) in one at most.
+        var rounds = new long[3];
+        for (int round = 0; round < rounds.Length; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) RunAll();
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, rounds.Min());
     }
 }

@@ -134,3 +134,26 @@ public class CollisionFilterTests
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
 }
+
+public class TriggerLayerTests
+{
+    [Fact]
+    public void Switching_a_layer_and_back_makes_what_is_inside_register_again()
+    {
+        // The horror companion re-arms its trigger by going to layer 0 and back to 13 within one physics step.
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var agent = new EntryRecorder();
+        var zone = scene.Trigger("Agent", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 3f), agent);
+        zone.Layer = 13;
+        scene.DynamicBox("Crate", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        scene.RunSeconds(0.5f);
+        Assert.Single(agent.Entries);
+
+        zone.Layer = 0;
+        zone.Layer = 13;
+        scene.RunSeconds(0.1f);
+
+        Assert.Equal(["Crate", "Crate"], agent.Entries);
+    }
+}
