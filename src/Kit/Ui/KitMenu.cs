@@ -28,5 +28,18 @@ public sealed class KitMenu : Behaviour
 
     public void Resume() => input?.Tap(InputAction.Menu);
 
-    public void Restart() => restart?.Invoke();
+    public float restartFadeSeconds = 2.5f;
+
+    public void Restart()
+    {
+        restart?.Invoke();
+        StartSequence(ReloadAfterFade());
+    }
+
+    IEnumerator<Wait> ReloadAfterFade()
+    {
+        // Unscaled: the menu may have stopped time.
+        yield return Wait.SecondsUnscaled(restartFadeSeconds);
+        Runtime.Scenes.LoadAsync(Runtime.Scenes.ActiveSceneName);
+    }
 }
