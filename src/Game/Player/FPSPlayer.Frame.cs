@@ -306,7 +306,8 @@ public sealed partial class FPSPlayer
     {
         bool marker = Clock.Time < hitTime + 0.3f;
         if (hitmarkerGuiObjInstance != null && hitmarkerGuiObjInstance.ActiveSelf != marker) hitmarkerGuiObjInstance.SetActive(marker);
-        bool free = menuDisplayed || paused || hitPoints < 1f || (lose?.ActiveSelf ?? false) || (pausemenu?.ActiveSelf ?? false);
+        // The pause screen's warm-up flash at level start is not a pause.
+        bool free = menuDisplayed || paused || hitPoints < 1f || (lose?.ActiveSelf ?? false) || (initscreens && (pausemenu?.ActiveSelf ?? false));
         InputComponent!.cursorFree = free;
         MouseLookComponent!.locked = free;
     }
