@@ -48,9 +48,16 @@ public sealed record DataPaths(string DataDirectory, string ConfigDirectory, str
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                return $"cannot write the folder {dir}: {e.Message}";
+                return $"cannot write the folder {dir}: {FileInTheWay(dir) ?? e.Message}";
             }
         }
+        return null;
+    }
+
+    static string? FileInTheWay(string dir)
+    {
+        for (var d = dir; !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return $"{d} is a file, not a folder";
         return null;
     }
 }
