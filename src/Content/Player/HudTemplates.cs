@@ -21,9 +21,9 @@ public static class HudTemplates
     public static void Register(GameRuntime runtime)
     {
         runtime.Templates.Add(Fade, BuildFade);
-        runtime.Templates.Add(HealthGui, rt => BuildMeter(rt, "+", new Vector2(0.08f, 0.08f), new Rgba(1f, 0.35f, 0.3f)));
-        runtime.Templates.Add(HungerGui, rt => BuildMeter(rt, "饥饿 ", new Vector2(0.08f, 0.16f), new Rgba(1f, 0.75f, 0.3f)));
-        runtime.Templates.Add(ThirstGui, rt => BuildMeter(rt, "口渴 ", new Vector2(0.08f, 0.22f), new Rgba(0.4f, 0.7f, 1f)));
+        runtime.Templates.Add(HealthGui, rt => BuildMeter(rt, "+", new Vector2(0.1f, 0.1f), new Rgba(1f, 0.35f, 0.3f)));
+        runtime.Templates.Add(HungerGui, rt => BuildMeter(rt, "Hunger ", new Vector2(0.08f, 0.16f), new Rgba(1f, 0.75f, 0.3f)));
+        runtime.Templates.Add(ThirstGui, rt => BuildMeter(rt, "Thirst ", new Vector2(0.08f, 0.22f), new Rgba(0.4f, 0.7f, 1f)));
         runtime.Templates.Add(CrosshairGui, rt => BuildRing(rt, 26, 0.22f, Rgba.White.WithAlpha(0.85f)));
         runtime.Templates.Add(HitmarkerGui, rt => BuildRing(rt, 40, 0.12f, new Rgba(1f, 0.2f, 0.15f, 0.95f)));
     }

@@ -109,8 +109,8 @@ public static class PlayerRig
         bar.SetActive(false);
         fps.lifeplayerbar = bar;
 
-        fps.bulletON = Hidden(UiFactory.Text(panel, "bulletON", "子弹时间 开", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(0.5f, 1f, 0.6f)));
-        fps.bulletOFF = Hidden(UiFactory.Text(panel, "bulletOFF", "子弹时间 关", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(1f, 0.5f, 0.4f)));
+        fps.bulletON = Hidden(UiFactory.Text(panel, "bulletON", "Bullet time ON", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(0.5f, 1f, 0.6f)));
+        fps.bulletOFF = Hidden(UiFactory.Text(panel, "bulletOFF", "Bullet time OFF", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(1f, 0.5f, 0.4f)));
 
         var hagwens = UiFactory.Element(panel, "hagwens", new Vector2(0.92f, 0.9f), Vector2.Zero, new Vector2(160, 50));
         UiFactory.Text(hagwens, "Count", "x0", UiFactory.Center, Vector2.Zero, new Vector2(160, 50), 34f);
@@ -118,16 +118,16 @@ public static class PlayerRig
         fps.Score = Hidden(UiFactory.Text(panel, "Score", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(500, 60), 36f, UiFactory.TitleColor));
         fps.ScoreHagwen = Hidden(UiFactory.Text(panel, "ScoreHagwen", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(500, 60), 30f, UiFactory.TitleColor));
         fps.GoldText = Hidden(UiFactory.Text(panel, "GoldText", "", new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(300, 50), 32f, UiFactory.TitleColor));
-        fps.iconminigun = Hidden(UiFactory.Text(panel, "iconminigun", "加特林", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f));
-        fps.rpgicon = Hidden(UiFactory.Text(panel, "rpgicon", "火箭筒", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f));
+        fps.iconminigun = Hidden(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f));
+        fps.rpgicon = Hidden(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f));
 
         // Touch controls, clickable with the mouse.
         var buttonColor = new Rgba(0.1f, 0.1f, 0.12f, 0.55f);
-        fps.reloadbut = TouchButton(panel, "reloadbut", "换弹", new Vector2(0.93f, 0.3f), () => input.Tap(InputAction.Reload), buttonColor);
-        fps.usecarbutton = Hidden(TouchButton(panel, "usecarbutton", "使用", new Vector2(0.93f, 0.45f), () => input.Tap(InputAction.Use), buttonColor));
-        TouchButton(panel, "FireButton", "开火", new Vector2(0.86f, 0.15f), () => input.Tap(InputAction.Fire), buttonColor);
-        TouchButton(panel, "JumpButton", "跳", new Vector2(0.95f, 0.15f), () => input.Tap(InputAction.Jump), buttonColor);
-        TouchButton(panel, "BulletTimeButton", "慢动作", new Vector2(0.93f, 0.6f), () => input.Tap(InputAction.BulletTime), buttonColor);
+        fps.reloadbut = TouchButton(panel, "reloadbut", "Reload", new Vector2(0.93f, 0.3f), () => input.Tap(InputAction.Reload), buttonColor);
+        fps.usecarbutton = Hidden(TouchButton(panel, "usecarbutton", "Use", new Vector2(0.93f, 0.45f), () => input.Tap(InputAction.Use), buttonColor));
+        TouchButton(panel, "FireButton", "Fire", new Vector2(0.86f, 0.15f), () => input.Tap(InputAction.Fire), buttonColor);
+        TouchButton(panel, "JumpButton", "Jump", new Vector2(0.95f, 0.15f), () => input.Tap(InputAction.Jump), buttonColor);
+        TouchButton(panel, "BulletTimeButton", "Slow-mo", new Vector2(0.93f, 0.6f), () => input.Tap(InputAction.BulletTime), buttonColor);
 
         var row = UiFactory.Element(panel, "Weapons", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(980, 56));
         for (int b = 1; b <= 14; b++)
@@ -141,14 +141,14 @@ public static class PlayerRig
 
         var pause = UiFactory.FullScreen(panel, "pausemenu", new Rgba(0, 0, 0, 0.55f));
         var standIn = pause.AddComponent(new PausePanelStandIn { player = fps });
-        UiFactory.Text(pause, "Title", "暂停", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, UiFactory.TitleColor);
-        UiFactory.Button(pause, "Resume", "继续", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70), standIn.Resume);
+        UiFactory.Text(pause, "Title", "Paused", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, UiFactory.TitleColor);
+        UiFactory.Button(pause, "Resume", "Resume", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70), standIn.Resume);
         pause.SetActive(false);
         fps.pausemenu = pause;
 
         var lose = UiFactory.FullScreen(panel, "lose", new Rgba(0.2f, 0, 0, 0.6f));
-        UiFactory.Text(lose, "Title", "你输了", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, new Rgba(1f, 0.4f, 0.35f));
-        UiFactory.Button(lose, "Retry", "再试一次", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70),
+        UiFactory.Text(lose, "Title", "You lost", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, new Rgba(1f, 0.4f, 0.35f));
+        UiFactory.Button(lose, "Retry", "Try again", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70),
             () => rt.Scenes.LoadAsync(rt.Scenes.ActiveSceneName));
         lose.SetActive(false);
         fps.lose = lose;
@@ -156,8 +156,8 @@ public static class PlayerRig
 
     static string ShortLabel(int number) => number switch
     {
-        1 => "刀", 2 => "M1911", 3 => "霰弹", 4 => "MP5", 5 => "AK47", 6 => "M4", 7 => "狙击", 8 => "弓",
-        9 => "武士刀", 10 => "手雷", 11 => "球棒", 13 => "盾", PlayerWeapons.MinigunNumber => "加特林", _ => "火箭",
+        1 => "Knife", 2 => "M1911", 3 => "Shotgun", 4 => "MP5", 5 => "AK47", 6 => "M4", 7 => "Sniper", 8 => "Bow",
+        9 => "Katana", 10 => "Grenade", 11 => "Bat", 13 => "Shield", PlayerWeapons.MinigunNumber => "Minigun", _ => "Rocket",
     };
 
     static SceneObject TouchButton(SceneObject panel, string name, string label, Vector2 anchor, Action click, Rgba color)
@@ -176,9 +176,9 @@ public static class PlayerRig
     static SceneObject BuildKitMenu(GameRuntime rt, SceneObject hud, KitMenu menu)
     {
         var panel = UiFactory.FullScreen(hud, "KitMenu", new Rgba(0.05f, 0.06f, 0.08f, 0.8f));
-        UiFactory.Text(panel, "Title", "菜单", UiFactory.Center, new Vector2(0, 120), new Vector2(600, 90), 60f, UiFactory.TitleColor);
-        UiFactory.Button(panel, "Resume", "继续", UiFactory.Center, new Vector2(0, 10), new Vector2(280, 70), menu.Resume);
-        UiFactory.Button(panel, "Restart", "重新开始", UiFactory.Center, new Vector2(0, -80), new Vector2(280, 70), menu.Restart);
+        UiFactory.Text(panel, "Title", "Menu", UiFactory.Center, new Vector2(0, 120), new Vector2(600, 90), 60f, UiFactory.TitleColor);
+        UiFactory.Button(panel, "Resume", "Resume", UiFactory.Center, new Vector2(0, 10), new Vector2(280, 70), menu.Resume);
+        UiFactory.Button(panel, "Restart", "Restart", UiFactory.Center, new Vector2(0, -80), new Vector2(280, 70), menu.Restart);
         panel.SetActive(false);
         return panel;
     }
