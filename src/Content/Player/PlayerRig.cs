@@ -7,7 +7,7 @@ using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.Player;
 using Rumbleyard.Kit;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Effects;
 using Rumbleyard.Kit.Input;
 using Rumbleyard.Kit.Look;
@@ -35,7 +35,7 @@ public static class PlayerRig
         var player = rt.CreateObject(KitNames.Player, rig);
         player.Tag = Tags.Player;
         player.Layer = KitLayers.Player;
-        player.AddComponent(new CharacterMotor());
+        player.AddComponent(new CharacterController { Radius = 0.35f, StepOffset = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         var input = player.AddComponent(new InputControl());
         for (int i = 0; i < 3; i++) player.AddComponent(new SoundSource());
         var walker = player.AddComponent(new FPSWalker());
@@ -45,7 +45,7 @@ public static class PlayerRig
         lean.Transform.LocalPosition = new Vector3(0, walker.standEyeHeight, 0);
         var leanCol = rt.CreateObject("LeanCollider", rig);
         leanCol.Layer = KitLayers.PlayerLean;
-        leanCol.AddComponent(new SolidBox { Size = new Vector3(0.4f), IsTrigger = true });
+        leanCol.AddComponent(new BoxCollider { Size = new Vector3(0.4f), IsTrigger = true });
         walker.leanObj = lean;
         walker.leanCol = leanCol;
 

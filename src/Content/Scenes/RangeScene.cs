@@ -5,7 +5,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Kit;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Effects;
 using Rumbleyard.Kit.Npc;
 using Rumbleyard.Kit.Pickups;
@@ -70,21 +70,17 @@ public static class RangeScene
         Solid(rt, "StepPlatform", new Vector3(-14, 0.75f, -3.5f), new Vector3(3, 1.5f, 3f), Concrete);
     }
 
-    /// <summary>A ramp on the east side: a sloped plank to look at, climbed as a run of low treads under it.</summary>
+    /// <summary>A plank ramp of 14° on the east side up to a landing.</summary>
     static void BuildRamp(GameRuntime rt)
     {
-        const int treads = 16;
         const float length = 8f, rise = 2f;
-        for (int i = 0; i < treads; i++)
-        {
-            float h = rise * (i + 1) / treads;
-            var tread = rt.CreateObject("RampTread" + (i + 1));
-            tread.Transform.Position = new Vector3(14, h / 2, -8 + (i + 0.5f) * length / treads);
-            tread.AddComponent(new SolidBox { Size = new Vector3(3, h, length / treads) });
-        }
         float angle = MathF.Atan2(rise, length) * 180f / MathF.PI;
-        WorldFactory.Prop(rt, "Ramp", PrimitiveShape.Box, new Vector3(14, rise / 2, -4), new Vector3(3, 0.12f, MathF.Sqrt(length * length + rise * rise)), Timber,
-            eulerDegrees: new Vector3(-angle, 0, 0));
+        var ramp = rt.CreateObject("Ramp");
+        ramp.Transform.SetLocal(new Vector3(14, rise / 2 - 0.06f, -4), new Vector3(-angle, 0, 0), Vector3.One);
+        var size = new Vector3(3, 0.12f, MathF.Sqrt(length * length + rise * rise));
+        WorldFactory.Prop(rt, "Model", PrimitiveShape.Box, Vector3.Zero, size, Timber, ramp);
+        ramp.AddComponent(new BoxCollider { Size = size });
+        ramp.AddComponent(new SurfaceTag { surface = Surface.Wood });
         Solid(rt, "RampTop", new Vector3(14, rise / 2, 1.5f), new Vector3(3, rise, 3f), Timber, Surface.Wood);
     }
 
@@ -103,7 +99,7 @@ public static class RangeScene
             _ = post;
             var target = rt.CreateObject("Target" + (i + 1));
             target.Transform.Position = at;
-            target.AddComponent(new SolidBox { Size = new Vector3(size, size, 0.15f) });
+            target.AddComponent(new BoxCollider { Size = new Vector3(size, size, 0.15f) });
             target.AddComponent(new SurfaceTag { surface = Surface.Wood });
             WorldFactory.Prop(rt, "Face", PrimitiveShape.Box, Vector3.Zero, new Vector3(size, size, 0.15f), Rgba.White, target);
             WorldFactory.Prop(rt, "Bullseye", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.08f), new Vector3(size * 0.35f, 0.01f, size * 0.35f),
@@ -127,7 +123,7 @@ public static class RangeScene
         var o = rt.CreateObject(name);
         o.Tag = Tags.Usable;
         o.Transform.Position = at;
-        o.AddComponent(new SolidBox { Size = new Vector3(0.5f, 0.4f, 0.5f), IsTrigger = true });
+        o.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.4f, 0.5f), IsTrigger = true });
         WorldFactory.Prop(rt, "Box", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f), color, o);
         o.AddComponent(pickup);
     }
@@ -137,7 +133,7 @@ public static class RangeScene
         var o = WorldFactory.Prop(rt, name, PrimitiveShape.Box, center, Vector3.One, color);
         o.GetComponent<MeshRenderer>()!.Enabled = false;
         WorldFactory.Prop(rt, "Model", PrimitiveShape.Box, Vector3.Zero, size, color, o);
-        o.AddComponent(new SolidBox { Size = size });
+        o.AddComponent(new BoxCollider { Size = size });
         if (surface != Surface.Default) o.AddComponent(new SurfaceTag { surface = surface });
         return o;
     }

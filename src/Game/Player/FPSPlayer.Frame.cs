@@ -3,7 +3,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.State;
 using Rumbleyard.Kit;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Look;
 using Rumbleyard.Kit.Npc;
 using Rumbleyard.Kit.Pickups;
@@ -183,7 +183,7 @@ public sealed partial class FPSPlayer
         if (useHold && !useState)
         {
             usePressTime = now;
-            objToPickup = hit.Box;
+            objToPickup = hit.Collider;
             useState = true;
         }
         else if (!useHold && useState)
@@ -207,14 +207,15 @@ public sealed partial class FPSPlayer
             return;
         }
         var (origin, direction) = UseRay(w);
-        var world = Runtime.Shared.Get<BoxWorld>();
-        if (!world.Raycast(origin, direction, reachDistance + walker.playerHeightMod, rayMask, out hit))
+        var physics = Runtime.Physics;
+        // Pick-ups are triggers, so the use ray sees triggers too.
+        if (!physics.Raycast(origin, direction, out hit, reachDistance + walker.playerHeightMod, rayMask, QueryTriggers.Collide))
         {
             canBackstab = false;
             if (crosshairTextureState) UpdateReticle(true);
-            if (now > moveCommandedTime + 0.5f && world.Raycast(origin, direction, 500f, rayMask, out hit2))
+            if (now > moveCommandedTime + 0.5f && physics.Raycast(origin, direction, out hit2, 500f, rayMask))
             {
-                int layer = hit2.Object!.Layer;
+                int layer = hit2.Object.Layer;
                 if ((layer == KitLayers.FollowGround || layer == KitLayers.World) && pickUpBtnState && useHold)
                 {
                     NPCRegistryComponent!.MoveFolowingNpcs(hit2.Point);
@@ -224,14 +225,14 @@ public sealed partial class FPSPlayer
             }
             return;
         }
-        var target = hit.Object!;
+        var target = hit.Object;
         var agent = target.Layer == KitLayers.Characters ? target.GetComponentInParent<IUseAgent>() : null;
         if (agent != null) AIComponent = agent;
         canBackstab = w != null && w.meleeSwingDelay > 0f && agent != null && agent.playerIsBehind && agent.health > 0f;
 
         if (target.Tag == Tags.Usable)
         {
-            if (pickUpBtnState && usePressTime - useReleaseTime < UseTapSeconds && now < usePressTime + UseTapSeconds && objToPickup == hit.Box)
+            if (pickUpBtnState && usePressTime - useReleaseTime < UseTapSeconds && now < usePressTime + UseTapSeconds && objToPickup == hit.Collider)
             {
                 target.SendMessageUpwards(KitNames.PickUpItem, Object);
                 target.SendMessageUpwards(KitNames.ActivateObject);
@@ -279,7 +280,7 @@ public sealed partial class FPSPlayer
         if ((MouseLookComponent!.dzAiming || raycastCrosshair) && w != null && !w.unarmed && cam.Camera != null)
         {
             var camT = cam.Transform;
-            var target = Runtime.Shared.Get<BoxWorld>().Raycast(camT.Position, w.weaponLookDirection, 100f, rayMask, out hit)
+            var target = Runtime.Physics.Raycast(camT.Position, w.weaponLookDirection, out hit, 100f, rayMask)
                 ? hit.Point
                 : w.origin + 2000f * w.weaponLookDirection;
             var screen = Runtime.Input.ScreenSize;

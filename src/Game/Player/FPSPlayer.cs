@@ -4,7 +4,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.State;
 using Rumbleyard.Kit;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Effects;
 using Rumbleyard.Kit.Input;
 using Rumbleyard.Kit.Look;
@@ -71,10 +71,10 @@ public sealed partial class FPSPlayer : Behaviour, IKitPlayer
     public float zoomStopTime;
     public float reachDistance = 2.1f;
     public int rayMask = KitLayers.ShotMask;
-    public KitHit hit, hit2;
+    public RaycastHit hit, hit2;
     public float usePressTime, useReleaseTime = -8f;
     public bool useState, pickUpBtnState = true;
-    public SolidBox? objToPickup;
+    public Collider? objToPickup;
     public bool crosshairTextureState;
     public bool canBackstab { get; set; }
     public float moveCommandedTime;
@@ -127,8 +127,7 @@ public sealed partial class FPSPlayer : Behaviour, IKitPlayer
         initialFixedTime = Clock.FixedDeltaTime;
         usePressTime = 0f;
         useReleaseTime = -8f;
-        // Layer pairs that never collide (player parts, projectiles, characters): the kit's motor leaves
-        // characters and projectiles out of its collision mask for the same reason.
+        IgnoreLayerPairs();
 
         Fade(fadeIn: true, 3.5f);
         if (!MakeDisplays()) return false;
@@ -147,6 +146,15 @@ public sealed partial class FPSPlayer : Behaviour, IKitPlayer
         if (MainMenuComponent != null) MainMenuComponent.restart = RestartMap;
         isReady = true;
         return true;
+    }
+
+    /// <summary>Player parts, projectiles and characters that must not push each other around (enemy bodies are on 13).</summary>
+    static readonly (int, int)[] IgnoredLayerPairs =
+        [(11, 12), (12, 12), (8, 2), (8, 13), (8, 12), (8, 11), (8, 10), (2, 2), (11, 13), (13, 0), (13, 2), (13, 10), (13, 11), (13, 13)];
+
+    void IgnoreLayerPairs()
+    {
+        foreach (var (a, b) in IgnoredLayerPairs) Runtime.Physics.IgnoreLayerCollision(a, b);
     }
 
     bool FindLinks()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Pool;
 
 namespace Rumbleyard.Kit.Effects;
@@ -47,9 +47,9 @@ public sealed class WeaponEffects : Behaviour
     }
 
     /// <summary>The effect of a shot or a swing landing: a puff by surface and, unless it is flesh, a mark.</summary>
-    public void ImpactEffect(in KitHit hit, bool silent)
+    public void ImpactEffect(in RaycastHit hit, bool silent)
     {
-        if (hit.Object == null) return;
+        if (hit.Collider == null) return;
         impactCount++;
         var surface = hit.Object.GetComponentInParent<SurfaceTag>()?.surface
             ?? (hit.Object.Layer == KitLayers.Characters ? Surface.Flesh : Surface.Default);

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Rumbleyard.Engine.Core;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Input;
 
 namespace Rumbleyard.Kit.Movement;
 
 /// <summary>
 /// The player's movement controller: walk, sprint, crouch, prone, jump, lean and fall on a
-/// <see cref="CharacterMotor"/>, with the states the player, the weapons and the enemies read.
+/// <see cref="CharacterController"/>, with the states the player, the weapons and the enemies read.
 /// </summary>
 public sealed class FPSWalker : Behaviour
 {
@@ -20,7 +20,7 @@ public sealed class FPSWalker : Behaviour
     public float gravity = 18f;
     public float standHeight = 1.8f;
     public float crouchHeight = 1.1f;
-    public float proneHeight = 0.6f;
+    public float proneHeight = 0.7f;
     public float standEyeHeight = 1.65f;
     public float crouchEyeHeight = 1.0f;
     public float proneEyeHeight = 0.45f;
@@ -57,23 +57,41 @@ public sealed class FPSWalker : Behaviour
     public bool frozen;
     public Vector3 velocity;
 
-    CharacterMotor _motor = null!;
+    CharacterController _motor = null!;
     InputControl _input = null!;
     IKitPlayer? _player;
     Vector3 _spawnPoint;
     float _eyeHeight;
     float _fallSpeed;
 
-    public CharacterMotor Motor => _motor;
+    public CharacterController Motor => _motor;
     public float eyeHeight => _eyeHeight;
 
     protected override void OnCreated()
     {
-        _motor = GetComponent<CharacterMotor>() ?? Object.AddComponent(new CharacterMotor());
+        _motor = GetComponent<CharacterController>() ?? Object.AddComponent(new CharacterController { Radius = 0.35f, StepOffset = 0.35f });
         _input = GetComponent<InputControl>() ?? Object.AddComponent(new InputControl());
         _player = GetComponent<IKitPlayer>();
         _eyeHeight = standEyeHeight;
-        _motor.Height = standHeight;
+        SetHeight(standHeight);
+    }
+
+    /// <summary>The capsule stands on the object's position (the feet).</summary>
+    void SetHeight(float height)
+    {
+        _motor.Height = height;
+        _motor.Center = new Vector3(0f, height * 0.5f, 0f);
+    }
+
+    /// <summary>Whether there is room above the capsule to grow to <paramref name="height"/> (standing up under a low ceiling).</summary>
+    bool Fits(float height)
+    {
+        float grow = height - _motor.Height;
+        if (grow <= 0f) return true;
+        float r = _motor.Radius * 0.95f;
+        var top = Transform.Position + new Vector3(0f, _motor.Height - _motor.Radius, 0f);
+        int mask = Runtime.Physics.GetLayerCollisionMask(Object.Layer) & ~(1 << Object.Layer);
+        return !Runtime.Physics.SphereCast(top, r, Vector3.UnitY, out _, grow, mask);
     }
 
     protected override void OnStarted() => _spawnPoint = Transform.Position;
@@ -119,10 +137,10 @@ public sealed class FPSWalker : Behaviour
     void TryStance(bool crouch, bool prone)
     {
         float height = prone ? proneHeight : crouch ? crouchHeight : standHeight;
-        if (height > _motor.Height && !_motor.Fits(height)) return; // a low ceiling keeps us down
+        if (height > _motor.Height && !Fits(height)) return; // a low ceiling keeps us down
         crouched = crouch;
         proneMove = prone;
-        _motor.Height = height;
+        SetHeight(height);
     }
 
     void UpdateSprint()

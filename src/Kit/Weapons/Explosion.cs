@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rumbleyard.Engine.Core;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Effects;
 
 namespace Rumbleyard.Kit.Weapons;
@@ -12,16 +12,16 @@ public static class Explosion
     {
         effects?.ExplosionEffect(at);
         if (radius <= 0f) return;
-        var boxes = runtime.Shared.Get<ExplosionScratch>().Boxes;
-        boxes.Clear();
-        runtime.Shared.Get<BoxWorld>().OverlapSphere(at, radius, ~0, boxes);
+        var boxes = runtime.Shared.Get<ExplosionScratch>().Colliders;
+        runtime.Physics.OverlapSphere(at, radius, KitLayers.ShotMask, boxes, QueryTriggers.Ignore);
         var seen = runtime.Shared.Get<ExplosionScratch>().Hit;
         seen.Clear();
         foreach (var box in boxes)
         {
             if (box.Object.GetComponentInParent<IDamageable>() is not { } target || !seen.Add(target)) continue;
-            var centre = box.WorldCenter;
-            float share = Falloff(Vector3.Distance(Vector3.Clamp(at, box.Min, box.Max), at), radius);
+            var bounds = box.Bounds;
+            var centre = bounds.Center;
+            float share = Falloff(Vector3.Distance(Vector3.Clamp(at, bounds.Min, bounds.Max), at), radius);
             var dir = centre - at;
             dir = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) : Vector3.UnitY;
             target.TakeHit(new KitDamage(damage * share, dir, centre, owner, IsPlayer: owner != null, IsExplosion: true));
@@ -37,7 +37,7 @@ public static class Explosion
 
     sealed class ExplosionScratch
     {
-        public readonly List<SolidBox> Boxes = [];
+        public readonly List<Collider> Colliders = [];
         public readonly HashSet<IDamageable> Hit = [];
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Effects;
 using Rumbleyard.Kit.Pickups;
 
@@ -64,7 +64,7 @@ public sealed class Projectile : Behaviour
         var step = velocity * dt;
         var from = Transform.Position;
         float len = step.Length();
-        if (len > 1e-6f && Runtime.Shared.Get<BoxWorld>().Raycast(from, step, len, KitLayers.ShotMask, out var hit))
+        if (len > 1e-6f && Runtime.Physics.Raycast(from, step / len, out var hit, len, KitLayers.ShotMask))
         {
             OnImpact(hit, step / len);
             return;
@@ -73,7 +73,7 @@ public sealed class Projectile : Behaviour
         if (velocity.LengthSquared() > 1e-4f) Transform.Rotation = LookRotation(velocity);
     }
 
-    void OnImpact(in KitHit hit, Vector3 dir)
+    void OnImpact(in RaycastHit hit, Vector3 dir)
     {
         switch (kind)
         {
@@ -92,20 +92,20 @@ public sealed class Projectile : Behaviour
         }
     }
 
-    void StickInto(in KitHit hit, Vector3 dir)
+    void StickInto(in RaycastHit hit, Vector3 dir)
     {
         stuck = true;
         Transform.Position = hit.Point - dir * 0.15f;
         effects?.ImpactEffect(hit, true);
-        if (hit.Object?.GetComponentInParent<IDamageable>() is { } target)
+        if (hit.Object.GetComponentInParent<IDamageable>() is { } target)
         {
             target.TakeHit(new KitDamage(damage, dir, hit.Point, owner, IsPlayer: true, IsExplosion: false));
             owner?.GetComponent<IKitPlayer>()?.UpdateHitTime();
         }
-        if (hit.Object is { } surface && !surface.IsDestroyed) Object.SetParent(surface);
+        if (!hit.Object.IsDestroyed) Object.SetParent(hit.Object);
         // A stuck arrow can be picked up again.
         Object.Tag = Engine.Core.Tags.Usable;
-        Object.AddComponent(new SolidBox { Size = new Vector3(0.25f), IsTrigger = true });
+        Object.AddComponent(new BoxCollider { Size = new Vector3(0.25f), IsTrigger = true });
         Object.AddComponent(new AmmoPickup { weaponNumber = PlayerWeapons.BowNumber, amount = 1, removeOnPickup = true });
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
-using Rumbleyard.Kit.Collision;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Input;
 
 namespace Rumbleyard.Kit.Weapons;
@@ -130,7 +130,7 @@ public sealed class WeaponBehavior : Behaviour
         for (int i = 0; i < Math.Max(1, projectileCount); i++)
         {
             var dir = Scatter(weaponLookDirection, spread);
-            if (!Runtime.Shared.Get<BoxWorld>().Raycast(origin, dir, range, KitLayers.ShotMask, out var hit)) continue;
+            if (!Runtime.Physics.Raycast(origin, dir, out var hit, range, KitLayers.ShotMask)) continue;
             effects?.ImpactEffect(hit, silent);
             HitTarget(hit, dir, damage, player, melee: false);
         }
@@ -143,7 +143,7 @@ public sealed class WeaponBehavior : Behaviour
         if (meleeSwingDelay > 0f) yield return Wait.Seconds(meleeSwingDelay);
         var aim = list?.aimTransform;
         if (aim != null) { origin = aim.Position; weaponLookDirection = aim.Forward; }
-        if (Runtime.Shared.Get<BoxWorld>().Raycast(origin, weaponLookDirection, meleeRange, KitLayers.ShotMask, out var hit))
+        if (Runtime.Physics.Raycast(origin, weaponLookDirection, out var hit, meleeRange, KitLayers.ShotMask))
         {
             list?.effects?.ImpactEffect(hit, true);
             HitTarget(hit, weaponLookDirection, backstab ? damage * backstabMultiplier : damage, player, melee: true);
@@ -152,10 +152,10 @@ public sealed class WeaponBehavior : Behaviour
         meleeActive = false;
     }
 
-    void HitTarget(in KitHit hit, Vector3 dir, float amount, IKitPlayer? player, bool melee)
+    void HitTarget(in RaycastHit hit, Vector3 dir, float amount, IKitPlayer? player, bool melee)
     {
+        if (hit.Collider == null) return;
         var target = hit.Object;
-        if (target == null) return;
         var damageable = target.GetComponentInParent<IDamageable>();
         if (damageable == null) return;
         damageable.TakeHit(new KitDamage(amount, dir, hit.Point, list?.playerObj, IsPlayer: true, IsExplosion: false, IsMelee: melee));

@@ -75,4 +75,49 @@ public class MovementTests
         Assert.Equal(0, r.ExitCode);
         Assert.InRange(r.Runtime.PlayerPosition().Y, 1.4f, 1.6f);
     }
+
+    [Fact]
+    public void The_player_walks_up_the_ramp_to_its_landing()
+    {
+        var rt = RangeProbe.Load();
+        rt.Player().Transform.Position = new System.Numerics.Vector3(14f, 0.05f, -10f);
+        rt.RunFrames(1);
+        rt.Input.SetHeld(InputAction.Forward, true);
+        for (int i = 0; i < 170; i++) // 11.3 m at walking speed: up the 8 m ramp and onto the landing
+        {
+            rt.Input.BeginFrame();
+            rt.Input.Move = new Vector2(0, 1);
+            rt.Step(TestWorld.FrameSeconds);
+        }
+        var p = rt.PlayerPosition();
+        Assert.True(p.Z > 0.2f && p.Z < 3f, p.ToString());
+        Assert.InRange(p.Y, 1.9f, 2.1f);
+    }
+
+    [Fact]
+    public void Crouching_lowers_the_eyes_and_a_low_ceiling_keeps_the_player_down()
+    {
+        var rt = RangeProbe.Load();
+        var walker = rt.Get<Rumbleyard.Kit.Movement.FPSWalker>();
+        var ceiling = rt.CreateObject("LowCeiling");
+        ceiling.Transform.Position = rt.PlayerPosition() + new System.Numerics.Vector3(0, 1.45f, 0);
+        Tap(rt, InputAction.Crouch);
+        rt.RunSeconds(0.5f);
+        Assert.True(walker.crouched);
+        Assert.Equal(walker.crouchEyeHeight, walker.eyeHeight, 3);
+
+        ceiling.AddComponent(new Rumbleyard.Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(4, 0.2f, 4) });
+        Tap(rt, InputAction.Crouch);
+        Assert.True(walker.crouched);
+    }
+
+    static void Tap(Rumbleyard.Engine.Core.GameRuntime rt, InputAction action)
+    {
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(action, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(action, false);
+        rt.Step(TestWorld.FrameSeconds);
+    }
 }
