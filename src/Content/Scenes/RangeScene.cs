@@ -51,6 +51,9 @@ public static class RangeScene
         if (player == null) return;
         player.Transform.Position = SpawnPoint;
         foreach (var w in player.GetComponentsInChildrenList<WeaponBehavior>()) w.haveWeapon = true;
+        // Every weapon is on the range, so the minigun and rocket buttons show too.
+        rig!.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}/Weapons/Weapon13")?.SetActive(true);
+        rig.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}/Weapons/Weapon14")?.SetActive(true);
     }
 
     static List<T> GetComponentsInChildrenList<T>(this SceneObject o) where T : class
