@@ -108,4 +108,27 @@ public class RigTests
         Assert.Equal(1, effects.explosionCount);
         Assert.True(effects.lastExplosionPoint.Y > -0.1f); // it came to rest on the ground, not under it
     }
+
+    [Fact]
+    public void Restart_in_the_kit_menu_fades_out_freezes_the_player_and_starts_the_level_again()
+    {
+        var r = Sim.Run("""
+            load Range
+            frames 3
+            tap menu
+            click PlayerRig/HudCanvas/KitMenu/Restart
+            """);
+        Assert.Equal(0, r.ExitCode);
+        var rt = r.Runtime;
+        var fps = rt.Player().GetComponent<FPSPlayer>()!;
+        Assert.True(fps.restarting);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.True(rt.Get<FPSWalker>().frozen);
+        int loads = rt.Scenes.LoadCount;
+
+        rt.RunSeconds(2.6f);
+
+        Assert.Equal(loads + 1, rt.Scenes.LoadCount);
+        Assert.False(rt.Player().GetComponent<FPSPlayer>()!.restarting);
+    }
 }

@@ -60,6 +60,7 @@ public static class PlayerRig
         var effects = weapons.AddComponent(new WeaponEffects { explosion = Explosion(rt) });
         WeaponModels.Build(rt, weapons);
         var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
+        weapons.AddComponent(new WeaponPivot());
         var cameraControl = camera.AddComponent(new CameraControl { playerObj = player, weaponObj = weapons });
         sights.cameraControl = cameraControl;
         sights.playerWeapons = list;
