@@ -144,9 +144,10 @@ public static class WeaponModels
 
     static void Shield(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Plate", PrimitiveShape.Cylinder, new(-0.12f, 0, 0.12f), new(0.45f, 0.015f, 0.45f), new Rgba(0.35f, 0.36f, 0.4f), AlongZ);
-        Part(rt, o, "Boss", PrimitiveShape.Sphere, new(-0.12f, 0, 0.14f), new(0.1f, 0.1f, 0.05f), Steel);
-        Part(rt, o, "Rim", PrimitiveShape.Box, new(-0.12f, 0.22f, 0.12f), new(0.3f, 0.02f, 0.03f), DarkSteel);
+        // Held low on the left arm; raising it (blocking) brings it across the view.
+        Part(rt, o, "Plate", PrimitiveShape.Cylinder, new(-0.5f, -0.1f, 0.15f), new(0.38f, 0.015f, 0.38f), new Rgba(0.35f, 0.36f, 0.4f), new(90, 0, 0));
+        Part(rt, o, "Boss", PrimitiveShape.Sphere, new(-0.5f, -0.1f, 0.14f), new(0.09f, 0.09f, 0.05f), Steel);
+        Part(rt, o, "Rim", PrimitiveShape.Box, new(-0.5f, 0.09f, 0.15f), new(0.26f, 0.02f, 0.03f), DarkSteel);
     }
 
     static void Minigun(GameRuntime rt, SceneObject o)

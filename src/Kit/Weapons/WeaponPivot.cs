@@ -33,7 +33,7 @@ public sealed class WeaponPivot : Behaviour
         var target = Vector3.Zero;
         if (_list is { switching: true } || _walker is { hideWeapon: true }) target = loweredOffset;
         else if ((_player?.zoomed ?? false) && w is { canZoom: true, zoomIsBlock: false }) target = aimOffset;
-        else if (w is { zoomIsBlock: true } && (_player?.zoomed ?? false)) target = new Vector3(-0.12f, 0.05f, 0f); // shield raised
+        else if (w is { zoomIsBlock: true } && (_player?.zoomed ?? false)) target = new Vector3(0.25f, 0.12f, 0f); // shield raised across the view
         if (w != null && Clock.Time - w.shootStartTime < 0.06f && w.kind == WeaponKind.Gun) target.Z -= recoilMetres;
         float t = Math.Clamp(Clock.UnscaledDeltaTime * followPerSecond, 0f, 1f);
         var next = Vector3.Lerp(Transform.LocalPosition, target, t);
