@@ -57,7 +57,7 @@ public static class PlayerRig
         camera.AddComponent(new Camera { FieldOfViewDegrees = 65f, NearClip = 0.05f, Background = new Rgba(0.62f, 0.74f, 0.86f) });
         var weapons = rt.CreateObject("Weapons", camera);
         weapons.Layer = KitLayers.PlayerParts;
-        var effects = weapons.AddComponent(new WeaponEffects { explosion = Explosion(rt) });
+        var effects = weapons.AddComponent(new WeaponEffects { explosion = Explosion(rt), fleshImpact = Hook(rt, "fleshImpact"), goreExplosion = Hook(rt, "goreExplosion") });
         WeaponModels.Build(rt, weapons);
         var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
         weapons.AddComponent(new WeaponPivot());
@@ -98,6 +98,15 @@ public static class PlayerRig
         o.Layer = KitLayers.IgnoreCasts;
         WorldFactory.Prop(rt, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(3f), new Rgba(1f, 0.55f, 0.15f, 0.8f), o);
         o.AddComponent(new ExplosionFlash());
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>An empty effect object that the enemies' blood and gibs fill in later; the kit only moves and restarts it.</summary>
+    static SceneObject Hook(GameRuntime rt, string name)
+    {
+        var o = rt.CreateObject(name);
+        o.Layer = KitLayers.IgnoreCasts;
         o.SetActive(false);
         return o;
     }

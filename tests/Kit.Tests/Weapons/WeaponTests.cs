@@ -160,3 +160,41 @@ public class WeaponTests
         Assert.Equal(arrows, bow.ammo + bow.bulletsLeft);
     }
 }
+
+public class WeaponEffectsTests
+{
+    [Fact]
+    public void A_long_burst_reuses_pooled_bullet_marks_instead_of_making_new_ones()
+    {
+        var rt = RangeProbe.Load((Game.State.Keys.Touch, 1));
+        var list = rt.Get<PlayerWeapons>();
+        list.SelectWeaponNumber(PlayerWeapons.MinigunNumber);
+        rt.RunSeconds(0.5f);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.RunSeconds(6f);
+
+        var effects = rt.Get<Rumbleyard.Kit.Effects.WeaponEffects>();
+        var pool = rt.Shared.Get<Rumbleyard.Kit.Pool.ObjectPool>();
+        Assert.True(effects.impactCount > Rumbleyard.Kit.Effects.WeaponEffects.MarkPoolSize * 2, effects.impactCount.ToString());
+        Assert.Equal(Rumbleyard.Kit.Effects.WeaponEffects.MarkPoolSize, pool.CountMade("BulletMark"));
+    }
+
+    [Theory]
+    [InlineData("SteelPlate", Rumbleyard.Kit.Effects.Surface.Metal)]
+    [InlineData("Target2", Rumbleyard.Kit.Effects.Surface.Wood)]
+    [InlineData("WallWest", Rumbleyard.Kit.Effects.Surface.Default)]
+    public void The_hit_effect_follows_the_surface_that_was_hit(string objectName, Rumbleyard.Kit.Effects.Surface surface)
+    {
+        var rt = RangeProbe.Load();
+        var target = rt.Find(objectName)!;
+        var collider = target.GetComponent<Rumbleyard.Engine.Physics.Collider>()!;
+        var from = collider.Bounds.Center - new Vector3(0, 0, 3f);
+        Assert.True(rt.Physics.Raycast(from, Vector3.UnitZ, out var hit, 10f));
+        var effects = rt.Get<Rumbleyard.Kit.Effects.WeaponEffects>();
+
+        effects.ImpactEffect(hit, silent: false);
+
+        Assert.Equal(surface, effects.lastSurface);
+    }
+}
