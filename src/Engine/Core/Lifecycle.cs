@@ -60,6 +60,7 @@ internal sealed class Lifecycle
     public void SyncObject(SceneObject o)
     {
         if (o.IsPendingBuild) return;
+        if (o.HasPhysics) _runtime.Physics.NoteChanged(o);
         var components = o.Components;
         bool active = o.ActiveInHierarchy;
         for (int i = 0; i < components.Count; i++)
@@ -142,6 +143,7 @@ internal sealed class Lifecycle
         o.IsDestroyed = true;
         o.ActiveInHierarchyCached = false;
         o.DetachForDestroy();
+        if (o.HasPhysics) _runtime.Physics.NoteChanged(o);
     }
 
     /// <summary>Drops destroyed behaviours from the frame lists; runs at the end of a frame, never mid-walk.</summary>

@@ -16,6 +16,8 @@ public sealed class SceneObject
     internal bool IsPendingBuild;
     internal bool IsMarkedForDestroy;
     internal long CreationIndex;
+    internal bool HasPhysics;          // carries colliders, a body or joints: the physics world hears of its changes
+    internal bool IsQueuedForPhysics;
 
     internal SceneObject(GameRuntime runtime, string name)
     {
@@ -33,7 +35,13 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0–31");
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0–31");
+            if (_layer == value) return;
+            _layer = value;
+            if (HasPhysics) Runtime.Physics.NoteChanged(this);
+        }
     }
 
     public bool ActiveSelf => _activeSelf;

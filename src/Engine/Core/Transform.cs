@@ -111,6 +111,8 @@ public sealed class Transform
     {
         if (_dirty) return; // descendants of a dirty transform are dirty already
         _dirty = true;
+        // Physics reads every pose it relies on, so a clean pose turning dirty is the one move it must hear of.
+        if (Object.HasPhysics) Object.Runtime.Physics.NoteChanged(Object);
         var children = Object.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

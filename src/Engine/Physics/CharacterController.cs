@@ -53,6 +53,9 @@ public sealed class CharacterController : Collider
     float PieceMetres => MathF.Max(_radius, 0.25f);
 
     const int MaxPieces = 512;
+
+    /// <summary>Longer moves are cut to this: beyond it single-precision sweeps lose the thin walls they should stop at.</summary>
+    const float MaxMoveMetres = 1000f;
     const int SlideIterations = 5;
 
     /// <summary>
@@ -70,6 +73,7 @@ public sealed class CharacterController : Collider
         var pos = start;
         bool grounded = IsGrounded;
         float length = motion.Length();
+        if (length > MaxMoveMetres) { motion *= MaxMoveMetres / length; length = MaxMoveMetres; }
         int pieces = length > PieceMetres ? Math.Min(MaxPieces, (int)MathF.Ceiling(length / PieceMetres)) : 1;
         var piece = motion / pieces;
         for (int i = 0; i < pieces; i++)
@@ -126,6 +130,9 @@ public sealed class CharacterController : Collider
         var across = Slide(world, raised, horizontal, horizontalOnly: true, ref stepFlags, out _);
         if (!Sweep(world, across, -Vector3.UnitY, up + Skin, out var ground) || ground.Distance <= 0f) return flatResult;
         if (!IsWalkable(world, ground, horizontal)) return flatResult;
+        // The round bottom can rest on an edge well above the feet; only ground within the step height counts.
+        float feet = start.Y - HalfLength - _radius;
+        if (ground.Point.Y - feet > StepOffset + Skin) return flatResult;
         var landed = across - new Vector3(0f, MathF.Max(0f, ground.Distance - Skin), 0f);
         var flatGain = Flat(landed - start).LengthSquared();
         if (flatGain <= Flat(flatResult - start).LengthSquared() + 1e-8f) return flatResult;
@@ -188,9 +195,11 @@ public sealed class CharacterController : Collider
             flags |= Classify(hit, pos);
             var rest = dir * (len - travel);
             var n = hit.Normal;
-            if (horizontalOnly && !IsWalkableNormal(n))
+            if (horizontalOnly)
             {
-                // A wall or a slope too steep to walk: slide along it as along a vertical wall, never up it.
+                // Sideways moves stay level and slide along whatever they hit as along a vertical wall: riding up
+                // a contact would let the round bottom climb any edge below its centre. Slopes and steps are
+                // climbed by the step-up instead, which checks the ground it lands on.
                 var wall = new Vector3(n.X, 0f, n.Z);
                 n = wall.LengthSquared() > 1e-8f ? Vector3.Normalize(wall) : Vector3.Zero;
                 rest -= n * Vector3.Dot(rest, n);

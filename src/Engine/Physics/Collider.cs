@@ -65,6 +65,7 @@ public abstract class Collider : Component
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         Version++;
+        if (IsAttached) Runtime.Physics.NoteChanged(this);
     }
 
     protected internal override void OnAttached() => Runtime.Physics.Register(this);

@@ -19,16 +19,22 @@ public abstract class Joint : Component
     internal JointState? State;
     internal bool IsRegistered;
 
-    public PhysicsBody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; Version++; } }
-    public Vector3 Anchor { get => _anchor; set { _anchor = value; Version++; } }
+    public PhysicsBody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; Changed(); } }
+    public Vector3 Anchor { get => _anchor; set { _anchor = value; Changed(); } }
 
     /// <summary>The hinge axis, or the twist axis of a ball socket (usually along the bone).</summary>
-    public Vector3 Axis { get => _axis; set { _axis = value; Version++; } }
+    public Vector3 Axis { get => _axis; set { _axis = value; Changed(); } }
 
-    public bool Enabled { get => _enabled; set { _enabled = value; Version++; } }
+    public bool Enabled { get => _enabled; set { _enabled = value; Changed(); } }
 
     /// <summary>Whether the joint is holding its bodies together right now.</summary>
     public bool IsConnected => State != null;
+
+    protected void Changed()
+    {
+        Version++;
+        if (IsAttached) Runtime.Physics.NoteChanged(this);
+    }
 
     protected internal override void OnAttached() => Runtime.Physics.Register(this);
 }
@@ -41,11 +47,11 @@ public sealed class BallSocketJoint : Joint
     float _twistMaxDegrees = 180f;
 
     /// <summary>Largest angle between the axis of the two bodies; 180 leaves the swing free.</summary>
-    public float SwingLimitDegrees { get => _swingLimitDegrees; set { _swingLimitDegrees = Math.Clamp(value, 0f, 180f); Version++; } }
+    public float SwingLimitDegrees { get => _swingLimitDegrees; set { _swingLimitDegrees = Math.Clamp(value, 0f, 180f); Changed(); } }
 
     /// <summary>Twist range about the axis; −180…180 leaves the twist free.</summary>
-    public float TwistMinDegrees { get => _twistMinDegrees; set { _twistMinDegrees = Math.Clamp(value, -180f, 180f); Version++; } }
-    public float TwistMaxDegrees { get => _twistMaxDegrees; set { _twistMaxDegrees = Math.Clamp(value, -180f, 180f); Version++; } }
+    public float TwistMinDegrees { get => _twistMinDegrees; set { _twistMinDegrees = Math.Clamp(value, -180f, 180f); Changed(); } }
+    public float TwistMaxDegrees { get => _twistMaxDegrees; set { _twistMaxDegrees = Math.Clamp(value, -180f, 180f); Changed(); } }
 }
 
 /// <summary>A hinge about <see cref="Joint.Axis"/> through the anchor, optionally limited to an angle range.</summary>
@@ -55,7 +61,7 @@ public sealed class HingeJoint : Joint
     float _minAngleDegrees = -90f;
     float _maxAngleDegrees = 90f;
 
-    public bool UseLimits { get => _useLimits; set { _useLimits = value; Version++; } }
-    public float MinAngleDegrees { get => _minAngleDegrees; set { _minAngleDegrees = Math.Clamp(value, -180f, 180f); Version++; } }
-    public float MaxAngleDegrees { get => _maxAngleDegrees; set { _maxAngleDegrees = Math.Clamp(value, -180f, 180f); Version++; } }
+    public bool UseLimits { get => _useLimits; set { _useLimits = value; Changed(); } }
+    public float MinAngleDegrees { get => _minAngleDegrees; set { _minAngleDegrees = Math.Clamp(value, -180f, 180f); Changed(); } }
+    public float MaxAngleDegrees { get => _maxAngleDegrees; set { _maxAngleDegrees = Math.Clamp(value, -180f, 180f); Changed(); } }
 }

@@ -5,17 +5,20 @@ public static class Layers
 {
     public const int All = ~0;
 
+    public static int Mask(int layer) => Bit(layer);
+    public static int Mask(int a, int b) => Bit(a) | Bit(b);
+    public static int Mask(int a, int b, int c) => Bit(a) | Bit(b) | Bit(c);
+
     /// <summary>The mask of the given layers; an out-of-range layer is an error, not a silently empty bit.</summary>
-    public static int Mask(params int[] layers)
+    public static int Mask(params ReadOnlySpan<int> layers)
     {
         int mask = 0;
-        foreach (int layer in layers)
-        {
-            if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layers), layer, "layers are 0–31");
-            mask |= 1 << layer;
-        }
+        foreach (int layer in layers) mask |= Bit(layer);
         return mask;
     }
+
+    static int Bit(int layer) =>
+        layer is >= 0 and <= 31 ? 1 << layer : throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0–31");
 
     internal static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;
 }

@@ -26,6 +26,7 @@ public sealed class PhysicsBody : Behaviour
     internal Vector3 PendingAngular;   // angular velocity change waiting for the next step
     internal Vector3 PendingTorque;    // torque (N·m·s) waiting for the body's inertia
     internal bool PendingSleep;
+    internal bool HasPresetVelocity;   // set before the body joined the world: it starts with it
     internal bool PendingWake;
     internal bool IsRegistered;
 
@@ -54,7 +55,7 @@ public sealed class PhysicsBody : Behaviour
 
     public float AngularDrag { get => _angularDrag; set { var v = ClampDrag(value); if (_angularDrag != v) { _angularDrag = v; SettingsVersion++; } } }
 
-    /// <summary>World metres per second. Setting it on a sleeping body wakes it.</summary>
+    /// <summary>World metres per second. Setting it on a sleeping body wakes it; set before the body is in the world, the body starts with it.</summary>
     public Vector3 Velocity
     {
         get => Actor?.Body.IsValid == true ? (Vector3)Actor.Body.Velocity : _velocity;
@@ -62,7 +63,8 @@ public sealed class PhysicsBody : Behaviour
         {
             if (!PhysicsMath.IsFinite(value)) throw new ArgumentException("the velocity must be finite", nameof(value));
             _velocity = value;
-            if (Actor?.Body is { IsValid: true } b && !_isKinematic) { b.Velocity = value; b.SetActivationState(true); }
+            if (Actor?.Body is { IsValid: true } b) { if (!_isKinematic) { b.Velocity = value; b.SetActivationState(true); } }
+            else HasPresetVelocity = true;
         }
     }
 
@@ -74,7 +76,8 @@ public sealed class PhysicsBody : Behaviour
         {
             if (!PhysicsMath.IsFinite(value)) throw new ArgumentException("the angular velocity must be finite", nameof(value));
             _angularVelocity = value;
-            if (Actor?.Body is { IsValid: true } b && !_isKinematic) { b.AngularVelocity = value; b.SetActivationState(true); }
+            if (Actor?.Body is { IsValid: true } b) { if (!_isKinematic) { b.AngularVelocity = value; b.SetActivationState(true); } }
+            else HasPresetVelocity = true;
         }
     }
 
@@ -83,6 +86,9 @@ public sealed class PhysicsBody : Behaviour
 
     /// <summary>The body's pose in the world, as the simulation holds it.</summary>
     public Vector3 Position => Actor?.Body is { IsValid: true } b ? b.Position : Transform.Position;
+
+    internal Vector3 PresetVelocity => _velocity;
+    internal Vector3 PresetAngularVelocity => _angularVelocity;
 
     public void Sleep() { PendingSleep = true; PendingWake = false; }
 

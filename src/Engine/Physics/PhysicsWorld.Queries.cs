@@ -241,7 +241,9 @@ public sealed partial class PhysicsWorld
         /// <summary>Pushes a capsule out of whatever it starts inside; a few passes settle corners.</summary>
         public Vector3 ResolveCapsuleOverlap(Vector3 centre, float radius, float halfLength, int mask, Collider ignore, float skin)
         {
-            var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+            // Inflated by half the skin, so a capsule merely touching a surface is eased off it too.
+            float margin = skin * 0.5f;
+            var capsule = SupportPrimitives.CreateCapsule(radius + margin, halfLength);
             var identity = JQuaternion.Identity;
             for (int pass = 0; pass < 4; pass++)
             {
@@ -260,8 +262,8 @@ public sealed partial class PhysicsWorld
                     JVector at = centre;
                     if (!NarrowPhase.MprEpa(capsule, shape, identity, data.Orientation, at, data.Position,
                             out _, out _, out var normal, out float penetration)) continue;
-                    if (!(penetration > 0f) || !float.IsFinite(penetration) || normal.LengthSquared() < 1e-12f) continue;
-                    centre -= (Vector3)normal * (penetration + skin * 0.5f);
+                    if (!(penetration >= 0f) || !float.IsFinite(penetration) || normal.LengthSquared() < 1e-12f) continue;
+                    centre -= Vector3.Normalize(normal) * (penetration + 1e-4f);
                     moved = true;
                 }
                 _candidates.Clear();

@@ -19,16 +19,18 @@ public sealed partial class PhysicsWorld
 {
     readonly World _world;
     readonly LayerFilter _filter = new();
-    readonly List<Collider> _colliders = [];
-    readonly List<PhysicsBody> _bodies = [];
+    readonly List<SceneObject> _noted = [];
+    readonly List<SceneObject> _renoted = [];
+    readonly List<MeshCollider> _meshColliders = [];
     readonly List<Joint> _joints = [];
     readonly List<PhysicsActor> _moving = [];
     readonly List<Collider> _triggers = [];
     readonly List<RigidBodyShape> _shapeScratch = [];
     GameRuntime? _runtime;
-    long _syncedFrame = -1;
     int _nextColliderId;
-    bool _needsSync;
+    bool _jointsDirty;
+    SceneObject? _writingBackOwner;
+    int _colliderCount;
     float _lastStepSeconds = 0.02f;
 
     public PhysicsWorld()
@@ -67,7 +69,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders in the world right now (static, on bodies and character controllers).</summary>
-    public int ColliderCount { get { EnsureSynced(); int n = 0; foreach (var c in _colliders) if (c.Actor != null) n++; return n; } }
+    public int ColliderCount { get { SyncTransforms(); return _colliderCount; } }
 
     internal World Engine => _world;
 
@@ -126,8 +128,8 @@ public sealed partial class PhysicsWorld
         if (c.IsRegistered) return;
         c.IsRegistered = true;
         c.Id = ++_nextColliderId;
-        _colliders.Add(c);
-        _needsSync = true;
+        if (c is MeshCollider mesh) _meshColliders.Add(mesh);
+        Watch(c.Object);
     }
 
     internal void Register(PhysicsBody b)
@@ -135,8 +137,7 @@ public sealed partial class PhysicsWorld
         _runtime ??= b.Runtime;
         if (b.IsRegistered) return;
         b.IsRegistered = true;
-        _bodies.Add(b);
-        _needsSync = true;
+        Watch(b.Object);
     }
 
     internal void Register(Joint j)
@@ -145,7 +146,33 @@ public sealed partial class PhysicsWorld
         if (j.IsRegistered) return;
         j.IsRegistered = true;
         _joints.Add(j);
-        _needsSync = true;
+        _jointsDirty = true;
+        Watch(j.Object);
+    }
+
+    void Watch(SceneObject o)
+    {
+        o.HasPhysics = true;
+        NoteChanged(o);
+    }
+
+    /// <summary>
+    /// An object with physics components moved, changed layer, was switched on or off, finished building or was
+    /// destroyed (the transform, the object and the lifecycle call this). The world looks at it at its next sync,
+    /// so an unchanged level costs nothing per step.
+    /// </summary>
+    internal void NoteChanged(SceneObject o)
+    {
+        if (o.IsQueuedForPhysics || o == _writingBackOwner) return;
+        o.IsQueuedForPhysics = true;
+        _noted.Add(o);
+    }
+
+    /// <summary>A collider's or joint's own settings changed.</summary>
+    internal void NoteChanged(Component c)
+    {
+        if (c is Joint) _jointsDirty = true;
+        if (c.IsAttached) NoteChanged(c.Object);
     }
 
     /// <summary>Brings the world up to date with the scene now, so a query sees objects moved or created earlier this frame.</summary>
@@ -153,9 +180,15 @@ public sealed partial class PhysicsWorld
 
     internal void EnsureSynced()
     {
-        long frame = _runtime?.Clock.FrameCount ?? 0;
-        if (!_needsSync && frame == _syncedFrame) return;
+        if (_noted.Count == 0 && !_jointsDirty && !MeshesChanged()) return;
         Sync(stepSeconds: 0f);
+    }
+
+    bool MeshesChanged()
+    {
+        foreach (var m in _meshColliders)
+            if (m.MeshChanged) return true;
+        return false;
     }
 
     // ---- the step ----
@@ -179,10 +212,12 @@ public sealed partial class PhysicsWorld
             var body = actor.Body;
             if (actor.IsKinematic || !body.IsActive) continue;
             var t = actor.Owner.Transform;
+            _writingBackOwner = actor.Owner; // our own write is no news to us; a later move by hand is
             t.Rotation = body.Orientation;
             t.Position = body.Position;
-            actor.SyncedPosition = t.Position;
+            actor.SyncedPosition = t.Position; // reading it back leaves the pose clean, so the next move is noticed
             actor.SyncedRotation = t.Rotation;
+            _writingBackOwner = null;
         }
     }
 
@@ -191,29 +226,58 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds, removes, rebuilds and moves engine bodies to match the scene; with a step length it also drives kinematic bodies.</summary>
     void Sync(float stepSeconds)
     {
-        _needsSync = false;
-        _syncedFrame = _runtime?.Clock.FrameCount ?? 0;
-        SyncBodies();
-        SyncColliders();
+        ProcessNoted();
+        foreach (var m in _meshColliders)
+            if (m.MeshChanged) NoteChanged(m.Object);
+        if (_noted.Count > 0) ProcessNoted();
         SyncMovingActors(stepSeconds);
-        SyncJoints();
+        if (_jointsDirty) SyncJoints();
     }
 
-    void SyncBodies()
+    /// <summary>Bodies first (colliders join them), then colliders; objects noted meanwhile are taken in the same pass.</summary>
+    void ProcessNoted()
     {
-        for (int i = _bodies.Count - 1; i >= 0; i--)
+        if (_noted.Count == 0) return;
+        for (int i = 0; i < _noted.Count; i++)
         {
-            var pb = _bodies[i];
-            bool gone = pb.IsDestroyed || pb.Object.IsDestroyed;
-            bool want = !gone && pb.Object.ActiveInHierarchy && !pb.Object.IsPendingBuild;
-            if (want && pb.Actor == null) CreateBodyActor(pb);
-            else if (!want && pb.Actor != null) RemoveActor(pb.Actor);
-            if (gone)
+            var components = _noted[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is PhysicsBody pb) SyncBody(pb);
+        }
+        for (int i = 0; i < _noted.Count; i++)
+        {
+            var o = _noted[i];
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                pb.IsRegistered = false;
-                _bodies.RemoveAt(i);
+                switch (components[k])
+                {
+                    case Collider c: SyncCollider(c); break;
+                    case Joint: _jointsDirty = true; break;
+                    case PhysicsBody { Actor: { IsKinematic: false } actor }: FollowTeleport(actor); break;
+                }
             }
         }
+        for (int i = 0; i < _noted.Count; i++) _noted[i].IsQueuedForPhysics = false;
+        _noted.Clear();
+        for (int i = 0; i < _renoted.Count; i++) NoteChanged(_renoted[i]);
+        _renoted.Clear();
+    }
+
+    void SyncBody(PhysicsBody pb)
+    {
+        bool gone = pb.IsDestroyed || pb.Object.IsDestroyed;
+        bool want = !gone && pb.Object.ActiveInHierarchy && !pb.Object.IsPendingBuild;
+        if (want && pb.Actor == null) CreateBodyActor(pb);
+        else if (!want && pb.Actor != null) RemoveActor(pb.Actor);
+    }
+
+    /// <summary>Notes every object below <paramref name="root"/> that has physics, since which body its colliders belong to changed.</summary>
+    void NoteHierarchy(SceneObject root)
+    {
+        if (root.HasPhysics && !root.IsQueuedForPhysics) { root.IsQueuedForPhysics = true; _noted.Add(root); }
+        var children = root.ChildList;
+        for (int i = 0; i < children.Count; i++) NoteHierarchy(children[i]);
     }
 
     void CreateBodyActor(PhysicsBody pb)
@@ -227,7 +291,15 @@ public sealed partial class PhysicsWorld
         actor.SyncedPosition = t.Position;
         actor.SyncedRotation = t.Rotation;
         pb.Actor = actor;
+        NoteHierarchy(pb.Object); // colliders below it stop being static geometry
+        _jointsDirty = true;
         ApplyBodySettings(actor, _lastStepSeconds);
+        if (pb.HasPresetVelocity && !pb.IsKinematic)
+        {
+            body.Velocity = pb.PresetVelocity;
+            body.AngularVelocity = pb.PresetAngularVelocity;
+        }
+        pb.HasPresetVelocity = false;
         _moving.Add(actor);
     }
 
@@ -246,6 +318,8 @@ public sealed partial class PhysicsWorld
 
     void RemoveActor(PhysicsActor actor)
     {
+        if (!actor.Owner.IsDestroyed) NoteHierarchy(actor.Owner); // its colliders may become static geometry
+        _jointsDirty = true;
         foreach (var c in actor.Colliders.ToArray()) Detach(c);
         WakeContactPartners(actor.Body);
         if (actor.Body.IsValid) _world.Remove(actor.Body);
@@ -259,37 +333,38 @@ public sealed partial class PhysicsWorld
         RemoveJointsOf(actor.Body);
     }
 
-    void SyncColliders()
+    void SyncCollider(Collider c)
     {
-        for (int i = _colliders.Count - 1; i >= 0; i--)
+        var o = c.Object;
+        bool gone = o.IsDestroyed;
+        bool want = !gone && c.Enabled && o.ActiveInHierarchy && !o.IsPendingBuild;
+        PhysicsActor? target = null;
+        if (want && c is not CharacterController)
         {
-            var c = _colliders[i];
-            var o = c.Object;
-            bool gone = o.IsDestroyed;
-            bool want = !gone && c.Enabled && o.ActiveInHierarchy && !o.IsPendingBuild;
-            PhysicsActor? target = null;
-            if (want && c is not CharacterController)
+            target = FindTargetActor(c, out bool waiting);
+            if (waiting)
             {
-                target = FindTargetActor(c, out bool waiting);
-                if (waiting) want = false; // its body joins first, at the next sync
+                // its body joins first; look again at the next sync
+                want = false;
+                _renoted.Add(o);
             }
-            if (!want)
-            {
-                if (c.Actor != null) Detach(c);
-            }
-            else if (c.Actor == null) Attach(c, target);
-            else if (c is CharacterController || (target == null ? c.Actor.IsStatic : c.Actor == target)) RefreshCollider(c);
-            else
-            {
-                Detach(c);
-                Attach(c, target);
-            }
-            if (gone)
-            {
-                c.IsRegistered = false;
-                _filter.ForgetCollider(c);
-                _colliders.RemoveAt(i);
-            }
+        }
+        if (!want)
+        {
+            if (c.Actor != null) Detach(c);
+        }
+        else if (c.Actor == null) Attach(c, target);
+        else if (c is CharacterController || (target == null ? c.Actor.IsStatic : c.Actor == target)) RefreshCollider(c);
+        else
+        {
+            Detach(c);
+            Attach(c, target);
+        }
+        if (gone)
+        {
+            c.IsRegistered = false;
+            _filter.ForgetCollider(c);
+            if (c is MeshCollider mesh) _meshColliders.Remove(mesh);
         }
     }
 
@@ -324,6 +399,7 @@ public sealed partial class PhysicsWorld
         }
         c.Actor = actor;
         actor.Colliders.Add(c);
+        _colliderCount++;
         BuildShapes(c);
     }
 
@@ -353,6 +429,7 @@ public sealed partial class PhysicsWorld
         }
         c.Shapes.Clear();
         c.Actor = null;
+        _colliderCount--;
         c.BuiltVersion = -1;
         c.SyncedLayer = -1; // unknown: the next attach copies the filter state afresh
     }
@@ -498,7 +575,6 @@ public sealed partial class PhysicsWorld
             else if (actor.MassDirty) actor.MassDirty = false;
             if (stepSeconds <= 0f) continue;
             if (actor.IsKinematic) DriveKinematic(actor, stepSeconds);
-            else FollowTeleport(actor);
         }
     }
 
@@ -543,8 +619,15 @@ public sealed partial class PhysicsWorld
         foreach (var s in actor.Body.Shapes) if (s is not TriangleShape) { hasVolume = true; break; }
         if (hasVolume)
         {
-            actor.Body.SetMassInertia(mass);
-            return;
+            try
+            {
+                actor.Body.SetMassInertia(mass);
+                return;
+            }
+            catch (NotSupportedException)
+            {
+                // a triangle among the shapes has no volume to weigh: fall back to the ball below
+            }
         }
         // No shape to take an inertia from: treat it as a ball of half a metre.
         float i = 0.4f * mass * 0.25f;
