@@ -16,7 +16,7 @@ public sealed class PlayerWeapons : Behaviour
     public const int RocketNumber = 16;
 
     /// <summary>Keys 1–9 select a slot; a slot with several weapons cycles through those the player has.</summary>
-    public static readonly int[][] KeySlots =
+    static readonly int[][] KeySlots =
     [
         [1, 9, 11],   // 1: knife, katana, baseball bat
         [2],          // 2: M1911
