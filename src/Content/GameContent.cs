@@ -22,6 +22,9 @@ public static class GameContent
         scenes.Add(SceneNames.Main, StartScenes.BuildMain);
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
         Placeholders.Register(scenes);
+        scenes.Add(SceneNames.Range, RangeScene.Build);
+        runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
+        Player.HudTemplates.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 
@@ -69,5 +72,5 @@ public static class GameContent
     public static void Boot(GameRuntime runtime) => runtime.Scenes.LoadNow(SceneNames.Splash);
 
     /// <summary>Every scene the game can load, levels included.</summary>
-    public static IReadOnlyList<string> AllScenes { get; } = [.. SceneNames.Menus, .. MapTable.Maps.Select(m => m.Scene)];
+    public static IReadOnlyList<string> AllScenes { get; } = [.. SceneNames.Menus, .. MapTable.Maps.Select(m => m.Scene), SceneNames.Range];
 }

@@ -15,6 +15,8 @@ public static class SceneNames
     /// <summary>The first page of the weapon shop.</summary>
     public const string Weapons = "Weapons";
     public const string Weapons2 = "Weapons2";
+    /// <summary>The test range: every weapon, targets, a ramp, steps and a wall.</summary>
+    public const string Range = "Range";
 
     /// <summary>The day pages of maps 0–5.</summary>
     public static IReadOnlyList<string> DayPages { get; } = ["Levels", "Level2", "Level3", "Level4", "Level5", "Level6"];

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Rumbleyard.Content.Building;
+using Rumbleyard.Engine.Audio;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Input;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Ui;
+using Rumbleyard.Game.Player;
+using Rumbleyard.Kit;
+using Rumbleyard.Engine.Physics;
+using Rumbleyard.Kit.Effects;
+using Rumbleyard.Kit.Input;
+using Rumbleyard.Kit.Look;
+using Rumbleyard.Kit.Movement;
+using Rumbleyard.Kit.Ui;
+using Rumbleyard.Kit.Weapons;
+
+namespace Rumbleyard.Content.Player;
+
+/// <summary>
+/// The player rig every level spawns: "FPS Player" with its movement, input, sights and <see cref="FPSPlayer"/>; the
+/// lean pivot, the look pivot with the kit menu, the main camera with the fourteen weapons; and the HUD canvas with
+/// the touch panel and its buttons (clickable with the mouse).
+/// </summary>
+public static class PlayerRig
+{
+    public const string Template = KitNames.PlayerRig;
+
+    /// <summary>Touch button names: WeaponN selects weapon number N, except 12 the shield, 13 the minigun and 14 the rocket launcher.</summary>
+    public static int WeaponNumberOfButton(int button) => button switch { 12 => 13, 13 => PlayerWeapons.MinigunNumber, 14 => PlayerWeapons.RocketNumber, _ => button };
+
+    public static SceneObject Build(GameRuntime rt)
+    {
+        var rig = rt.CreateObject(Template);
+        var player = rt.CreateObject(KitNames.Player, rig);
+        player.Tag = Tags.Player;
+        player.Layer = KitLayers.Player;
+        player.AddComponent(new CharacterController { Radius = 0.35f, StepOffset = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        var input = player.AddComponent(new InputControl());
+        for (int i = 0; i < 3; i++) player.AddComponent(new SoundSource());
+        var walker = player.AddComponent(new FPSWalker());
+        var sights = player.AddComponent(new Ironsights());
+
+        var lean = rt.CreateObject("LeanPivot", player);
+        lean.Transform.LocalPosition = new Vector3(0, walker.standEyeHeight, 0);
+        var leanCol = rt.CreateObject("LeanCollider", rig);
+        leanCol.Layer = KitLayers.PlayerLean;
+        leanCol.AddComponent(new BoxCollider { Size = new Vector3(0.4f), IsTrigger = true });
+        leanCol.AddComponent(new LeanColliderDamage { playerObj = player });
+        walker.leanObj = lean;
+        walker.leanCol = leanCol;
+
+        var look = rt.CreateObject("CameraRig", lean);
+        look.AddComponent(new MouseLook { playerObj = player });
+        var camera = rt.CreateObject(KitNames.MainCamera, look);
+        camera.Tag = Tags.MainCamera;
+        camera.AddComponent(new Camera { FieldOfViewDegrees = 65f, NearClip = 0.05f, Background = new Rgba(0.62f, 0.74f, 0.86f) });
+        var weapons = rt.CreateObject("Weapons", camera);
+        weapons.Layer = KitLayers.PlayerParts;
+        var effects = weapons.AddComponent(new WeaponEffects { explosion = Explosion(rt), fleshImpact = Hook(rt, "fleshImpact"), goreExplosion = Hook(rt, "goreExplosion") });
+        WeaponModels.Build(rt, weapons);
+        var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
+        weapons.AddComponent(new WeaponPivot());
+        var cameraControl = camera.AddComponent(new CameraControl { playerObj = player, weaponObj = weapons });
+        sights.cameraControl = cameraControl;
+        sights.playerWeapons = list;
+
+        var hud = UiFactory.Canvas(rt, KitNames.HudCanvas, sortOrder: 10, parent: rig);
+        var panel = UiFactory.Element(hud, KitNames.HudTouchPanel, UiFactory.Center, Vector2.Zero, Vector2.Zero);
+        panel.GetComponent<RectTransform>()!.Stretch();
+        rt.CreateObject(KitNames.PadManager, rig);
+        rt.CreateObject(KitNames.TouchInputSystem, rig);
+
+        var fps = new FPSPlayer
+        {
+            removeTemplateRoot = false, // levels find the touch buttons by their path under the rig
+            levelLoadFadeObj = HudTemplates.Fade,
+            healthGuiObj = HudTemplates.HealthGui,
+            hungerGuiObj = HudTemplates.HungerGui,
+            thirstGuiObj = HudTemplates.ThirstGui,
+            CrosshairGuiObj = HudTemplates.CrosshairGui,
+            hitmarkerGuiObj = HudTemplates.HitmarkerGui,
+            painLittle = KitSounds.PainLittle, painBig = KitSounds.PainBig, painDrown = KitSounds.PainBig,
+            die = KitSounds.Die, dieDrown = KitSounds.Die, gasp = KitSounds.Gasp,
+            enterBulletTimeFx = KitSounds.SlowDown, exitBulletTimeFx = KitSounds.SpeedUp, hitMarker = KitSounds.HitMarker,
+        };
+        BuildHud(rt, panel, fps, input, list);
+        player.AddComponent(fps);
+
+        var menu = look.AddComponent(new KitMenu { input = input });
+        menu.panel = BuildKitMenu(rt, hud, menu);
+        return rig;
+    }
+
+    static SceneObject Explosion(GameRuntime rt)
+    {
+        var o = rt.CreateObject("explosion");
+        o.Layer = KitLayers.IgnoreCasts;
+        WorldFactory.Prop(rt, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(3f), new Rgba(1f, 0.55f, 0.15f, 0.8f), o);
+        o.AddComponent(new ExplosionFlash());
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>An empty effect object that the enemies' blood and gibs fill in later; the kit only moves and restarts it.</summary>
+    static SceneObject Hook(GameRuntime rt, string name)
+    {
+        var o = rt.CreateObject(name);
+        o.Layer = KitLayers.IgnoreCasts;
+        o.SetActive(false);
+        return o;
+    }
+
+    static void BuildHud(GameRuntime rt, SceneObject panel, FPSPlayer fps, InputControl input, PlayerWeapons list)
+    {
+        var bar = UiFactory.Panel(panel, "lifeplayerbar", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(420, 22), new Rgba(0, 0, 0, 0.5f));
+        var fill = UiFactory.Panel(bar, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(416, 18), new Rgba(0.85f, 0.15f, 0.12f));
+        fill.GetComponent<UiImage>()!.Fill = FillMethod.Horizontal;
+        fill.GetComponent<UiImage>()!.FillAmount = 1f;
+        bar.SetActive(false);
+        fps.lifeplayerbar = bar;
+
+        fps.bulletON = Hidden(UiFactory.Text(panel, "bulletON", "Bullet time ON", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(0.5f, 1f, 0.6f)));
+        fps.bulletOFF = Hidden(UiFactory.Text(panel, "bulletOFF", "Bullet time OFF", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(1f, 0.5f, 0.4f)));
+
+        var hagwens = UiFactory.Element(panel, "hagwens", new Vector2(0.92f, 0.9f), Vector2.Zero, new Vector2(160, 50));
+        UiFactory.Text(hagwens, "Count", "x0", UiFactory.Center, Vector2.Zero, new Vector2(160, 50), 34f);
+        fps.hagwens = Hidden(hagwens);
+        fps.Score = Hidden(UiFactory.Text(panel, "Score", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(500, 60), 36f, UiFactory.TitleColor));
+        fps.ScoreHagwen = Hidden(UiFactory.Text(panel, "ScoreHagwen", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(500, 60), 30f, UiFactory.TitleColor));
+        fps.GoldText = Hidden(UiFactory.Text(panel, "GoldText", "", new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(300, 50), 32f, UiFactory.TitleColor));
+        fps.iconminigun = Hidden(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f));
+        fps.rpgicon = Hidden(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f));
+
+        var ammo = UiFactory.Text(panel, "AmmoText", "", new Vector2(0.8f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight);
+        var weaponName = UiFactory.Text(panel, "WeaponName", "", new Vector2(0.8f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight);
+        ammo.AddComponent(new AmmoDisplay { weapons = list, nameText = weaponName.GetComponent<UiText>() });
+
+        // Touch controls, clickable with the mouse.
+        var buttonColor = new Rgba(0.1f, 0.1f, 0.12f, 0.55f);
+        fps.reloadbut = TouchButton(panel, "reloadbut", "Reload", new Vector2(0.93f, 0.3f), () => input.Tap(InputAction.Reload), buttonColor);
+        fps.usecarbutton = Hidden(TouchButton(panel, "usecarbutton", "Use", new Vector2(0.93f, 0.45f), () => input.Tap(InputAction.Use), buttonColor));
+        TouchButton(panel, "FireButton", "Fire", new Vector2(0.86f, 0.15f), () => input.Tap(InputAction.Fire), buttonColor);
+        TouchButton(panel, "JumpButton", "Jump", new Vector2(0.95f, 0.15f), () => input.Tap(InputAction.Jump), buttonColor);
+        TouchButton(panel, "BulletTimeButton", "Slow-mo", new Vector2(0.93f, 0.6f), () => input.Tap(InputAction.BulletTime), buttonColor);
+
+        var row = UiFactory.Element(panel, "Weapons", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(980, 56));
+        for (int b = 1; b <= 14; b++)
+        {
+            int number = WeaponNumberOfButton(b);
+            var button = UiFactory.Button(row, "Weapon" + b, ShortLabel(number), new Vector2(0f, 0.5f), new Vector2(35 + (b - 1) * 70, 0), new Vector2(64, 50),
+                () => list.SelectWeaponNumber(number), 16f, buttonColor);
+            button.GetComponentInChildren<UiText>()!.Color = Rgba.White;
+            if (b >= 13) button.SetActive(false); // the level controller shows them in rocket and minigun mode
+        }
+
+        var pause = UiFactory.FullScreen(panel, "pausemenu", new Rgba(0, 0, 0, 0.55f));
+        var standIn = pause.AddComponent(new PausePanelStandIn { player = fps });
+        UiFactory.Text(pause, "Title", "Paused", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, UiFactory.TitleColor);
+        UiFactory.Button(pause, "Resume", "Resume", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70), standIn.Resume);
+        pause.SetActive(false);
+        fps.pausemenu = pause;
+
+        var lose = UiFactory.FullScreen(panel, "lose", new Rgba(0.2f, 0, 0, 0.6f));
+        UiFactory.Text(lose, "Title", "You lost", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, new Rgba(1f, 0.4f, 0.35f));
+        UiFactory.Button(lose, "Retry", "Try again", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70),
+            () => rt.Scenes.LoadAsync(rt.Scenes.ActiveSceneName));
+        lose.SetActive(false);
+        fps.lose = lose;
+    }
+
+    static string ShortLabel(int number) => number switch
+    {
+        1 => "Knife", 2 => "M1911", 3 => "Shotgun", 4 => "MP5", 5 => "AK47", 6 => "M4", 7 => "Sniper", 8 => "Bow",
+        9 => "Katana", 10 => "Grenade", 11 => "Bat", 13 => "Shield", PlayerWeapons.MinigunNumber => "Minigun", _ => "Rocket",
+    };
+
+    static SceneObject TouchButton(SceneObject panel, string name, string label, Vector2 anchor, Action click, Rgba color)
+    {
+        var b = UiFactory.Button(panel, name, label, anchor, Vector2.Zero, new Vector2(110, 70), click, 24f, color);
+        b.GetComponentInChildren<UiText>()!.Color = Rgba.White;
+        return b;
+    }
+
+    static SceneObject Hidden(SceneObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
+    static SceneObject BuildKitMenu(GameRuntime rt, SceneObject hud, KitMenu menu)
+    {
+        var panel = UiFactory.FullScreen(hud, "KitMenu", new Rgba(0.05f, 0.06f, 0.08f, 0.8f));
+        UiFactory.Text(panel, "Title", "Menu", UiFactory.Center, new Vector2(0, 120), new Vector2(600, 90), 60f, UiFactory.TitleColor);
+        UiFactory.Button(panel, "Resume", "Resume", UiFactory.Center, new Vector2(0, 10), new Vector2(280, 70), menu.Resume);
+        UiFactory.Button(panel, "Restart", "Restart", UiFactory.Center, new Vector2(0, -80), new Vector2(280, 70), menu.Restart);
+        panel.SetActive(false);
+        return panel;
+    }
+}

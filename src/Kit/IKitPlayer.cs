@@ -1,0 +1,19 @@
+using Rumbleyard.Engine.Core;
+
+namespace Rumbleyard.Kit;
+
+/// <summary>What the kit needs of the game's player behaviour: its health calls and the states its weapons read.</summary>
+public interface IKitPlayer
+{
+    /// <summary>Aiming down the sights (or blocking with a shield).</summary>
+    bool zoomed { get; }
+    /// <summary>A living enemy seen from behind is under the use ray with a melee weapon in hand.</summary>
+    bool canBackstab { get; }
+    /// <summary>Set by the weapon pivot when the crosshair follows the aim ray.</summary>
+    bool raycastCrosshair { get; set; }
+    float hitPoints { get; }
+
+    void ApplyDamage(float damage, SceneObject? attacker, bool isMeleeAttack);
+    void HealPlayer(float healAmt, bool isHungryThirsty);
+    void UpdateHitTime();
+}

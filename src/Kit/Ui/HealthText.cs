@@ -1,0 +1,35 @@
+using System.Globalization;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Ui;
+
+namespace Rumbleyard.Kit.Ui;
+
+/// <summary>
+/// A number on the HUD (health, hunger, thirst), shown rounded to the nearest whole number with halves going
+/// to the even neighbour (2.5 → 2, 3.5 → 4). The text is rebuilt only when the shown number changes.
+/// </summary>
+public sealed class HealthText : Behaviour
+{
+    public string prefix = "";
+    public UiText? text;
+    public int shownValue = int.MinValue;
+
+    protected override void OnCreated() => text ??= GetComponent<UiText>();
+
+    public void Show(float value)
+    {
+        int rounded = Round(value);
+        if (rounded == shownValue && text != null && text.Text.Length > 0) return;
+        shownValue = rounded;
+        text ??= IsAttached ? GetComponent<UiText>() : null;
+        if (text != null) text.Text = prefix + rounded.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Half to even; NaN reads as 0 and the result stays within the 32-bit range.</summary>
+    public static int Round(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        double r = Math.Round((double)value, MidpointRounding.ToEven);
+        return r >= int.MaxValue ? int.MaxValue : r <= int.MinValue ? int.MinValue : (int)r;
+    }
+}

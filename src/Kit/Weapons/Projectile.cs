@@ -1,0 +1,123 @@
+using System.Numerics;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Physics;
+using Rumbleyard.Kit.Effects;
+using Rumbleyard.Kit.Pickups;
+
+namespace Rumbleyard.Kit.Weapons;
+
+public enum ProjectileKind { Arrow, Grenade, Rocket }
+
+/// <summary>
+/// An arrow, a grenade or a rocket in flight. Each frame it casts a ray over the way it travels, so a fast
+/// projectile never passes through a thin wall. Arrows stick where they hit and become arrow pick-ups;
+/// grenades bounce and explode after their fuse; rockets explode on impact.
+/// </summary>
+public sealed class Projectile : Behaviour
+{
+    public ProjectileKind kind;
+    public Vector3 velocity;
+    public float damage;
+    public float explosionRadius;
+    public float fuseSeconds = 3f;
+    public float gravity = 9.81f;
+    public float lifeSeconds = 12f;
+    public SceneObject? owner;
+    public WeaponEffects? effects;
+    public bool stuck;
+
+    float _age;
+
+    public static Projectile Launch(GameRuntime runtime, ProjectileKind kind, Vector3 position, Vector3 velocity, float damage,
+        float explosionRadius, float fuseSeconds, SceneObject? owner, WeaponEffects? effects)
+    {
+        var o = runtime.CreateObject(kind.ToString());
+        o.Layer = KitLayers.Projectiles;
+        o.Transform.Position = position;
+        var (shape, scale, color) = kind switch
+        {
+            ProjectileKind.Arrow => (PrimitiveShape.Cylinder, new Vector3(0.03f, 0.35f, 0.03f), new Rgba(0.55f, 0.4f, 0.2f)),
+            ProjectileKind.Grenade => (PrimitiveShape.Sphere, new Vector3(0.12f), new Rgba(0.25f, 0.35f, 0.2f)),
+            _ => (PrimitiveShape.Cylinder, new Vector3(0.08f, 0.3f, 0.08f), new Rgba(0.4f, 0.45f, 0.35f)),
+        };
+        var model = runtime.CreateObject("Model", o);
+        model.Transform.LocalScale = scale;
+        if (shape == PrimitiveShape.Cylinder) model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        model.AddComponent(new MeshRenderer { Shape = shape, Color = color });
+        return o.AddComponent(new Projectile
+        {
+            kind = kind, velocity = velocity, damage = damage, explosionRadius = explosionRadius,
+            fuseSeconds = fuseSeconds, owner = owner, effects = effects,
+            gravity = kind == ProjectileKind.Rocket ? 0f : kind == ProjectileKind.Arrow ? 4f : 9.81f,
+        });
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Clock.DeltaTime;
+        if (stuck || !(dt > 0f)) return;
+        _age += dt;
+        if (kind == ProjectileKind.Grenade && _age >= fuseSeconds) { Explode(Transform.Position); return; }
+        if (_age > lifeSeconds) { Object.Destroy(); return; }
+        velocity.Y -= gravity * dt;
+        var step = velocity * dt;
+        var from = Transform.Position;
+        float len = step.Length();
+        if (len > 1e-6f && Runtime.Physics.Raycast(from, step / len, out var hit, len, KitLayers.ShotMask))
+        {
+            OnImpact(hit, step / len);
+            return;
+        }
+        Transform.Position = from + step;
+        if (velocity.LengthSquared() > 1e-4f) Transform.Rotation = LookRotation(velocity);
+    }
+
+    void OnImpact(in RaycastHit hit, Vector3 dir)
+    {
+        switch (kind)
+        {
+            case ProjectileKind.Rocket:
+                Explode(hit.Point - dir * 0.1f);
+                break;
+            case ProjectileKind.Grenade:
+                // Bounce off, losing most of the speed.
+                Transform.Position = hit.Point + hit.Normal * 0.05f;
+                velocity = Vector3.Reflect(velocity, hit.Normal) * 0.4f;
+                if (velocity.LengthSquared() < 0.5f) { velocity = Vector3.Zero; gravity = 0f; }
+                break;
+            default:
+                StickInto(hit, dir);
+                break;
+        }
+    }
+
+    void StickInto(in RaycastHit hit, Vector3 dir)
+    {
+        stuck = true;
+        Transform.Position = hit.Point - dir * 0.15f;
+        effects?.ImpactEffect(hit, true);
+        if (hit.Object.GetComponentInParent<IDamageable>() is { } target)
+        {
+            target.TakeHit(new KitDamage(damage, dir, hit.Point, owner, IsPlayer: true, IsExplosion: false));
+            owner?.GetComponent<IKitPlayer>()?.UpdateHitTime();
+        }
+        if (!hit.Object.IsDestroyed) Object.SetParent(hit.Object);
+        // A stuck arrow can be picked up again.
+        Object.Tag = Engine.Core.Tags.Usable;
+        Object.AddComponent(new BoxCollider { Size = new Vector3(0.25f), IsTrigger = true });
+        Object.AddComponent(new AmmoPickup { weaponNumber = PlayerWeapons.BowNumber, amount = 1, removeOnPickup = true });
+    }
+
+    void Explode(Vector3 at)
+    {
+        Explosion.Detonate(Runtime, at, damage, explosionRadius, owner, effects);
+        Object.Destroy();
+    }
+
+    static Quaternion LookRotation(Vector3 d)
+    {
+        d = Vector3.Normalize(d);
+        return Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)), 0f);
+    }
+}

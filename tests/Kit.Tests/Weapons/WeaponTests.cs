@@ -1,0 +1,200 @@
+using System.Numerics;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Input;
+using Rumbleyard.Game.State;
+using Rumbleyard.Kit.Look;
+using Rumbleyard.Kit.Weapons;
+using Rumbleyard.TestSupport;
+
+namespace Rumbleyard.Kit.Tests.Weapons;
+
+public class WeaponTests
+{
+    /// <summary>The range with the player facing the middle target (0, 1.2, 8) from 6 m, weapon in hand.</summary>
+    static (GameRuntime Rt, PlayerWeapons List, WeaponBehavior Weapon) Armed(int weaponNumber, params (string, int)[] prefs)
+    {
+        var rt = RangeProbe.Load(prefs);
+        rt.Player().Transform.Position = new Vector3(0, 0.01f, 2f);
+        var look = rt.Get<MouseLook>();
+        look.SetView(0f, -4f);
+        var list = rt.Get<PlayerWeapons>();
+        Assert.True(list.SelectWeaponNumber(weaponNumber));
+        rt.RunSeconds(0.5f);
+        return (rt, list, list.CurrentWeaponBehavior!);
+    }
+
+    static void Fire(GameRuntime rt) => Press(rt, InputAction.Fire);
+
+    /// <summary>A press is seen only when the action goes down after the frame began.</summary>
+    static void Press(GameRuntime rt, InputAction action)
+    {
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(action, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(action, false);
+        rt.Step(TestWorld.FrameSeconds);
+    }
+
+    static PracticeTarget MiddleTarget(GameRuntime rt) => rt.Find("Target2")!.GetComponent<PracticeTarget>()!;
+
+    [Fact]
+    public void A_pistol_shot_takes_a_round_and_hits_the_target_it_faces()
+    {
+        var (rt, _, pistol) = Armed(2);
+        int before = pistol.bulletsLeft;
+        Fire(rt);
+        Assert.Equal(before - 1, pistol.bulletsLeft);
+        Assert.Equal(1, MiddleTarget(rt).hits);
+        Assert.Equal(pistol.damage, MiddleTarget(rt).damageTaken);
+    }
+
+    [Fact]
+    public void A_shotgun_shell_fires_all_its_pellets()
+    {
+        var (rt, _, shotgun) = Armed(3);
+        Fire(rt);
+        Assert.Equal(shotgun.bulletsPerClip - 1, shotgun.bulletsLeft);
+        Assert.InRange(MiddleTarget(rt).hits, 2, shotgun.projectileCount);
+    }
+
+    [Fact]
+    public void Reload_moves_rounds_from_the_reserve_only_after_the_reload_time()
+    {
+        var (rt, _, pistol) = Armed(2);
+        for (int i = 0; i < 3; i++) { Fire(rt); rt.RunSeconds(pistol.fireRate); }
+        int reserve = pistol.ammo;
+        Assert.Equal(pistol.bulletsPerClip - 3, pistol.bulletsLeft);
+
+        Press(rt, InputAction.Reload);
+        Assert.True(pistol.reloading);
+        rt.RunSeconds(pistol.reloadTime - 0.1f);
+        Assert.Equal(pistol.bulletsPerClip - 3, pistol.bulletsLeft);
+
+        rt.RunSeconds(0.2f);
+        Assert.False(pistol.reloading);
+        Assert.Equal(pistol.bulletsPerClip, pistol.bulletsLeft);
+        Assert.Equal(reserve - 3, pistol.ammo);
+    }
+
+    [Fact]
+    public void With_touch_on_every_magazine_stays_at_999_and_the_reload_button_is_hidden()
+    {
+        var (rt, list, pistol) = Armed(2, (Keys.Touch, 1));
+        for (int i = 0; i < 5; i++) { Fire(rt); rt.RunSeconds(pistol.fireRate); }
+        Assert.Equal(WeaponBehavior.EndlessMagazine, pistol.bulletsLeft);
+        Assert.All(list.weaponOrder.Where(w => w.UsesAmmo), w => Assert.Equal(WeaponBehavior.EndlessMagazine, w.bulletsLeft));
+        Assert.False(pistol.TryReload());
+        Assert.False(rt.FindIncludingInactive("reloadbut")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_empty_magazine_with_no_reserve_fires_nothing()
+    {
+        var (rt, _, pistol) = Armed(2);
+        pistol.bulletsLeft = 0;
+        pistol.ammo = 0;
+        Fire(rt);
+        Assert.Equal(0, MiddleTarget(rt).hits);
+        Assert.False(pistol.reloading);
+    }
+
+    [Fact]
+    public void A_knife_swing_lands_after_its_delay_and_only_within_reach()
+    {
+        var (rt, _, knife) = Armed(1);
+        rt.Player().Transform.Position = new Vector3(0, 0.01f, 6.6f); // 1.4 m from the target
+        rt.RunFrames(1);
+        Fire(rt);
+        Assert.True(knife.meleeActive);
+        Assert.Equal(0, MiddleTarget(rt).hits);
+        rt.RunSeconds(knife.meleeSwingDelay + 0.05f);
+        Assert.Equal(1, MiddleTarget(rt).hits);
+
+        rt.Player().Transform.Position = new Vector3(0, 0.01f, 2f); // 6 m: out of reach
+        rt.RunSeconds(1f);
+        Fire(rt);
+        rt.RunSeconds(0.5f);
+        Assert.Equal(1, MiddleTarget(rt).hits);
+    }
+
+    [Fact]
+    public void Switching_takes_its_time_and_a_weapon_the_player_lacks_cannot_be_selected()
+    {
+        var (rt, list, _) = Armed(2);
+        list.weaponOrder[list.IndexOf(7)].haveWeapon = false;
+        Assert.False(list.SelectWeaponNumber(7));
+
+        Assert.True(list.SelectWeaponNumber(3));
+        Assert.True(list.switching);
+        rt.RunSeconds(list.switchSeconds + 0.05f);
+        Assert.False(list.switching);
+        Assert.Equal(3, list.CurrentWeaponBehavior!.weaponNumber);
+    }
+
+    [Fact]
+    public void A_rocket_explodes_on_the_target_and_hurts_what_is_near()
+    {
+        var (rt, _, rocket) = Armed(PlayerWeapons.RocketNumber);
+        Fire(rt);
+        rt.RunSeconds(0.5f);
+        var target = MiddleTarget(rt);
+        Assert.True(target.hits >= 1 && target.lastWasExplosion);
+        Assert.True(rocket.shotsFired == 1);
+    }
+
+    [Fact]
+    public void An_arrow_sticks_in_the_target_and_can_be_picked_up_again()
+    {
+        var (rt, _, bow) = Armed(PlayerWeapons.BowNumber);
+        int arrows = bow.ammo + bow.bulletsLeft;
+        Fire(rt);
+        rt.RunSeconds(0.5f);
+        Assert.Equal(1, MiddleTarget(rt).hits);
+        var arrow = rt.FindComponents<Projectile>().Single();
+        Assert.True(arrow.stuck);
+        Assert.Equal(Tags.Usable, arrow.Object.Tag);
+
+        arrow.Object.SendMessage(KitNames.PickUpItem, rt.Player());
+        rt.RunFrames(1);
+        Assert.Equal(arrows, bow.ammo + bow.bulletsLeft);
+    }
+}
+
+public class WeaponEffectsTests
+{
+    [Fact]
+    public void A_long_burst_reuses_pooled_bullet_marks_instead_of_making_new_ones()
+    {
+        var rt = RangeProbe.Load((Game.State.Keys.Touch, 1));
+        var list = rt.Get<PlayerWeapons>();
+        list.SelectWeaponNumber(PlayerWeapons.MinigunNumber);
+        rt.RunSeconds(0.5f);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.RunSeconds(6f);
+
+        var effects = rt.Get<Rumbleyard.Kit.Effects.WeaponEffects>();
+        var pool = rt.Shared.Get<Rumbleyard.Kit.Pool.ObjectPool>();
+        Assert.True(effects.impactCount > Rumbleyard.Kit.Effects.WeaponEffects.MarkPoolSize * 2, effects.impactCount.ToString());
+        Assert.Equal(Rumbleyard.Kit.Effects.WeaponEffects.MarkPoolSize, pool.CountMade("BulletMark"));
+    }
+
+    [Theory]
+    [InlineData("SteelPlate", Rumbleyard.Kit.Effects.Surface.Metal)]
+    [InlineData("Target2", Rumbleyard.Kit.Effects.Surface.Wood)]
+    [InlineData("WallWest", Rumbleyard.Kit.Effects.Surface.Default)]
+    public void The_hit_effect_follows_the_surface_that_was_hit(string objectName, Rumbleyard.Kit.Effects.Surface surface)
+    {
+        var rt = RangeProbe.Load();
+        var target = rt.Find(objectName)!;
+        var collider = target.GetComponent<Rumbleyard.Engine.Physics.Collider>()!;
+        var from = collider.Bounds.Center - new Vector3(0, 0, 3f);
+        Assert.True(rt.Physics.Raycast(from, Vector3.UnitZ, out var hit, 10f));
+        var effects = rt.Get<Rumbleyard.Kit.Effects.WeaponEffects>();
+
+        effects.ImpactEffect(hit, silent: false);
+
+        Assert.Equal(surface, effects.lastSurface);
+    }
+}
