@@ -23,12 +23,15 @@ public sealed class GameRuntime : IDisposable
     long _creationCounter;
     double _physicsAccumulator;
     bool _focused = true;
+    bool _ownsLog;
+    bool _commitFailing;
 
     public GameRuntime(IPrefsStore? prefs = null, int? seed = null, GameLog? log = null)
     {
         Prefs = prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(seed);
         Log = log ?? new GameLog();
+        _ownsLog = log == null;
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
         Messages = new MessageDispatcher(this);
@@ -256,8 +259,17 @@ public sealed class GameRuntime : IDisposable
 
     void CommitPrefs()
     {
-        try { Prefs.Commit(); }
-        catch (Exception e) { Log.Error($"the save could not be written: {e.Message}"); }
+        try
+        {
+            Prefs.Commit();
+            _commitFailing = false;
+        }
+        catch (Exception e)
+        {
+            // Said once, not every frame; the store keeps its pending writes for the next try.
+            if (!_commitFailing) Log.Error($"the save could not be written: {e.Message}");
+            _commitFailing = true;
+        }
     }
 
     /// <summary>The window gained or lost focus: every active behaviour hears of it.</summary>
@@ -292,12 +304,12 @@ public sealed class GameRuntime : IDisposable
         if (!string.IsNullOrEmpty(frame)) Log.Error("  " + frame);
     }
 
-    /// <summary>Writes what is pending and releases the store.</summary>
+    /// <summary>Writes what is pending and releases the store (and the log, when the runtime made it).</summary>
     public void Dispose()
     {
         CommitPrefs();
         Prefs.Dispose();
-        Log.Dispose();
+        if (_ownsLog) Log.Dispose();
     }
 
     // ---- search helpers ----
