@@ -78,6 +78,7 @@ public sealed class UiSystem
             float scale = canvas.ScaleFactor(ScreenSize);
             var root = new UiRect(Vector2.Zero, ScreenSize / scale);
             var toCanvas = new Affine(Vector2.One, Vector2.Zero);
+            // Indexed over the concrete list: a foreach over the read-only view boxes its enumerator every frame.
             var children = canvas.Object.ChildList;
             for (int i = 0; i < children.Count; i++) Walk(children[i], root, toCanvas, scale, null, null);
         }
@@ -173,7 +174,7 @@ public sealed class UiSystem
         ProcessNavigation(input);
         if (_hovered != null) _hovered.IsHovered = false;
         _hovered = null;
-        if (input.Pointer is not Vector2 p || _canvases.Count == 0)
+        if (input.Pointer is not Vector2 p || _canvases.Count == 0 || BlockingCount > 0)
         {
             if (_pressed != null) { _pressed.IsPressed = false; _pressed = null; }
             EndDrag();
@@ -236,7 +237,7 @@ public sealed class UiSystem
     {
         var direction = UiNavigation.Direction(input);
         bool submit = input.WasPressed(InputAction.UiSubmit);
-        if (direction == null && !submit) return;
+        if (direction == null && !submit || BlockingCount > 0) return;
         Layout();
         var current = Focused;
         if (current != null && !IsReachable(current)) current = null;
