@@ -13,7 +13,7 @@ public sealed class MenuPictures
 
     readonly ImageData?[] _maps = new ImageData?[13];
     readonly ImageData?[] _backgrounds = new ImageData?[6];
-    ImageData? _lock, _check, _off, _star, _cross;
+    ImageData? _lock, _check, _off, _star, _cross, _arrowLeft, _arrowRight;
 
     public ImageData Map(int map) => _maps[map] ??= DrawMap(map);
     public ImageData Lock => _lock ??= DrawLock();
@@ -21,6 +21,8 @@ public sealed class MenuPictures
     public ImageData Off => _off ??= DrawOff();
     public ImageData Star => _star ??= DrawStar();
     public ImageData Cross => _cross ??= DrawCross();
+    public ImageData ArrowLeft => _arrowLeft ??= DrawArrow(left: true);
+    public ImageData ArrowRight => _arrowRight ??= DrawArrow(left: false);
     public ImageData DayBackground(int map) => _backgrounds[map] ??= DrawBackground(map);
 
     static Rgba C(int hex, float a = 1f) => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
@@ -297,6 +299,15 @@ public sealed class MenuPictures
             pts[i] = (48 + MathF.Cos(a) * r, 50 + MathF.Sin(a) * r);
         }
         p.Polygon(C(0xffc928), pts);
+        return p.ToImage();
+    }
+
+    static ImageData DrawArrow(bool left)
+    {
+        var p = new Painter(64, 64);
+        var ink = C(0x1a1005);
+        if (left) p.Line(40, 14, 22, 32, 9, ink).Line(22, 32, 40, 50, 9, ink);
+        else p.Line(24, 14, 42, 32, 9, ink).Line(42, 32, 24, 50, 9, ink);
         return p.ToImage();
     }
 

@@ -54,8 +54,28 @@ public static class MenuWidgets
     }
 
     /// <summary>The back arrow in the top-left corner.</summary>
-    public static SceneObject Back(SceneObject canvas, string operation, Action onClick) =>
-        Button(canvas, operation, "◀  BACK", new Vector2(0f, 1f), new Vector2(100, -50), new Vector2(160, 56), onClick, 22f, new Rgba(0.85f, 0.87f, 0.92f));
+    public static SceneObject Back(SceneObject canvas, string operation, Action onClick)
+    {
+        var b = Button(canvas, operation, "BACK", new Vector2(0f, 1f), new Vector2(100, -50), new Vector2(160, 56), onClick, 22f, new Rgba(0.85f, 0.87f, 0.92f));
+        b.FindChild("Text")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(14, 0);
+        Icon(b, Pictures(canvas.Runtime).ArrowLeft, new Vector2(0f, 0.5f), new Vector2(30, 0), 30f);
+        return b;
+    }
+
+    /// <summary>A button showing only an arrow picture.</summary>
+    public static SceneObject ArrowButton(SceneObject parent, string operation, bool left, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var b = Button(parent, operation, "", anchor, position, size, onClick);
+        var pictures = Pictures(parent.Runtime);
+        Icon(b, left ? pictures.ArrowLeft : pictures.ArrowRight, UiFactory.Center, Vector2.Zero, MathF.Min(size.X, size.Y) * 0.8f);
+        return b;
+    }
+
+    static void Icon(SceneObject button, ImageData picture, Vector2 anchor, Vector2 position, float size)
+    {
+        var icon = UiFactory.Element(button, "Icon", anchor, position, new Vector2(size, size));
+        icon.AddComponent(new UiImage { Picture = picture, RaycastTarget = false });
+    }
 
     /// <summary>
     /// A switch tile: a label and the two marks the menu shows and hides. The on mark is a green tick, the off

@@ -69,8 +69,8 @@ public static class DayPages
             Element_Width = SlideWidth, Element_Height = SlideHeight, Element_Margin = SlideMargin, Element_Scale = 1.08f,
             Transition_In = 0.2f, Transition_Out = 0.2f,
         };
-        MenuWidgets.Button(canvas, "PreviousButton", "◀", UiFactory.Center, new Vector2(-590, -10), new Vector2(64, 120), () => slider.PreviousButton(), 36f);
-        MenuWidgets.Button(canvas, "NextButton", "▶", UiFactory.Center, new Vector2(590, -10), new Vector2(64, 120), () => slider.NextButton(), 36f);
+        MenuWidgets.ArrowButton(canvas, "PreviousButton", left: true, UiFactory.Center, new Vector2(-590, -10), new Vector2(64, 120), () => slider.PreviousButton());
+        MenuWidgets.ArrowButton(canvas, "NextButton", left: false, UiFactory.Center, new Vector2(590, -10), new Vector2(64, 120), () => slider.NextButton());
         scroll.UserScrolled = slider.ContentDrag;
         _ = background;
 
@@ -119,11 +119,11 @@ public static class DayPages
             () => menu.Object.SendMessage(operation), 28f);
 
         // The lock covers the whole slide, so its day cannot be pressed.
-        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.03f, 0.03f, 0.06f, 0.8f));
+        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.04f, 0.04f, 0.07f, 0.93f));
         lockCover.GetComponent<UiImage>()!.Roundness = 0.05f;
         var padlock = UiFactory.Element(lockCover, "Padlock", UiFactory.Center, new Vector2(0, 30), new Vector2(110, 110));
         padlock.AddComponent(new UiImage { Picture = pictures.Lock, RaycastTarget = false });
-        UiFactory.Text(lockCover, "Hint", index == 0 ? "LOCKED" : $"WIN DAY {index} TO OPEN", UiFactory.Center, new Vector2(0, -60), new Vector2(320, 30), 20f, MenuWidgets.Muted);
+        UiFactory.Text(lockCover, "Hint", index == 0 ? "LOCKED" : $"WIN DAY {index} TO OPEN", UiFactory.Center, new Vector2(0, -50), new Vector2(320, 30), 20f, MenuWidgets.Muted);
         switch (index)
         {
             case 0: levels.Button00 = lockCover; break;

@@ -143,7 +143,7 @@ public static class Menus
         }
         var promptText = UiFactory.Text(promptPanel, "rateobjtext", "", UiFactory.Center, new Vector2(0, -30), new Vector2(600, 90), 26f, Rgba.White);
         promptText.SetActive(false);
-        MenuWidgets.Button(promptPanel, "aRatetouch2", "RATE ★★★★★", UiFactory.Bottom, new Vector2(120, 56), new Vector2(240, 66), () => menu.aRatetouch2(), 24f, new Rgba(1f, 0.8f, 0.2f));
+        MenuWidgets.Button(promptPanel, "aRatetouch2", "RATE NOW", UiFactory.Bottom, new Vector2(120, 56), new Vector2(240, 66), () => menu.aRatetouch2(), 24f, new Rgba(1f, 0.8f, 0.2f));
         MenuWidgets.Button(promptPanel, "anorate2", "LATER", UiFactory.Bottom, new Vector2(-140, 56), new Vector2(180, 66), () => menu.anorate2(), 22f, new Rgba(0.75f, 0.77f, 0.83f));
         prompt.SetActive(false);
         menu.rategame2 = prompt;
