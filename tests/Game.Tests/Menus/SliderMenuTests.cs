@@ -83,11 +83,13 @@ public class SliderMenuTests
         var rt = Page("Levels", 61);
         rt.RunSeconds(2f);
         var slider = Slider(rt);
-        slider.NextButton();
+        slider.k = 1f;
+        slider.NextButton();   // a glide towards the last slide, where the strip already is
         Assert.True(slider.ButtonClicked);
 
         // Press on the centre slide's picture and drag right by two slides' worth of pixels.
         var at = new Vector2(640, 300);
+
         Pointer(rt, at, pressed: true);
         for (int i = 1; i <= 10; i++) Pointer(rt, at + new Vector2(i * 80, 0), held: true);
         Assert.False(slider.ButtonClicked);
