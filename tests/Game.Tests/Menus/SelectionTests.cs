@@ -52,6 +52,23 @@ public class SelectionTests
     }
 
     [Fact]
+    public void The_keyboard_walks_the_open_days_but_never_onto_a_locked_one()
+    {
+        var rt = DayPage(1, 13);
+        var focused = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            Sim.Run("tap uiright\nframes 1", runtime: rt);
+            focused.Add(rt.Ui.Focused?.Operation ?? "");
+        }
+        Sim.Run("tap uisubmit\nframes 1", runtime: rt);
+
+        Assert.Contains("Level13", focused);
+        Assert.DoesNotContain(focused, f => f is "Level14" or "Level15" or "Level16" or "Level20");
+        Assert.InRange(rt.Prefs.GetInt(Keys.Level), 0, 13);
+    }
+
+    [Fact]
     public void The_locks_ignore_a_map_without_day_page()
     {
         var rt = DayPage(0, 61);
