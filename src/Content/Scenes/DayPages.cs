@@ -119,7 +119,7 @@ public static class DayPages
             () => menu.Object.SendMessage(operation), 28f);
 
         // The lock covers the whole slide, so its day cannot be pressed.
-        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.04f, 0.04f, 0.07f, 0.93f));
+        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.05f, 0.05f, 0.08f, 0.97f));
         lockCover.GetComponent<UiImage>()!.Roundness = 0.05f;
         var padlock = UiFactory.Element(lockCover, "Padlock", UiFactory.Center, new Vector2(0, 30), new Vector2(110, 110));
         padlock.AddComponent(new UiImage { Picture = pictures.Lock, RaycastTarget = false });

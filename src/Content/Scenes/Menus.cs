@@ -29,6 +29,16 @@ public static class Menus
         "SECRET BASE", "CEMETERY", "ALIEN SHIP", "BANK", "PIRATES", "WESTERN", "HAGWEN'S HOUSE",
     ];
 
+    static readonly Dictionary<int, string> MapNotes = new()
+    {
+        [6] = "Break into the hidden bunker",
+        [7] = "Clear the graveyard by night",
+        [8] = "Take the ship from its crew",
+        [9] = "Crack the vault, wreck the hall",
+        [10] = "Sink the pirates' pride",
+        [11] = "Level the whole town",
+    };
+
     /// <summary>A menu scene's canvas with its backdrop, scaled for wide screens.</summary>
     internal static SceneObject MenuCanvas(GameRuntime rt, string name = "Canvas")
     {
@@ -226,7 +236,7 @@ public static class Menus
             int map = mapsShown[i];
             var (operation, run) = DirectStart(map);
             MenuWidgets.Card(canvas, operation, MapCaptions[map], pictures.Map(map), UiFactory.Center,
-                new Vector2((i - 1) * 390, -20), new Vector2(370, 330), () => run(menu), "PLAY");
+                new Vector2((i - 1) * 390, -20), new Vector2(370, 330), () => run(menu), MapNotes[map]);
         }
         MenuObject(rt, menu);
     }
