@@ -66,6 +66,8 @@ public static class Menus
         MenuWidgets.Title(canvas, "RUMBLEYARD", "CHOOSE A MODE");
         var menu = new Menu { goodmenu = true };
         var switches = new FeatureSwitches();
+        // Back to the start screen (its start-up object is kept, so nothing runs twice).
+        MenuWidgets.Back(canvas, "GoMain", () => rt.Scenes.LoadAsync(SceneNames.Main));
 
         var modes = new (string Operation, string Caption, string Note, int Picture, Action<Menu> Run)[]
         {
