@@ -57,8 +57,17 @@ public static class MenuWidgets
     public static SceneObject Back(SceneObject canvas, string operation, Action onClick)
     {
         var b = Button(canvas, operation, "BACK", new Vector2(0f, 1f), new Vector2(100, -50), new Vector2(160, 56), onClick, 22f, new Rgba(0.85f, 0.87f, 0.92f));
+        b.GetComponent<UiButton>()!.IsCancel = true;
         b.FindChild("Text")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(14, 0);
         Icon(b, Pictures(canvas.Runtime).ArrowLeft, new Vector2(0f, 0.5f), new Vector2(30, 0), 30f);
+        return b;
+    }
+
+    /// <summary>A panel's close button, which Escape presses too.</summary>
+    public static SceneObject Close(SceneObject panel, string operation, string label, Vector2 position, Action onClick)
+    {
+        var b = Button(panel, operation, label, UiFactory.Bottom, position, new Vector2(200, 64), onClick, 24f, new Rgba(0.75f, 0.77f, 0.83f));
+        b.GetComponent<UiButton>()!.IsCancel = true;
         return b;
     }
 

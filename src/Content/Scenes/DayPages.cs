@@ -82,8 +82,7 @@ public static class DayPages
         menu.levelstextmenu = text.GetComponent<UiText>();
         MenuWidgets.Button(panel, "aaShowRewardedAdLevel", "PLAY", UiFactory.Bottom, new Vector2(110, 56), new Vector2(200, 66), () => menu.aaShowRewardedAdLevel(), 28f,
             new Rgba(0.3f, 0.8f, 0.45f));
-        MenuWidgets.Button(panel, "aaClose", "CLOSE", UiFactory.Bottom, new Vector2(-110, 56), new Vector2(200, 66), () => menu.aaClose(), 24f,
-            new Rgba(0.75f, 0.77f, 0.83f));
+        MenuWidgets.Close(panel, "aaClose", "CLOSE", new Vector2(-110, 56), () => menu.aaClose());
         confirm.SetActive(false);
         menu.levelsbuymenu = confirm;
         menu.housesprite = pictures.Map(0);

@@ -136,8 +136,7 @@ public static class Menus
             MenuWidgets.Button(panel, confirm, "TURN ON", UiFactory.Bottom, new Vector2(110, 60), new Vector2(200, 64), () => switches.Object.SendMessage(confirm), 26f,
                 new Rgba(0.3f, 0.8f, 0.45f));
             var closeRoot = root;
-            MenuWidgets.Button(panel, "Close" + f.Name, "CLOSE", UiFactory.Bottom, new Vector2(-110, 60), new Vector2(200, 64), () => closeRoot.SetActive(false), 24f,
-                new Rgba(0.75f, 0.77f, 0.83f));
+            MenuWidgets.Close(panel, "Close" + f.Name, "CLOSE", new Vector2(-110, 60), () => closeRoot.SetActive(false));
             root.SetActive(false);
             panels[i] = root;
         }

@@ -237,8 +237,14 @@ public sealed class UiSystem
     {
         var direction = UiNavigation.Direction(input);
         bool submit = input.WasPressed(InputAction.UiSubmit);
-        if (direction == null && !submit || BlockingCount > 0) return;
+        bool cancel = input.WasPressed(InputAction.UiCancel);
+        if (direction == null && !submit && !cancel || BlockingCount > 0) return;
         Layout();
+        if (cancel && direction == null && !submit)
+        {
+            if (TopmostCancel() is { } back) Click(back);
+            return;
+        }
         var current = Focused;
         if (current != null && !IsReachable(current)) current = null;
         if (direction is Vector2 d) current = current == null ? FirstReachable() : Neighbour(current, d) ?? current;
@@ -274,6 +280,14 @@ public sealed class UiSystem
             if (item.Clip == clip ? InRect(item, centre) : Covers(item, probe)) return false;
         }
         return true;
+    }
+
+    /// <summary>The cancel button drawn highest that can be reached (a panel's close before the menu's back).</summary>
+    UiButton? TopmostCancel()
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+            if (_itemButtons[i] is { IsCancel: true } b && _items[i].Graphic.Object == b.Object && IsReachable(b)) return b;
+        return null;
     }
 
     static bool InRect(in UiDrawItem item, Vector2 p) => p.X >= item.X && p.X <= item.X + item.Width && p.Y >= item.Y && p.Y <= item.Y + item.Height;

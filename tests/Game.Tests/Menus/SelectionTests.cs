@@ -202,6 +202,20 @@ public class SelectionTests
     }
 
     [Fact]
+    public void Escape_closes_the_confirmation_first_and_then_leaves_the_page()
+    {
+        var rt = DayPage(0, 61);
+        rt.Click("Level10");
+
+        Sim.Run("tap uicancel\nframes 1", runtime: rt);
+        Assert.False(rt.Object("levelsbuymenu").ActiveSelf);
+        Assert.Equal(0, rt.Prefs.GetInt(Keys.FreeMode));
+        Sim.Run("tap uicancel\nframes 1", runtime: rt);
+
+        Assert.Equal(SceneNames.Menu, rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Closing_the_confirmation_takes_back_free_mode_so_the_next_day_is_a_normal_one()
     {
         var rt = DayPage(5, 61);
