@@ -53,10 +53,11 @@ public sealed partial class Menu : Behaviour
         gamepadevent = Find(ObjectNames.TouchInputSystemObject);
         musicobj ??= Find(ObjectNames.Music);
         admobobj ??= Find(AdCalls.AdmobObject);
-        if (MenuMusic.SourceOf(musicobj) is { } source)
+        if (musicobj is { IsAlive: true })
         {
-            source.Enabled = true;
-            if (Prefs.GetInt(Keys.NoAds) <= 0 && Prefs.GetInt(Keys.Banner) >= 1) musicobj!.SendMessage(MusicBannerShow);
+            // The loading scene silenced it.
+            if (MenuMusic.SourceOf(musicobj) is { } source) source.Enabled = true;
+            if (Prefs.GetInt(Keys.NoAds) <= 0 && Prefs.GetInt(Keys.Banner) >= 1) musicobj.SendMessage(MusicBannerShow);
         }
         if (Prefs.GetInt(Keys.LevelUnlock) > MapTable.AllDaysUnlocked) Prefs.SetInt(Keys.LevelUnlock, MapTable.AllDaysUnlocked);
         ClearModeFlags();

@@ -23,6 +23,8 @@ sealed class TestTunes : Behaviour
 {
     public SoundClip musicNormal = new("normal", new short[44100]);
     public SoundClip musicHorror = new("horror", new short[44100]);
+    public int BannerShows;
+    public void bannershow() => BannerShows++;
 }
 
 static class MenuFixtures

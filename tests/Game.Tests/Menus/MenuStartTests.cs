@@ -206,6 +206,24 @@ public class MenuStartTests
     }
 
     [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(1, 1, 0)]   // ads off
+    [InlineData(0, 0, 0)]   // no banner requested yet in this run
+    public void A_menu_turns_the_music_back_on_and_asks_it_for_the_banner(int noAds, int banner, int shows)
+    {
+        var rt = GameWorld.Create();
+        var (music, tunes) = rt.AddMusic();
+        music.Enabled = false;   // as the loading scene leaves it
+        rt.Prefs.SetInt(Keys.NoAds, noAds);
+        rt.Prefs.SetInt(Keys.Banner, banner);
+
+        rt.Open("Level3");
+
+        Assert.True(music.Enabled);
+        Assert.Equal(shows, tunes.BannerShows);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
     public void The_feature_tiles_show_a_tick_once_switched_on(int rocket, bool selectShown)
