@@ -21,6 +21,8 @@ public static class GameContent
         scenes.Add(SceneNames.Splash, StartScenes.BuildSplash);
         scenes.Add(SceneNames.Main, StartScenes.BuildMain);
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
+        Menus.Register(scenes);
+        DayPages.Register(scenes);
         Placeholders.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);

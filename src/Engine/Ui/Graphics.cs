@@ -58,6 +58,8 @@ public sealed class UiButton : Component
 
     public bool Interactable = true;
     public string Operation = "";
+    /// <summary>The button the cancel action (Escape, the gamepad's back button) presses: a back or close button.</summary>
+    public bool IsCancel;
     public Rgba NormalTint = Rgba.White;
     public Rgba HighlightedTint = new(0.92f, 0.92f, 0.92f);
     public Rgba PressedTint = new(0.78f, 0.78f, 0.78f);

@@ -1,0 +1,1 @@
+namespace Rumbleyard.Content.Audio; public static class MusicPieces { public static Rumbleyard.Engine.Core.SceneObject? CreateMusicObject(Rumbleyard.Engine.Core.GameRuntime runtime) => null; public static Rumbleyard.Engine.Core.SceneObject? CreateTrackButton(Rumbleyard.Engine.Core.SceneObject canvas) => null; }
