@@ -31,9 +31,6 @@ public static class Placeholders
         ],
         [SceneNames.Menu2] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
         [SceneNames.Menu3] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
-        [SceneNames.Menu4] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
-        [SceneNames.Weapons] = [("GoWeapons2", "Next page", SceneNames.Weapons2), ("GoMenuselect", "Back", SceneNames.MenuSelect)],
-        [SceneNames.Weapons2] = [("GoWeapons", "Previous page", SceneNames.Weapons), ("GoMenuselect", "Back", SceneNames.MenuSelect)],
     };
 
     /// <summary>The maps each mode menu stand-in can start.</summary>
@@ -41,7 +38,6 @@ public static class Placeholders
     {
         [SceneNames.Menu2] = [6, 7, 8],
         [SceneNames.Menu3] = [9, 10, 11],
-        [SceneNames.Menu4] = [12],
     };
 
     public static IEnumerable<string> MenuScenes => MenuRoutes.Keys.Concat(SceneNames.DayPages);
