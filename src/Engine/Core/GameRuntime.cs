@@ -105,6 +105,14 @@ public sealed class GameRuntime : IDisposable
             if (!o.IsDestroyed) Lifecycle.SyncObject(o);
     }
 
+    internal int PendingBuildCount => _pendingBuild.Count;
+
+    /// <summary>Destroys, without hooks (none have run), what the build in progress created since <paramref name="firstIndex"/>.</summary>
+    internal void DiscardBuiltSince(int firstIndex)
+    {
+        for (int i = firstIndex; i < _pendingBuild.Count; i++) Lifecycle.DestroyNow(_pendingBuild[i]);
+    }
+
     /// <summary>Marks for destruction; the object and its children go at the end of the frame.</summary>
     public void Destroy(SceneObject o)
     {
@@ -182,7 +190,7 @@ public sealed class GameRuntime : IDisposable
     // ---- the frame ----
 
     /// <summary>
-    /// One frame: platform callbacks, scene loads requested last frame, the UI's pointer, physics steps, starts and frame hooks,
+    /// One frame: platform callbacks, scene loads requested last frame, the UI's pointer, starts, physics steps, frame hooks,
     /// sequences, after-frame hooks, destruction and the store's commit. Input must be in place already.
     /// </summary>
     public void Step(float unscaledSeconds)
@@ -191,6 +199,9 @@ public sealed class GameRuntime : IDisposable
         if (!MainThread.IsEmpty) MainThread.Drain(Log);
         Scenes.FinishPendingLoads();
         Ui.ProcessPointer(Input);
+        // Starts run before the physics steps too, so a behaviour's first physics step finds what its
+        // OnStarted prepared; the second call starts what the physics steps enabled.
+        Lifecycle.RunStarts();
         RunPhysicsSteps();
         Lifecycle.RunStarts();
         var frame = Lifecycle.FrameList;
@@ -242,7 +253,7 @@ public sealed class GameRuntime : IDisposable
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];
-                if (!b.IsActiveAndEnabled) continue;
+                if (!b.IsStarted || !b.IsActiveAndEnabled) continue;
                 try { b.OnPhysicsStep(); }
                 catch (Exception e) { ReportException(b, e); }
             }

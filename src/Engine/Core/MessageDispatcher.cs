@@ -24,14 +24,26 @@ public sealed class MessageDispatcher
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.IsDestroyed) continue;
-            foreach (var receiver in Cache.GetOrAdd((b.GetType(), method), Resolve))
-            {
-                if (!receiver.Accepts(argument)) continue;
-                try { receiver.Invoke(b, argument); }
-                catch (Exception e) { _runtime.ReportException(b, e); }
-                break;
-            }
+            if (Pick(Cache.GetOrAdd((b.GetType(), method), Resolve), argument) is not { } receiver) continue;
+            try { receiver.Invoke(b, argument); }
+            catch (Exception e) { _runtime.ReportException(b, e); }
         }
+    }
+
+    /// <summary>
+    /// The overload for an argument: the one that takes it, else the one without. Without an argument
+    /// the one without wins, and one taking a reference gets null only when there is no other.
+    /// </summary>
+    static Receiver? Pick(Receiver[] receivers, object? argument)
+    {
+        Receiver? withoutArgument = null;
+        Receiver? fitting = null;
+        foreach (var r in receivers)
+        {
+            if (r.ParameterType == null) withoutArgument ??= r;
+            else if (r.Accepts(argument)) fitting ??= r;
+        }
+        return argument == null ? withoutArgument ?? fitting : fitting ?? withoutArgument;
     }
 
     /// <summary>Sends to the object and then to every active descendant.</summary>
@@ -59,8 +71,6 @@ public sealed class MessageDispatcher
             if (ps.Length > 1) continue;
             list.Add(new Receiver(m, ps.Length == 0 ? null : ps[0].ParameterType));
         }
-        // Prefer the overload that takes the argument, then the one without.
-        list.Sort((a, b) => (b.ParameterType != null ? 1 : 0).CompareTo(a.ParameterType != null ? 1 : 0));
         return list.ToArray();
     }
 

@@ -10,6 +10,9 @@ public sealed class Sequence
     Wait _wait;
     double _resumeAt;
     long _yieldFrame;
+    // Sequences waiting for this one to end; the first is kept apart so that one waiter costs no list.
+    Sequence? _waiter;
+    List<Sequence>? _moreWaiters;
 
     internal Sequence(Behaviour owner, string name, IEnumerator<Wait> routine)
     {
@@ -30,7 +33,7 @@ public sealed class Sequence
         if (IsFinished) return;
         IsFinished = true;
         Owner.RunningSequences--;
-        Owner.Runtime.Sequences.NoteFinished();
+        Owner.Runtime.Sequences.NoteFinished(this);
         try { _routine.Dispose(); }
         catch (Exception e) { Owner.Runtime.ReportException(Owner, e); }
     }
@@ -86,13 +89,47 @@ public sealed class Sequence
         };
         if ((_wait.Kind == WaitKind.Until && _wait.Condition == null) || (_wait.Kind == WaitKind.Sequence && _wait.Other == null))
             _wait = Wait.Frame;
+        if (_wait.Kind == WaitKind.Sequence && !_wait.Other!.IsFinished) _wait.Other.AddWaiter(this);
         return true;
+    }
+
+    internal bool HasWaiters => _waiter != null;
+
+    void AddWaiter(Sequence waiter)
+    {
+        if (_waiter == null) _waiter = waiter;
+        else (_moreWaiters ??= []).Add(waiter);
+    }
+
+    /// <summary>Steps the sequences that wait for this one (which has ended) and may go on in this frame.</summary>
+    internal void ResumeWaiters(Clock clock)
+    {
+        var first = _waiter;
+        _waiter = null;
+        if (first != null) first.ResumeIfWaitingFor(this, clock);
+        if (_moreWaiters == null) return;
+        for (int i = 0; i < _moreWaiters.Count; i++) _moreWaiters[i].ResumeIfWaitingFor(this, clock);
+        _moreWaiters.Clear();
+    }
+
+    void ResumeIfWaitingFor(Sequence ended, Clock clock)
+    {
+        // It may have been stopped, or have moved on to another wait, since it began waiting.
+        if (IsFinished || _wait.Kind != WaitKind.Sequence || _wait.Other != ended) return;
+        if (IsReady(clock)) Step(clock);
     }
 
     internal static string NameOf(IEnumerator<Wait> routine)
     {
-        // Iterator classes are named "<MethodName>d__N" by the compiler.
+        // The compiler names iterator classes "<Method>d__N", and those of local functions
+        // "<<Outer>g__Local|N_M>d"; anything else keeps its type name.
         string typeName = routine.GetType().Name;
+        if (typeName.StartsWith("<<", StringComparison.Ordinal))
+        {
+            int local = typeName.IndexOf(">g__", StringComparison.Ordinal);
+            int bar = local < 0 ? -1 : typeName.IndexOf('|', local);
+            if (bar > local + 4) return typeName[(local + 4)..bar];
+        }
         int close = typeName.IndexOf('>');
         return typeName.StartsWith('<') && close > 1 ? typeName[1..close] : typeName;
     }

@@ -6,7 +6,9 @@ internal sealed class SequenceScheduler
     readonly GameRuntime _runtime;
     readonly List<Sequence> _running = [];
     readonly Predicate<Sequence> _isFinished = s => s.IsFinished;
+    readonly List<Sequence> _endedWhileResuming = [];
     int _finishedSinceCompact;
+    bool _isResuming;
 
     public SequenceScheduler(GameRuntime runtime) => _runtime = runtime;
 
@@ -36,11 +38,19 @@ internal sealed class SequenceScheduler
 
     public void Stop(Behaviour owner, string name)
     {
-        foreach (var s in _running)
+        // Indexed: a stopped routine's finally block may start another sequence.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
             if (!s.IsFinished && s.Owner == owner && s.Name == name) s.Stop();
+        }
     }
 
-    internal void NoteFinished() => _finishedSinceCompact++;
+    internal void NoteFinished(Sequence sequence)
+    {
+        _finishedSinceCompact++;
+        if (_isResuming && sequence.HasWaiters) _endedWhileResuming.Add(sequence);
+    }
 
     public void StopAll(Behaviour owner)
     {
@@ -58,21 +68,38 @@ internal sealed class SequenceScheduler
         return false;
     }
 
-    /// <summary>Resumes every sequence whose wait is over; sequences started meanwhile wait for the next frame.</summary>
+    /// <summary>
+    /// Resumes every sequence whose wait is over; sequences started meanwhile wait for the next frame.
+    /// A sequence waiting for another goes on in the frame in which that one ends, wherever the two
+    /// stand in the list.
+    /// </summary>
     public void Resume()
     {
         var clock = _runtime.Clock;
         int count = _running.Count;
-        for (int i = 0; i < count; i++)
+        _isResuming = true;
+        try
         {
-            var s = _running[i];
-            if (s.IsFinished) continue;
-            if (s.IsReady(clock)) s.Step(clock);
+            for (int i = 0; i < count; i++)
+            {
+                var s = _running[i];
+                if (s.IsFinished || !s.IsReady(clock)) continue;
+                s.Step(clock);
+                if (_endedWhileResuming.Count > 0) ResumeWaitersOfEnded(clock);
+            }
         }
+        finally { _isResuming = false; }
         if (_finishedSinceCompact > 0)
         {
             _running.RemoveAll(_isFinished);
             _finishedSinceCompact = 0;
         }
+    }
+
+    void ResumeWaitersOfEnded(Clock clock)
+    {
+        // A resumed waiter may end as well and release its own waiters, so the list can grow while walked.
+        for (int i = 0; i < _endedWhileResuming.Count; i++) _endedWhileResuming[i].ResumeWaiters(clock);
+        _endedWhileResuming.Clear();
     }
 }

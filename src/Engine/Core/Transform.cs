@@ -74,19 +74,25 @@ public sealed class Transform
     /// <summary>Euler angles in degrees (each in [0, 360)) of a rotation, the inverse of <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        // Matrix of q (row-vector convention); the Z-X-Y order gives pitch from the forward vector's Y.
+        q = Quaternion.Normalize(q);
+        // In the Z-X-Y order the forward vector is (cos x sin y, -sin x, cos x cos y). Pitch comes from
+        // atan2 rather than asin, which loses about a tenth of a degree near straight up in float.
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float cosXSinY = 2f * (q.W * q.Y + q.X * q.Z);
+        float cosXCosY = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float cosX = MathF.Sqrt(cosXSinY * cosXSinY + cosXCosY * cosXCosY);
         float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (cosX < 1e-5f)
         {
+            // Straight up or down, yaw and roll turn about the same axis: all of it goes to yaw.
             x = MathF.CopySign(MathF.PI / 2f, sinX);
             y = 2f * MathF.Atan2(q.Y, q.W);
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            x = MathF.Atan2(sinX, cosX);
+            y = MathF.Atan2(cosXSinY, cosXCosY);
             z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap360(ToDegrees(x)), Wrap360(ToDegrees(y)), Wrap360(ToDegrees(z)));

@@ -67,10 +67,13 @@ public sealed partial record BuildConfig(
         string AdUnit(string field, string value) => AdUnitPattern().IsMatch(value) ? value : throw Bad(field, "must look like ca-app-pub-<16 digits>/<10 digits>");
         BuildConfigException Bad(string field, string what) => new($"{source}: field '{field}' {what}");
 
+        // Checked in the order of the shipped file, so the first problem reported is the first in the file.
+        string probe = Url("probeUrl"), version = Url("versionUrl"), store = Url("storePageUrl"), promo1 = Url("promoUrl1"), promo2 = Url("promoUrl2");
         if (!root.TryGetProperty("requestTimeoutSeconds", out var timeout) || timeout.ValueKind != JsonValueKind.Number
             || !timeout.TryGetDouble(out double seconds) || seconds <= 0 || seconds > 120)
             throw Bad("requestTimeoutSeconds", "must be a number of seconds between 0 and 120");
 
+        string banner = AdUnit("bannerAdUnitId", String("bannerAdUnitId"));
         if (!root.TryGetProperty("interstitialAdUnitIds", out var inter) || inter.ValueKind != JsonValueKind.Array || inter.GetArrayLength() != 3)
             throw Bad("interstitialAdUnitIds", "must be a list of three ad unit ids");
         var interstitials = new List<string>();
@@ -80,13 +83,11 @@ public sealed partial record BuildConfig(
             interstitials.Add(AdUnit("interstitialAdUnitIds", e.GetString()!));
         }
 
+        string placement = Placement(String("placementId"), "placementId"), placement2 = Placement(String("placementId2"), "placementId2");
         var gameId = String("secondNetworkGameId");
         if (!SevenDigits().IsMatch(gameId)) throw Bad("secondNetworkGameId", "must be a seven-digit number");
 
-        return new BuildConfig(
-            Url("probeUrl"), Url("versionUrl"), Url("storePageUrl"), Url("promoUrl1"), Url("promoUrl2"), seconds,
-            AdUnit("bannerAdUnitId", String("bannerAdUnitId")), interstitials,
-            Placement(String("placementId"), "placementId"), Placement(String("placementId2"), "placementId2"), gameId);
+        return new BuildConfig(probe, version, store, promo1, promo2, seconds, banner, interstitials, placement, placement2, gameId);
 
         string Placement(string value, string field) => value.Length <= 64 && PlacementPattern().IsMatch(value) ? value : throw Bad(field, "must be a short placement name (letters, digits, _ and -)");
     }

@@ -18,7 +18,10 @@ public sealed class TemplateCatalogue
     public bool Contains(string name) => _builders.ContainsKey(name);
     public IReadOnlyCollection<string> Names => _builders.Keys;
 
-    /// <summary>A new copy of the template, named after it; null (and a log line) for an unknown name.</summary>
+    /// <summary>
+    /// A new copy of the template, named after it; null (and a log line) for an unknown name or a
+    /// template that fails to build, in which case nothing it built so far stays behind.
+    /// </summary>
     public SceneObject? Instantiate(string name, SceneObject? parent = null)
     {
         if (!_builders.TryGetValue(name, out var build))
@@ -27,6 +30,7 @@ public sealed class TemplateCatalogue
             return null;
         }
         _runtime.BeginBuild();
+        int firstBuilt = _runtime.PendingBuildCount;
         SceneObject? root = null;
         try
         {
@@ -37,6 +41,8 @@ public sealed class TemplateCatalogue
         catch (Exception e)
         {
             _runtime.Log.Error($"template '{name}' failed to build: {e.GetType().Name}: {e.Message}");
+            _runtime.DiscardBuiltSince(firstBuilt);
+            root = null;
         }
         finally { _runtime.EndBuild(); }
         return root;

@@ -46,7 +46,9 @@ public sealed class UiSystem
             float scale = canvas.ScaleFactor(ScreenSize);
             var root = new UiRect(Vector2.Zero, ScreenSize / scale);
             var toCanvas = new Affine(Vector2.One, Vector2.Zero);
-            foreach (var child in canvas.Object.Children) Walk(child, root, toCanvas, scale, null);
+            // Indexed over the concrete list: a foreach over the read-only view boxes its enumerator every frame.
+            var children = canvas.Object.ChildList;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], root, toCanvas, scale, null);
         }
         return _items;
     }
@@ -111,7 +113,7 @@ public sealed class UiSystem
         ScreenSize = input.ScreenSize;
         if (_hovered != null) _hovered.IsHovered = false;
         _hovered = null;
-        if (input.Pointer is not Vector2 p || _canvases.Count == 0)
+        if (input.Pointer is not Vector2 p || _canvases.Count == 0 || BlockingCount > 0)
         {
             if (_pressed != null) { _pressed.IsPressed = false; _pressed = null; }
             return;

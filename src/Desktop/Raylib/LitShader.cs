@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Rumbleyard.Desktop.Raylib;
+
+/// <summary>One directional light, ambient light and distance fog, per pixel (GLSL 330).</summary>
+sealed unsafe class LitShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Two-sided meshes turn the normal towards the viewer rather than trusting the winding: pieces cut
+    // from a model show their back faces, and a mesh's own winding says nothing after the mirror.
+    // The ambient term is a little brighter on upward faces so that shaded sides keep their shape.
+    const string FragmentSource = """
+        #version 330
+        in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
+        uniform int twoSided;
+        out vec4 finalColor;
+        void main() {
+            vec3 n = normalize(fragNormal);
+            if (twoSided == 1 && dot(n, viewPos - fragPos) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec4 base = fragColor * colDiffuse;
+            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * diffuse);
+            float fog = clamp(exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, lit, fog), base.a);
+        }
+        """;
+
+    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _twoSided;
+    int _twoSidedValue = -1;
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (the raylib log above says why)");
+        _lightDir = GetShaderLocation(Shader, "lightDir");
+        _lightColor = GetShaderLocation(Shader, "lightColor");
+        _ambient = GetShaderLocation(Shader, "ambient");
+        _viewPos = GetShaderLocation(Shader, "viewPos");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+        _fogDensity = GetShaderLocation(Shader, "fogDensity");
+        _twoSided = GetShaderLocation(Shader, "twoSided");
+        Material = LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    public Material Material;
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
+    {
+        SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogDensity, MathF.Max(0f, fogDensity), ShaderUniformDataType.Float);
+    }
+
+    public void SetTwoSided(bool twoSided)
+    {
+        int value = twoSided ? 1 : 0;
+        if (value == _twoSidedValue) return;
+        _twoSidedValue = value;
+        SetShaderValue(Shader, _twoSided, value, ShaderUniformDataType.Int);
+    }
+
+    public void SetColor(Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+
+    // The material owns the shader: unloading it deletes the shader as well (and leaves the default texture).
+    public void Dispose() => UnloadMaterial(Material);
+}

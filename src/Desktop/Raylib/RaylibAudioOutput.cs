@@ -1,0 +1,240 @@
+using System.Numerics;
+using Raylib_cs;
+using Rumbleyard.Desktop.Audio;
+using Rumbleyard.Desktop.Settings;
+using Rumbleyard.Engine.Audio;
+using Rumbleyard.Engine.Core;
+using Transform = Rumbleyard.Engine.Core.Transform;
+using static Raylib_cs.Raylib;
+
+namespace Rumbleyard.Desktop.Raylib;
+
+/// <summary>
+/// Plays the game's sound sources through raylib. Each clip becomes one raylib sound with aliases for
+/// voices that overlap; each frame the voices follow their sources (volume, pitch, distance and side
+/// from the main camera) and looping sources start again when they run out. Without a sound device
+/// everything here is a no-op, because several raylib audio calls crash on an invalid sound.
+/// </summary>
+sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    /// <summary>Voices of one clip that can sound at once; past this the oldest one-shot is cut.</summary>
+    const int MaxVoicesPerClip = 12;
+
+    readonly PlayerSettings _settings;
+    readonly Dictionary<SoundClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly List<Voice> _active = [];
+    bool _paused;
+    long _startCounter;
+
+    public RaylibAudioOutput(PlayerSettings settings, GameLog log)
+    {
+        _settings = settings;
+        InitAudioDevice();
+        IsReady = IsAudioDeviceReady();
+        if (!IsReady)
+        {
+            log.Warn("no sound device found: the game runs silent");
+            return;
+        }
+        SetMasterVolume(Math.Clamp(settings.MasterVolume, 0f, 1f));
+    }
+
+    public bool IsReady { get; }
+
+    public void Play(SoundSource source)
+    {
+        if (!IsReady || source.Clip == null) return;
+        // A source plays one clip at a time: playing again restarts it, as an audio source does.
+        StopVoices(source, oneShots: false);
+        Start(source, source.Clip, 1f, isOneShot: false);
+    }
+
+    public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale)
+    {
+        if (!IsReady) return;
+        Start(source, clip, volumeScale, isOneShot: true);
+    }
+
+    public void Stop(SoundSource source)
+    {
+        if (!IsReady) return;
+        StopVoices(source, oneShots: true);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (!IsReady || _paused == paused) return;
+        _paused = paused;
+        foreach (var voice in _active)
+        {
+            if (paused) PauseSound(voice.Sound);
+            else ResumeSound(voice.Sound);
+        }
+    }
+
+    /// <summary>Once a frame after the game's step: voices follow their sources, finished ones are freed.</summary>
+    public void Update(GameRuntime runtime)
+    {
+        if (!IsReady) return;
+        var listener = runtime.MainCamera?.Transform;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var voice = _active[i];
+            var source = voice.Source;
+            // Stops arrive as calls; this catches objects that went away without one.
+            if (!source.IsAttached || source.Object.IsDestroyed || !source.IsActiveAndEnabled)
+            {
+                Release(i);
+                continue;
+            }
+            // The game's own idea of "still playing" runs on its clock, which keeps going during a
+            // pause, so raylib decides when a sound has ended.
+            if (_paused) continue;
+            if (!IsSoundPlaying(voice.Sound))
+            {
+                if (voice.IsOneShot || !source.Loop)
+                {
+                    Release(i);
+                    continue;
+                }
+                PlaySound(voice.Sound);
+            }
+            Mix(voice, listener);
+        }
+    }
+
+    void Start(SoundSource source, SoundClip clip, float volumeScale, bool isOneShot)
+    {
+        if (!source.IsAttached) return;
+        var voices = VoicesOf(clip);
+        if (voices == null) return;
+        var sound = voices.TakeFree(_active);
+        if (sound is not Sound s) return;
+        var voice = new Voice(source, clip, s, volumeScale, isOneShot, _startCounter++);
+        _active.Add(voice);
+        Mix(voice, source.Runtime.MainCamera?.Transform);
+        PlaySound(s);
+        if (_paused) PauseSound(s);
+    }
+
+    void Mix(Voice voice, Transform? listener)
+    {
+        var source = voice.Source;
+        var mix = listener == null
+            ? SpatialMix.Centre
+            : SpatialMix.For(listener.Position, listener.Right, source.Transform.Position, source.SpatialBlend, source.MinDistance, source.MaxDistance);
+        float volume = Math.Clamp(source.Volume * voice.VolumeScale, 0f, 1f) * mix.Gain * CategoryVolume(source);
+        SetSoundVolume(voice.Sound, volume);
+        SetSoundPitch(voice.Sound, Math.Clamp(source.Pitch, 0.05f, 4f));
+        SetSoundPan(voice.Sound, 0.5f - mix.Pan * 0.5f); // raylib: 1 is full left, 0 full right
+    }
+
+    /// <summary>
+    /// Sources carry no music/effects flag, so a looping flat (non-positional) source counts as music and
+    /// everything else as effects.
+    /// </summary>
+    float CategoryVolume(SoundSource source) =>
+        Math.Clamp(source.Loop && source.SpatialBlend <= 0f ? _settings.MusicVolume : _settings.EffectsVolume, 0f, 1f);
+
+    ClipVoices? VoicesOf(SoundClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var voices)) return voices;
+        if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return null;
+        Sound sound;
+        fixed (short* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length, // raylib's frame count: samples per channel
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = samples,
+            };
+            sound = LoadSoundFromWave(wave); // converts and copies; the pinned samples stay the clip's
+        }
+        voices = new ClipVoices(clip, sound, IsSoundValid(sound));
+        _clips[clip] = voices;
+        return voices.IsValid ? voices : null;
+    }
+
+    void StopVoices(SoundSource source, bool oneShots)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+            if (_active[i].Source == source && (oneShots || !_active[i].IsOneShot)) Release(i);
+    }
+
+    void Release(int index)
+    {
+        var voice = _active[index];
+        StopSound(voice.Sound);
+        _active.RemoveAt(index);
+        _clips[voice.Clip].Return(voice.Sound);
+    }
+
+    public void Dispose()
+    {
+        if (!IsReady) return;
+        foreach (var voice in _active) StopSound(voice.Sound);
+        _active.Clear();
+        foreach (var voices in _clips.Values) voices.Unload();
+        _clips.Clear();
+        CloseAudioDevice();
+    }
+
+    sealed class Voice(SoundSource source, SoundClip clip, Sound sound, float volumeScale, bool isOneShot, long startOrder)
+    {
+        public SoundSource Source { get; } = source;
+        public SoundClip Clip { get; } = clip;
+        public Sound Sound { get; } = sound;
+        public float VolumeScale { get; } = volumeScale;
+        public bool IsOneShot { get; } = isOneShot;
+        public long StartOrder { get; } = startOrder;
+    }
+
+    /// <summary>A clip's sound and its aliases, each either free or voicing one play.</summary>
+    sealed class ClipVoices(SoundClip clip, Sound source, bool isValid)
+    {
+        readonly List<Sound> _all = [];
+        readonly Stack<Sound> _free = new();
+
+        public bool IsValid { get; } = isValid;
+
+        public Sound? TakeFree(List<Voice> active)
+        {
+            if (!IsValid) return null;
+            if (_all.Count == 0)
+            {
+                _all.Add(source);
+                return source;
+            }
+            if (_free.Count > 0) return _free.Pop();
+            if (_all.Count < MaxVoicesPerClip)
+            {
+                var alias = LoadSoundAlias(source); // safe: the source sound is valid
+                _all.Add(alias);
+                return alias;
+            }
+            // Every voice is busy: cut the oldest one-shot of this clip and reuse its voice.
+            Voice? oldest = null;
+            foreach (var v in active)
+                if (v.IsOneShot && v.Clip == clip && (oldest == null || v.StartOrder < oldest.StartOrder)) oldest = v;
+            if (oldest == null) return null;
+            StopSound(oldest.Sound);
+            active.Remove(oldest);
+            return oldest.Sound;
+        }
+
+        public void Return(Sound sound) => _free.Push(sound);
+
+        public void Unload()
+        {
+            // Aliases share the source's samples, so they go first.
+            foreach (var sound in _all)
+                if (!SameSound(sound, source)) UnloadSoundAlias(sound);
+            if (IsValid) UnloadSound(source);
+        }
+
+        static bool SameSound(Sound a, Sound b) => a.Stream.Buffer == b.Stream.Buffer;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Raylib_cs;
+using Rumbleyard.Desktop.Text;
+using Rumbleyard.Desktop.Ui;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Ui;
+using static Raylib_cs.Raylib;
+
+namespace Rumbleyard.Desktop.Raylib;
+
+/// <summary>Draws the UI's draw list over the 3D scene: panels and pictures (rounded, partly filled) and texts.</summary>
+sealed class UiRenderer : IDisposable
+{
+    /// <summary>Line distance as a multiple of the font size, before the text's own line spacing.</summary>
+    const float LineHeight = 1.2f;
+    const float LetterSpacing = 0f;
+
+    readonly UiFonts _fonts;
+    readonly TextureCache _textures = new();
+    readonly Dictionary<UiText, TextLines> _layouts = new(ReferenceEqualityComparer.Instance);
+    readonly List<UiText> _stale = [];
+    readonly List<Vector2> _fan = [];
+    long _frame;
+
+    public UiRenderer(string assetsDirectory, GameLog log) => _fonts = new UiFonts(assetsDirectory, log);
+
+    public void Draw(GameRuntime runtime)
+    {
+        _frame++;
+        _textures.BeginFrame();
+        var items = runtime.Ui.Layout();
+        if (items.Count == 0) return;
+
+        // The fans below wind either way depending on the shape, so nothing in the UI is culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Graphic)
+            {
+                case UiImage image when item.Width > 0f && item.Height > 0f: DrawImage(image, item); break;
+                case UiText text: DrawText(text, item); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        _textures.ReleaseUnused();
+        ForgetUnusedLayouts();
+    }
+
+    void DrawImage(UiImage image, UiDrawItem item)
+    {
+        var color = image.Color.Multiply(item.Tint);
+        if (color.A <= 0f) return;
+        var min = new Vector2(item.X, item.Y);
+        var size = new Vector2(item.Width, item.Height);
+
+        uint textureId = Rlgl.GetTextureIdDefault();
+        if (image.Picture is { } picture)
+        {
+            (min, size) = ImageShape.FitPicture(min, size, picture.Width, picture.Height, image.PreserveAspect);
+            textureId = _textures.For(picture).Id;
+        }
+        ImageShape.Build(min, size, image.Roundness, image.Fill, image.FillAmount, _fan);
+        if (_fan.Count < 3) return;
+
+        var c = color.ToColor();
+        // Each triangle goes in as a quad with its last corner twice, as raylib draws its own shapes:
+        // staying in quad mode keeps the batch aligned with text, which a switch to triangle mode and
+        // back (with a texture change in between) does not.
+        Rlgl.CheckRenderBatchLimit((_fan.Count - 2) * 4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < _fan.Count; i++)
+        {
+            Vertex(_fan[0], min, size);
+            Vertex(_fan[i], min, size);
+            Vertex(_fan[i + 1], min, size);
+            Vertex(_fan[i + 1], min, size);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A corner of a fan, with the picture's coordinates taken from where it lies in the picture's box.</summary>
+    static void Vertex(Vector2 p, Vector2 min, Vector2 size)
+    {
+        Rlgl.TexCoord2f((p.X - min.X) / size.X, (p.Y - min.Y) / size.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawText(UiText text, UiDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        var color = text.Color.Multiply(item.Tint);
+        if (color.A <= 0f) return;
+
+        int pixels = Math.Max(1, (int)MathF.Round(text.FontSize * item.Scale));
+        var font = _fonts.For(pixels);
+        var lines = LinesOf(text, font, pixels, item.Width);
+
+        float lineAdvance = pixels * LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
+        float blockHeight = (lines.Lines.Count - 1) * lineAdvance + pixels;
+        var (alignX, alignY) = Fractions(text.Alignment);
+        float top = item.Y + (item.Height - blockHeight) * alignY;
+
+        var outline = text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A).ToColor() : (Color?)null;
+        float outlinePixels = MathF.Max(1f, MathF.Round(pixels / 14f));
+        var fill = color.ToColor();
+        for (int i = 0; i < lines.Lines.Count; i++)
+        {
+            if (lines.Lines[i].Length == 0) continue;
+            // Whole pixels keep the glyphs of an atlas drawn at its own size sharp.
+            var at = new Vector2(
+                MathF.Round(item.X + (item.Width - lines.Widths[i]) * alignX),
+                MathF.Round(top + i * lineAdvance));
+            if (outline is Color o)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0)
+                            DrawTextEx(font, lines.Lines[i], at + new Vector2(dx, dy) * outlinePixels, pixels, LetterSpacing, o);
+            }
+            DrawTextEx(font, lines.Lines[i], at, pixels, LetterSpacing, fill);
+        }
+    }
+
+    TextLines LinesOf(UiText text, Font font, int pixels, float width)
+    {
+        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, font, pixels, width))
+        {
+            cached.LastUsedFrame = _frame;
+            return cached;
+        }
+        var lines = TextLayout.Lines(text.Text, width, text.Wrap, s => MeasureTextEx(font, s, pixels, LetterSpacing).X);
+        var widths = lines.Select(l => l.Length == 0 ? 0f : MeasureTextEx(font, l, pixels, LetterSpacing).X).ToArray();
+        var layout = new TextLines(text.Text, font.Texture.Id, pixels, width, text.Wrap, lines, widths) { LastUsedFrame = _frame };
+        _layouts[text] = layout;
+        return layout;
+    }
+
+    void ForgetUnusedLayouts()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (text, layout) in _layouts)
+            if (_frame - layout.LastUsedFrame > 120) _stale.Add(text);
+        foreach (var text in _stale) _layouts.Remove(text);
+        _stale.Clear();
+    }
+
+    static (float X, float Y) Fractions(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
+    sealed record TextLines(string Text, uint FontTexture, int Pixels, float Width, bool Wrap, List<string> Lines, float[] Widths)
+    {
+        public long LastUsedFrame { get; set; }
+
+        public bool Matches(UiText text, Font font, int pixels, float width) =>
+            Text == text.Text && FontTexture == font.Texture.Id && Pixels == pixels && Wrap == text.Wrap && MathF.Abs(Width - width) < 0.5f;
+    }
+}

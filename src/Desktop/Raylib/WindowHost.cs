@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rumbleyard.Engine.Audio;
+using Rumbleyard.Engine.Core;
+using static Raylib_cs.Raylib;
+
+namespace Rumbleyard.Desktop.Raylib;
+
+/// <summary>
+/// The game window: opens it, runs the frame loop (input, the game's step, sound, drawing) until the
+/// window is closed or the frame budget of a smoke run is spent, and closes everything again.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Longest frame the game is told about; a stall (a drag of the window, a breakpoint) is cut to this.</summary>
+    const float MaxFrameSeconds = 0.1f;
+
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 1;
+    public const int ExitBlankScreenshot = 3;
+
+    /// <summary>
+    /// Runs <paramref name="runtime"/>, already booted, in a window. Returns 0 when the window was closed
+    /// (or the frames ran), 1 when no window could be opened or the screenshot not written, and 3 when the
+    /// screenshot of a smoke run came out blank.
+    /// </summary>
+    public static int Run(GameRuntime runtime, WindowOptions options)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("rumbleyard: " + problem);
+            return ExitNoWindow;
+        }
+        if (options.ScreenshotPath != null && options.Frames == null)
+            runtime.Log.Warn("a screenshot is taken after the last of a set number of frames; without one, none is taken");
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (options.TargetFps != 0) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("rumbleyard: the game window could not be opened (the raylib log above says why)");
+            return ExitNoWindow;
+        }
+        var previousOutput = runtime.Audio.Output;
+        try
+        {
+            return new Session(runtime, options).Loop();
+        }
+        finally
+        {
+            runtime.Audio.Output = previousOutput;
+            CloseWindow();
+        }
+    }
+
+    sealed class Session(GameRuntime runtime, WindowOptions options)
+    {
+        readonly RaylibInput _input = new(options.Settings);
+        bool _wasFocused = true;
+        bool _hasBeenFocused;
+        bool _isCursorLocked;
+
+        public int Loop()
+        {
+            SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), never to raylib
+            int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+            SetTargetFPS(options.TargetFps is int fps && fps >= 0 ? fps : hz > 0 ? hz : 60);
+            if (options.Fullscreen && !IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+            runtime.System.RefreshRate = hz > 0 ? hz : 60;
+
+            using var scene = new SceneRenderer();
+            using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
+            using var audio = new RaylibAudioOutput(options.Settings, runtime.Log);
+            AttachAudio(audio);
+
+            int? frameLimit = options.Frames is int n ? Math.Max(1, n) : null;
+            var timing = new FrameTiming();
+            int exitCode = ExitOk;
+            for (int frame = 1; !WindowShouldClose(); frame++)
+            {
+                timing.BeginFrame();
+                float frameSeconds = MathF.Min(GetFrameTime(), MaxFrameSeconds);
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                TrackFocus();
+
+                _input.Read(runtime.Input, frameSeconds, _isCursorLocked);
+                runtime.System.ScreenWidth = GetScreenWidth();
+                runtime.System.ScreenHeight = GetScreenHeight();
+                runtime.Step(frameSeconds);
+                // After the step, so the mouse jump that locking causes lands in the next frame's read,
+                // which the mouse look then skips.
+                ApplyCursorLock();
+                audio.Update(runtime);
+                timing.StepDone();
+
+                BeginDrawing();
+                scene.Draw(runtime);
+                ui.Draw(runtime);
+                bool isLast = frame >= frameLimit;
+                if (isLast && options.ScreenshotPath is { } path) exitCode = WriteScreenshot(path);
+                timing.DrawDone();
+                EndDrawing();
+                if (isLast) break;
+            }
+            if (frameLimit != null) Console.WriteLine(timing.Summary());
+            if (_isCursorLocked) EnableCursor();
+            return exitCode;
+        }
+
+        void AttachAudio(RaylibAudioOutput audio)
+        {
+            runtime.Audio.Output = audio;
+            if (runtime.Audio.Paused) audio.SetPaused(true);
+            // Sounds the first scene started while booting, before there was anything to hear them.
+            foreach (var source in runtime.FindComponents<SoundSource>())
+                if (source.IsPlaying) audio.Play(source);
+        }
+
+        void ToggleFullscreen()
+        {
+            ToggleBorderlessWindowed();
+            options.Settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+
+        /// <summary>
+        /// A window that has never had focus (a virtual screen without a window manager) is not treated
+        /// as having lost it: the game would pause itself before its first frame.
+        /// </summary>
+        void TrackFocus()
+        {
+            bool focused = IsWindowFocused();
+            if (focused) _hasBeenFocused = true;
+            if (!_hasBeenFocused || focused == _wasFocused) return;
+            _wasFocused = focused;
+            runtime.NotifyFocusChanged(focused);
+        }
+
+        void ApplyCursorLock()
+        {
+            bool lockWanted = runtime.Input.CursorLockRequested && (IsWindowFocused() || !_hasBeenFocused);
+            if (lockWanted == _isCursorLocked) return;
+            if (lockWanted) DisableCursor();
+            else EnableCursor();
+            _isCursorLocked = lockWanted;
+        }
+
+        static int WriteScreenshot(string path)
+        {
+            var (written, width, height, colours) = Screenshot.Take(path);
+            if (!written)
+            {
+                Console.Error.WriteLine($"rumbleyard: the screenshot {path} could not be written");
+                return ExitNoWindow;
+            }
+            Console.WriteLine($"screenshot {path}: {width}x{height}, {colours} colours");
+            return colours < 2 ? ExitBlankScreenshot : ExitOk;
+        }
+    }
+
+    /// <summary>Where a frame's time goes, for the summary a run with a frame limit prints.</summary>
+    sealed class FrameTiming
+    {
+        readonly Stopwatch _clock = Stopwatch.StartNew();
+        readonly List<double> _frames = [], _steps = [], _draws = [];
+        double _frameStart = double.NaN, _stepDone;
+
+        public void BeginFrame()
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            if (!double.IsNaN(_frameStart)) _frames.Add(now - _frameStart);
+            _frameStart = now;
+        }
+
+        public void StepDone()
+        {
+            _stepDone = _clock.Elapsed.TotalMilliseconds;
+            _steps.Add(_stepDone - _frameStart);
+        }
+
+        public void DrawDone() => _draws.Add(_clock.Elapsed.TotalMilliseconds - _stepDone);
+
+        public string Summary()
+        {
+            // The first frames pay for shader compiles and font atlases; leave them out of the means.
+            int skip = Math.Min(10, _frames.Count / 4);
+            static double Mean(List<double> v, int skip) => v.Count > skip ? v.Skip(skip).Average() : 0;
+            double slowest = _frames.Count > skip ? _frames.Skip(skip).Max() : 0;
+            return $"frames: {_steps.Count}, {Mean(_frames, skip):0.00} ms a frame (slowest {slowest:0.00} ms), " +
+                   $"game step {Mean(_steps, skip):0.00} ms, drawing {Mean(_draws, skip):0.00} ms before the buffer swap";
+        }
+    }
+}

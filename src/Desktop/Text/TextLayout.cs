@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace Rumbleyard.Desktop.Text;
+
+/// <summary>
+/// Splits a UI text into the lines it is drawn in: at every "\n", and (when wrapping) wherever the next
+/// word would run past the width. Chinese has no spaces, so a line may also break between two
+/// ideographs, but never just before closing punctuation or just after opening punctuation.
+/// </summary>
+public static class TextLayout
+{
+    public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var rawParagraph in text.Split('\n'))
+        {
+            var paragraph = rawParagraph.TrimEnd('\r');
+            if (!wrap || maxWidth <= 0f || measure(paragraph) <= maxWidth) lines.Add(paragraph);
+            else WrapParagraph(paragraph, maxWidth, measure, lines);
+        }
+        return lines;
+    }
+
+    static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> into)
+    {
+        var line = new StringBuilder();
+        foreach (var segment in Segments(paragraph))
+        {
+            string candidate = line.ToString() + segment;
+            if (measure(candidate.TrimEnd()) <= maxWidth)
+            {
+                line.Append(segment);
+                continue;
+            }
+            if (line.Length > 0)
+            {
+                into.Add(line.ToString().TrimEnd());
+                line.Clear();
+            }
+            var rest = segment;
+            // A single word wider than the line is cut wherever it has to be.
+            while (measure(rest.TrimEnd()) > maxWidth)
+            {
+                int cut = LongestFittingPrefix(rest, maxWidth, measure);
+                into.Add(rest[..cut]);
+                rest = rest[cut..];
+            }
+            line.Append(rest);
+        }
+        if (line.Length > 0 || into.Count == 0) into.Add(line.ToString().TrimEnd());
+    }
+
+    /// <summary>Pieces that end at a break opportunity; spaces stay at the end of the piece before the break.</summary>
+    static IEnumerable<string> Segments(string paragraph)
+    {
+        var runes = paragraph.EnumerateRunes().ToArray();
+        var piece = new StringBuilder();
+        for (int i = 0; i < runes.Length; i++)
+        {
+            piece.Append(runes[i].ToString());
+            if (i + 1 < runes.Length && CanBreakBetween(runes[i], runes[i + 1]))
+            {
+                yield return piece.ToString();
+                piece.Clear();
+            }
+        }
+        if (piece.Length > 0) yield return piece.ToString();
+    }
+
+    static bool CanBreakBetween(Rune before, Rune after)
+    {
+        if (IsClosingPunctuation(after) || IsOpeningPunctuation(before)) return false;
+        if (Rune.IsWhiteSpace(before)) return !Rune.IsWhiteSpace(after);
+        return IsIdeographic(before) || IsIdeographic(after);
+    }
+
+    static int LongestFittingPrefix(string text, float maxWidth, Func<string, float> measure)
+    {
+        int fitting = 0;
+        int index = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int next = index + rune.Utf16SequenceLength;
+            if (measure(text[..next]) > maxWidth) break;
+            fitting = next;
+            index = next;
+        }
+        // At least one character a line, or a very narrow box would never finish.
+        return fitting > 0 ? fitting : text.EnumerateRunes().First().Utf16SequenceLength;
+    }
+
+    static bool IsIdeographic(Rune r) => r.Value is
+        (>= 0x2E80 and <= 0x9FFF) or   // CJK radicals, punctuation, kana, ideographs
+        (>= 0xAC00 and <= 0xD7AF) or   // hangul syllables
+        (>= 0xF900 and <= 0xFAFF) or   // compatibility ideographs
+        (>= 0xFF00 and <= 0xFFEF) or   // full-width forms
+        (>= 0x20000 and <= 0x3FFFF);
+
+    static bool IsClosingPunctuation(Rune r) => r.Value switch
+    {
+        '，' or '。' or '、' or '！' or '？' or '；' or '：' or '）' or '」' or '』' or '】' or '》' or '〉' or '…' or '～' => true,
+        ',' or '.' or '!' or '?' or ';' or ':' or ')' or ']' or '}' or '%' => true,
+        _ => false,
+    };
+
+    static bool IsOpeningPunctuation(Rune r) => r.Value switch
+    {
+        '（' or '「' or '『' or '【' or '《' or '〈' or '(' or '[' or '{' => true,
+        _ => false,
+    };
+}
