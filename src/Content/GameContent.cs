@@ -17,6 +17,8 @@ public static class GameContent
         scenes.Add(SceneNames.Splash, StartScenes.BuildSplash);
         scenes.Add(SceneNames.Main, StartScenes.BuildMain);
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
+        Menus.Register(scenes);
+        DayPages.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);

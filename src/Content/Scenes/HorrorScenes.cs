@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rumbleyard.Content.Audio;
 using Rumbleyard.Content.Building;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
@@ -45,6 +46,8 @@ public static class HorrorScenes
         UiFactory.Text(canvas, "Title", t.Title, UiFactory.Top, new Vector2(0, -44), new Vector2(1000, 64), 52f, new Rgba(0.95f, 0.2f, 0.15f));
         UiFactory.Text(canvas, "Subtitle", t.Subtitle, UiFactory.Top, new Vector2(0, -88), new Vector2(1000, 30), 22f, new Rgba(0.85f, 0.78f, 0.8f));
 
+        MusicPieces.CreateMusicObject(rt);
+        var modeMenu = rt.CreateObject("Menu").AddComponent(new Menu());
         var menuObject = rt.CreateObject(MenuObjectName);
         var menu = menuObject.AddComponent(new horrorsmenu());
         var marks = new Dictionary<string, SceneObject>();
@@ -104,21 +107,10 @@ public static class HorrorScenes
         menu.botsOn = check;
         UiFactory.Text(bots, "Label", t.Robots, UiFactory.Center, new Vector2(30, 0), new Vector2(330, 50), 24f, Rgba.White, TextAnchor.MiddleLeft);
 
-        UiFactory.Button(canvas, "aHouseHagwen", "▶ " + t.Play, UiFactory.Center, new Vector2(300, -245), new Vector2(300, 70), () => StartHorrorMap(rt), 32f, Blood)
+        UiFactory.Button(canvas, "aHouseHagwen", "▶ " + t.Play, UiFactory.Center, new Vector2(300, -245), new Vector2(300, 70), modeMenu.aHouseHagwen, 32f, Blood)
             .FindChild("Text")!.GetComponent<UiText>()!.Color = Rgba.White;
-        UiFactory.Button(canvas, "BackMain", "◀ " + t.Back, UiFactory.Center, new Vector2(530, -245), new Vector2(150, 60),
-            () => rt.Scenes.LoadAsync(SceneNames.MenuSelect), 24f, new Rgba(0.55f, 0.58f, 0.65f));
-    }
-
-    /// <summary>What the horror map's start button writes before the loading scene takes over (map 12, level 1).</summary>
-    static void StartHorrorMap(GameRuntime rt)
-    {
-        rt.Prefs.SetInt(Keys.Level, 1);
-        rt.Prefs.SetInt(Keys.EndLevel, 0);
-        rt.Prefs.SetInt(Keys.ExitMenu, 0);
-        rt.Prefs.SetInt(Keys.Assault, 1);
-        rt.Prefs.SetInt(Keys.Map, MapTable.Maps.Count - 1);
-        rt.Scenes.LoadAsync(SceneNames.Loading);
+        UiFactory.Button(canvas, nameof(Menu.Menu1), "◀ " + t.Back, UiFactory.Center, new Vector2(530, -245), new Vector2(150, 60),
+            modeMenu.Menu1, 24f, new Rgba(0.55f, 0.58f, 0.65f));
     }
 
     static SceneObject Badge(SceneObject card, string name, string label, Rgba color)

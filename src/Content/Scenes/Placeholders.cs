@@ -17,39 +17,18 @@ public static class Placeholders
     /// <summary>Where each menu stand-in leads: button name, label, target scene.</summary>
     static readonly Dictionary<string, (string Button, string Label, string Scene)[]> MenuRoutes = new()
     {
-        [SceneNames.MenuSelect] =
-        [
-            ("GoMenu", "Destruction", SceneNames.Menu), ("GoMenu2", "Assault", SceneNames.Menu2),
-            ("GoMenu3", "Total destruction", SceneNames.Menu3), ("GoMenu4", "Horror", SceneNames.Menu4),
-            ("GoWeapons", "Weapon shop", SceneNames.Weapons), ("GoMain", "Start screen", SceneNames.Main),
-        ],
-        [SceneNames.Menu] =
-        [
-            ("GoLevels", "House", "Levels"), ("GoLevel2", "Office", "Level2"), ("GoLevel3", "Supermarket", "Level3"),
-            ("GoLevel4", "Pizza house", "Level4"), ("GoLevel5", "Museum", "Level5"), ("GoLevel6", "City", "Level6"),
-            ("GoMenuselect", "Back", SceneNames.MenuSelect),
-        ],
-        [SceneNames.Menu2] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
-        [SceneNames.Menu3] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
     };
 
     /// <summary>The maps each mode menu stand-in can start.</summary>
     static readonly Dictionary<string, int[]> MenuMaps = new()
     {
-        [SceneNames.Menu2] = [6, 7, 8],
-        [SceneNames.Menu3] = [9, 10, 11],
     };
 
-    public static IEnumerable<string> MenuScenes => MenuRoutes.Keys.Concat(SceneNames.DayPages);
+    public static IEnumerable<string> MenuScenes => MenuRoutes.Keys;
 
     public static void Register(SceneCatalogue catalogue)
     {
         foreach (var name in MenuRoutes.Keys) catalogue.Add(name, s => BuildMenu(s, name));
-        for (int m = 0; m < MapTable.DestructionMaps; m++)
-        {
-            int map = m;
-            catalogue.Add(SceneNames.DayPages[m], s => BuildDayPage(s, map));
-        }
         foreach (var map in MapTable.Maps) catalogue.Add(map.Scene, s => BuildLevel(s, map));
     }
 
@@ -73,20 +52,6 @@ public static class Placeholders
             var info = MapTable.Maps[map];
             entries.Add(($"PlayMap{map}", $"Play {info.Theme}", () => StartLevel(scene.Runtime, map, level: 1, assault: true)));
         }
-        ButtonGrid(canvas, entries);
-    }
-
-    static void BuildDayPage(Scene scene, int map)
-    {
-        var info = MapTable.Maps[map];
-        var canvas = Screen(scene, $"The {info.Theme}: choose a day.");
-        var entries = new List<(string Button, string Label, Action Click)>();
-        for (int day = info.FirstDay; day <= info.LastDay; day++)
-        {
-            int level = day;
-            entries.Add(($"Day{level:00}", $"Day {MapTable.DayWithinMap(level, map)}", () => StartLevel(scene.Runtime, map, level, assault: false)));
-        }
-        entries.Add(("GoMenu", "Back", () => scene.Runtime.Scenes.LoadAsync(SceneNames.Menu)));
         ButtonGrid(canvas, entries);
     }
 

@@ -160,6 +160,16 @@ public sealed class SceneObject
         return current;
     }
 
+    /// <summary>Moves this object after its siblings, so the UI draws it over them.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null || IsDestroyed) return;
+        var siblings = _parent._children;
+        if (siblings[^1] == this) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     public SceneObject? GetChild(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
     /// <summary>Marks the object (and its children) for destruction at the end of the frame.</summary>

@@ -5,12 +5,33 @@ using Rumbleyard.Engine.Rendering;
 
 namespace Rumbleyard.Engine.Ui;
 
-/// <summary>One graphic to draw, placed in screen pixels (origin top left).</summary>
-public readonly record struct UiDrawItem(UiGraphic Graphic, float X, float Y, float Width, float Height, float Scale, Rgba Tint);
+/// <summary>
+/// One graphic to draw, placed in screen pixels (origin top left). <see cref="Clip"/>, when set, is the part of
+/// the screen it may draw into (a scroll view's window); a renderer that ignores it draws the whole graphic.
+/// </summary>
+public readonly record struct UiDrawItem(UiGraphic Graphic, float X, float Y, float Width, float Height, float Scale, Rgba Tint)
+{
+    public ScreenRect? Clip { get; init; }
+}
+
+/// <summary>A rectangle in screen pixels, origin top left.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X <= X + Width && p.Y <= Y + Height;
+
+    public ScreenRect Intersect(ScreenRect o)
+    {
+        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
+        float x1 = MathF.Min(X + Width, o.X + o.Width), y1 = MathF.Min(Y + Height, o.Y + o.Height);
+        return new ScreenRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}
 
 /// <summary>
 /// Lays out the active canvases, hands the renderer a draw list, finds what the pointer is over and
-/// turns a press and release on the same button into a click.
+/// turns a press and release on the same button into a click. A press that moves more than a few pixels
+/// over something draggable (a scroll view) becomes a drag instead. The UI actions move a keyboard and
+/// gamepad focus between the buttons that can be clicked, and submit clicks the focused one.
 /// </summary>
 public sealed class UiSystem
 {
@@ -21,12 +42,23 @@ public sealed class UiSystem
     readonly Comparison<Canvas> _bySortOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
     UiButton? _pressed;
     UiButton? _hovered;
+    UiButton? _focused;
+    IUiDraggable? _dragCandidate;
+    IUiDraggable? _dragging;
+    Vector2 _pressPoint;
+    Vector2 _lastPointer;
+    Vector2? _lastHoverPoint;
+
+    /// <summary>Pixels a press must travel before it is a drag rather than a click.</summary>
+    public const float DragThresholdPixels = 8f;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public IReadOnlyList<Canvas> Canvases => _canvases;
     public UiButton? Hovered => _hovered;
+    /// <summary>The button the keyboard or gamepad would click; null until a UI action moves it.</summary>
+    public UiButton? Focused => _focused is { IsAttached: true } f && f.Object.ActiveInHierarchy && f.Interactable ? f : null;
 
     /// <summary>Set by overlays that swallow every pointer event (the waiting overlay does it with a raycast-target image).</summary>
     public int BlockingCount { get; set; }
@@ -48,12 +80,12 @@ public sealed class UiSystem
             var toCanvas = new Affine(Vector2.One, Vector2.Zero);
             // Indexed over the concrete list: a foreach over the read-only view boxes its enumerator every frame.
             var children = canvas.Object.ChildList;
-            for (int i = 0; i < children.Count; i++) Walk(children[i], root, toCanvas, scale, null);
+            for (int i = 0; i < children.Count; i++) Walk(children[i], root, toCanvas, scale, null, null);
         }
         return _items;
     }
 
-    void Walk(SceneObject o, UiRect parentRect, Affine parentToCanvas, float scale, UiButton? enclosingButton)
+    void Walk(SceneObject o, UiRect parentRect, Affine parentToCanvas, float scale, UiButton? enclosingButton, ScreenRect? clip)
     {
         if (!o.ActiveInHierarchy) return;
         var rt = o.GetComponent<RectTransform>();
@@ -73,26 +105,51 @@ public sealed class UiSystem
             if (components[i] is not UiGraphic g || !g.Enabled) continue;
             var tint = button != null && button.Object == o ? button.CurrentTint : Rgba.White;
             _items.Add(new UiDrawItem(g, lo.X * scale, ScreenSize.Y - hi.Y * scale, (hi.X - lo.X) * scale, (hi.Y - lo.Y) * scale,
-                scale * MathF.Abs(toCanvas.Scale.Y), tint));
+                scale * MathF.Abs(toCanvas.Scale.Y), tint) { Clip = clip });
             _itemButtons.Add(button);
         }
+        if (o.GetComponent<UiMask>() != null)
+        {
+            var own = new ScreenRect(lo.X * scale, ScreenSize.Y - hi.Y * scale, (hi.X - lo.X) * scale, (hi.Y - lo.Y) * scale);
+            clip = clip is { } outer ? outer.Intersect(own) : own;
+        }
         var children = o.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], rect, toCanvas, scale, button);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], rect, toCanvas, scale, button, clip);
     }
 
     /// <summary>The topmost raycast target under a screen point and the button it belongs to, if any.</summary>
     public (UiGraphic? Graphic, UiButton? Button) HitTest(Vector2 screenPoint)
     {
         Layout();
+        return HitTestLaidOut(screenPoint);
+    }
+
+    (UiGraphic? Graphic, UiButton? Button) HitTestLaidOut(Vector2 screenPoint)
+    {
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
-            if (!item.Graphic.RaycastTarget) continue;
-            if (screenPoint.X >= item.X && screenPoint.X <= item.X + item.Width && screenPoint.Y >= item.Y && screenPoint.Y <= item.Y + item.Height)
-                return (item.Graphic, _itemButtons[i]);
+            if (!item.Graphic.RaycastTarget || !Covers(item, screenPoint)) continue;
+            return (item.Graphic, _itemButtons[i]);
         }
         return (null, null);
     }
+
+    static bool Covers(in UiDrawItem item, Vector2 p) =>
+        p.X >= item.X && p.X <= item.X + item.Width && p.Y >= item.Y && p.Y <= item.Y + item.Height
+        && (item.Clip is not { } clip || clip.Contains(p));
+
+    /// <summary>Where an object's first graphic lies on screen, or null when it is not laid out.</summary>
+    public ScreenRect? ScreenRectOf(SceneObject o)
+    {
+        Layout();
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Graphic.Object == o) return new ScreenRect(_items[i].X, _items[i].Y, _items[i].Width, _items[i].Height);
+        return null;
+    }
+
+    /// <summary>Screen pixels per canvas unit for an object on a canvas.</summary>
+    public float PixelsPerUnit(SceneObject o) => o.GetComponentInParent<Canvas>() is { } c ? c.ScaleFactor(ScreenSize) : 1f;
 
     /// <summary>The centre of a button's first graphic on screen, or null when it is not laid out.</summary>
     public Vector2? ScreenCenterOf(UiButton button)
@@ -107,27 +164,57 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Pointer handling at the start of a frame: hover, press, and a click on release over the pressed button.</summary>
+    /// <summary>
+    /// Pointer and focus handling at the start of a frame: hover, press, a click on release over the pressed
+    /// button, drags, the wheel (read by the scroll views) and the UI actions.
+    /// </summary>
     internal void ProcessPointer(InputSnapshot input)
     {
         ScreenSize = input.ScreenSize;
+        ProcessNavigation(input);
         if (_hovered != null) _hovered.IsHovered = false;
         _hovered = null;
         if (input.Pointer is not Vector2 p || _canvases.Count == 0 || BlockingCount > 0)
         {
             if (_pressed != null) { _pressed.IsPressed = false; _pressed = null; }
+            EndDrag();
+            _dragCandidate = null;
             return;
         }
-        var (_, button) = HitTest(p);
-        if (button != null && button.Interactable && button.Object.ActiveInHierarchy)
+        // Moving the mouse hands the highlight back to it.
+        if (_lastHoverPoint is Vector2 last && last != p) _focused = null;
+        _lastHoverPoint = p;
+
+        var (graphic, button) = HitTest(p);
+        if (button != null && button.Interactable && button.Object.ActiveInHierarchy && _dragging == null)
         {
             _hovered = button;
             button.IsHovered = true;
         }
-        if (input.PointerPressed && _hovered != null)
+        if (input.PointerPressed)
         {
-            _pressed = _hovered;
-            _pressed.IsPressed = true;
+            _pressPoint = _lastPointer = p;
+            _dragCandidate = graphic?.Object.GetComponentInParent<IUiDraggable>();
+            if (_hovered != null)
+            {
+                _pressed = _hovered;
+                _pressed.IsPressed = true;
+            }
+        }
+        if (input.PointerHeld && _dragging == null && _dragCandidate != null && Vector2.Distance(p, _pressPoint) >= DragThresholdPixels)
+        {
+            // The press became a drag: the button under it is not clicked.
+            if (_pressed != null) { _pressed.IsPressed = false; _pressed = null; }
+            _dragging = _dragCandidate;
+            _dragging.BeginDrag(p);
+        }
+        if (_dragging != null && p != _lastPointer)
+            _dragging.Drag(p - _lastPointer, PixelsPerUnit(((Component)_dragging).Object));
+        _lastPointer = p;
+        if (input.PointerReleased || !input.PointerHeld && !input.PointerPressed)
+        {
+            EndDrag();
+            _dragCandidate = null;
         }
         if (input.PointerReleased && _pressed != null)
         {
@@ -136,6 +223,94 @@ public sealed class UiSystem
             _pressed = null;
             if (pressed == _hovered) Click(pressed);
         }
+    }
+
+    void EndDrag()
+    {
+        if (_dragging == null) return;
+        var d = _dragging;
+        _dragging = null;
+        d.EndDrag();
+    }
+
+    void ProcessNavigation(InputSnapshot input)
+    {
+        var direction = UiNavigation.Direction(input);
+        bool submit = input.WasPressed(InputAction.UiSubmit);
+        if (direction == null && !submit || BlockingCount > 0) return;
+        Layout();
+        var current = Focused;
+        if (current != null && !IsReachable(current)) current = null;
+        if (direction is Vector2 d) current = current == null ? FirstReachable() : Neighbour(current, d) ?? current;
+        if (_focused != null && _focused != current) _focused.IsFocused = false;
+        _focused = current;
+        if (current == null) return;
+        current.IsFocused = true;
+        if (submit && direction == null) Click(current);
+    }
+
+    /// <summary>
+    /// A button the focus may go to: shown, interactable and not covered at its centre by anything but its own
+    /// graphics. A scroll view's window does not count as covering, so the focus can move to a slide out of view.
+    /// </summary>
+    bool IsReachable(UiButton b)
+    {
+        if (!b.Interactable || !b.Object.ActiveInHierarchy || CentreOf(b) is not Vector2 c) return false;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (!item.Graphic.RaycastTarget) continue;
+            if (_itemButtons[i] == b)
+            {
+                if (c.X >= item.X && c.X <= item.X + item.Width && c.Y >= item.Y && c.Y <= item.Y + item.Height) return true;
+                continue;
+            }
+            if (Covers(item, c)) return false;
+        }
+        return false;
+    }
+
+    Vector2? CentreOf(UiButton b)
+    {
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Graphic.Object == b.Object)
+                return new Vector2(_items[i].X + _items[i].Width / 2, _items[i].Y + _items[i].Height / 2);
+        return null;
+    }
+
+    /// <summary>The first reachable button in reading order (top to bottom, then left to right).</summary>
+    UiButton? FirstReachable()
+    {
+        UiButton? best = null;
+        Vector2 bestAt = default;
+        for (int i = 0; i < _itemButtons.Count; i++)
+        {
+            var b = _itemButtons[i];
+            if (b == null || _items[i].Graphic.Object != b.Object || !IsReachable(b)) continue;
+            var c = CentreOf(b)!.Value;
+            if (best == null || c.Y < bestAt.Y - 1f || MathF.Abs(c.Y - bestAt.Y) <= 1f && c.X < bestAt.X) { best = b; bestAt = c; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest reachable button in a direction, preferring ones in line with the current one.</summary>
+    UiButton? Neighbour(UiButton from, Vector2 direction)
+    {
+        if (CentreOf(from) is not Vector2 origin) return null;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _itemButtons.Count; i++)
+        {
+            var b = _itemButtons[i];
+            if (b == null || b == from || _items[i].Graphic.Object != b.Object || !IsReachable(b)) continue;
+            var offset = CentreOf(b)!.Value - origin;
+            float along = Vector2.Dot(offset, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
     }
 
     /// <summary>Runs a button's click when it can be clicked; returns whether it ran.</summary>

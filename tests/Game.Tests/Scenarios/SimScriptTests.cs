@@ -27,9 +27,11 @@ public class SimScriptTests
     {
         var r = Sim.Run("""
             set noads 1
+            set FirstRun 1
+            set LevelUnlock 3
             load Levels
             frames 1
-            click Day03
+            click Level03
             expect Map 0
             expect Level 3
             run 1.3
