@@ -28,7 +28,7 @@ public static class HorrorPictures
             {
                 float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
                 float glow = MathF.Max(0f, 1f - MathF.Sqrt(u * u + v * v)) * 0.5f;
-                var c = new Rgba(0.1f + glow * 0.4f, 0.02f, 0.04f, MathF.Min(1f, 0.35f + glow * 2f));
+                var c = new Rgba(0.1f + glow * 0.4f, 0.02f, 0.04f, MathF.Min(1f, glow * 2.2f));
                 float head = spider ? Sq(u / 0.62f) + Sq((v - 0.05f) / 0.45f) : tall ? Sq(u / 0.36f) + Sq((v + 0.05f) / 0.72f) : Sq(u / 0.5f) + Sq((v + 0.02f) / 0.6f);
                 if (head <= 1f)
                 {

@@ -55,13 +55,14 @@ public static class HorrorScenes
         for (int i = 0; i < Characters.Length; i++)
         {
             var (operation, mark, color) = Characters[i];
-            var position = new Vector2((i % 4 - 1.5f) * 300, 150 - i / 4 * 200);
-            var card = UiFactory.Button(canvas, operation, "", UiFactory.Center, position, new Vector2(280, 184), () => menuObject.SendMessage(operation));
+            var position = new Vector2((i % 4 - 1.5f) * 300, 172 - i / 4 * 184);
+            var card = UiFactory.Button(canvas, operation, "", UiFactory.Center, position, new Vector2(280, 172), () => menuObject.SendMessage(operation));
+            card.GetComponent<UiImage>()!.Roundness = 0.1f;
             card.GetComponent<UiImage>()!.Color = CardColor;
             card.FindChild("Text")!.Destroy();
-            var portrait = UiFactory.Element(card, "Portrait", UiFactory.Center, new Vector2(0, 22), new Vector2(120, 120));
+            var portrait = UiFactory.Element(card, "Portrait", UiFactory.Center, new Vector2(0, 18), new Vector2(112, 112));
             portrait.AddComponent(new UiImage { Picture = HorrorPictures.Portrait(rt, i, color), RaycastTarget = false, PreserveAspect = true });
-            UiFactory.Text(card, "Name", t.Names[i], UiFactory.Center, new Vector2(0, -60), new Vector2(270, 34), 24f, Rgba.White);
+            UiFactory.Text(card, "Name", t.Names[i], UiFactory.Center, new Vector2(0, -62), new Vector2(270, 34), 24f, Rgba.White);
             marks[mark + "On"] = Badge(card, mark + "On", t.On, OnColor);
             marks[mark + "Off"] = Badge(card, mark + "Off", t.Off, OffColor);
         }
@@ -79,12 +80,12 @@ public static class HorrorScenes
             (nameof(horrorsmenu.EasyMode), "easyOn", t.Easy), (nameof(horrorsmenu.NormalMode), "NormalOn", t.Normal),
             (nameof(horrorsmenu.HardMode), "HardOn", t.Hard), (nameof(horrorsmenu.NightmareMode), "NightmareOn", t.Nightmare),
         ];
-        UiFactory.Text(canvas, "DifficultyLabel", t.Difficulty, UiFactory.Center, new Vector2(-470, -150), new Vector2(200, 40), 24f,
+        UiFactory.Text(canvas, "DifficultyLabel", t.Difficulty, UiFactory.Center, new Vector2(-470, -165), new Vector2(200, 40), 24f,
             new Rgba(0.85f, 0.78f, 0.8f), TextAnchor.MiddleRight);
         for (int i = 0; i < difficulties.Length; i++)
         {
             var (operation, mark, label) = difficulties[i];
-            var button = UiFactory.Button(canvas, operation, label, UiFactory.Center, new Vector2(-250 + i * 190, -150), new Vector2(176, 56),
+            var button = UiFactory.Button(canvas, operation, label, UiFactory.Center, new Vector2(-250 + i * 190, -165), new Vector2(176, 56),
                 () => menuObject.SendMessage(operation), 24f, new Rgba(0.3f, 0.26f, 0.3f));
             button.FindChild("Text")!.GetComponent<UiText>()!.Color = Rgba.White;
             var selected = rt.CreateObject(mark, button);
@@ -97,25 +98,26 @@ public static class HorrorScenes
         }
         menu.easyOn = marks["easyOn"]; menu.NormalOn = marks["NormalOn"]; menu.HardOn = marks["HardOn"]; menu.NightmareOn = marks["NightmareOn"];
 
-        var bots = UiFactory.Button(canvas, nameof(horrorsmenu.HorrorBots), "", UiFactory.Center, new Vector2(-330, -245), new Vector2(420, 60),
+        var bots = UiFactory.Button(canvas, nameof(horrorsmenu.HorrorBots), "", UiFactory.Center, new Vector2(-330, -262), new Vector2(420, 60),
             () => menuObject.SendMessage(nameof(horrorsmenu.HorrorBots)), 24f, new Rgba(0.2f, 0.18f, 0.22f));
         bots.FindChild("Text")!.Destroy();
         var box = UiFactory.Panel(bots, "Box", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(38, 38), new Rgba(0.08f, 0.07f, 0.09f), 0.2f);
         box.GetComponent<UiImage>()!.RaycastTarget = false;
-        var check = UiFactory.Text(box, "botsOn", "✔", UiFactory.Center, Vector2.Zero, new Vector2(38, 38), 30f, OnColor);
+        var check = UiFactory.Panel(box, "botsOn", UiFactory.Center, Vector2.Zero, new Vector2(26, 26), OnColor, 0.2f);
+        check.GetComponent<UiImage>()!.RaycastTarget = false;
         check.SetActive(false);
         menu.botsOn = check;
         UiFactory.Text(bots, "Label", t.Robots, UiFactory.Center, new Vector2(30, 0), new Vector2(330, 50), 24f, Rgba.White, TextAnchor.MiddleLeft);
 
-        UiFactory.Button(canvas, "aHouseHagwen", "▶ " + t.Play, UiFactory.Center, new Vector2(300, -245), new Vector2(300, 70), modeMenu.aHouseHagwen, 32f, Blood)
+        UiFactory.Button(canvas, "aHouseHagwen", t.Play, UiFactory.Center, new Vector2(300, -262), new Vector2(300, 70), modeMenu.aHouseHagwen, 32f, Blood)
             .FindChild("Text")!.GetComponent<UiText>()!.Color = Rgba.White;
-        UiFactory.Button(canvas, nameof(Menu.Menu1), "◀ " + t.Back, UiFactory.Center, new Vector2(530, -245), new Vector2(150, 60),
+        UiFactory.Button(canvas, nameof(Menu.Menu1), t.Back, UiFactory.Center, new Vector2(530, -262), new Vector2(150, 60),
             modeMenu.Menu1, 24f, new Rgba(0.55f, 0.58f, 0.65f));
     }
 
     static SceneObject Badge(SceneObject card, string name, string label, Rgba color)
     {
-        var badge = UiFactory.Panel(card, name, UiFactory.Center, new Vector2(96, 70), new Vector2(72, 30), color, 0.5f);
+        var badge = UiFactory.Panel(card, name, UiFactory.Center, new Vector2(96, 64), new Vector2(72, 30), color, 0.5f);
         badge.GetComponent<UiImage>()!.RaycastTarget = false;
         UiFactory.Text(badge, "Text", label, UiFactory.Center, Vector2.Zero, new Vector2(72, 30), 18f, Rgba.White);
         return badge;

@@ -23,7 +23,7 @@ public static class ShopScenes
     static readonly Rgba CardEdge = new(0.93f, 0.55f, 0.12f, 0.9f);
     static readonly Rgba UpgradeColor = new(0.27f, 0.55f, 0.3f);
     static readonly Rgba LabelColor = new(0.8f, 0.82f, 0.88f);
-    static readonly Rgba LockShade = new(0.03f, 0.03f, 0.05f, 0.82f);
+    static readonly Rgba LockShade = new(0.03f, 0.03f, 0.05f, 0.86f);
     static readonly Vector2 CardSize = new(400, 236);
 
     public static void Register(SceneCatalogue catalogue)
@@ -152,7 +152,7 @@ public static class ShopScenes
             lockObject.AddComponent(new UiImage { Color = LockShade, Roundness = 0.08f }); // catches clicks meant for the card below
             var padlock = UiFactory.Element(lockObject, "Padlock", UiFactory.Center, new Vector2(0, 34), new Vector2(84, 84));
             padlock.AddComponent(new UiImage { Picture = ShopPictures.Padlock(rt), RaycastTarget = false, PreserveAspect = true });
-            UiFactory.Text(lockObject, "Name", t.WeaponName(card.Picture), UiFactory.Center, new Vector2(0, 94), new Vector2(380, 34), 26f, LabelColor);
+            UiFactory.Text(lockObject, "Name", t.WeaponName(card.Picture), UiFactory.Center, new Vector2(-88, 94), new Vector2(210, 34), 26f, LabelColor, TextAnchor.MiddleLeft);
             PriceButton(lockObject, buy, t.Buy, card.Price, new Vector2(0, -58), new Vector2(250, 54), () => shop.SendMessage(buy));
         }
         return new BuiltCard(ammo, damage, lockObject);
@@ -190,12 +190,12 @@ public static class ShopScenes
         var off = UiFactory.Element(bar, "SoldierOff", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(270, 64));
         PriceButton(off, nameof(MenuWeapons.BuySoldier), t.Hire, MenuWeapons.SoldierPrice, Vector2.Zero, new Vector2(270, 58), () => shop.SendMessage(nameof(MenuWeapons.BuySoldier)));
         var on = UiFactory.Panel(bar, "SoldierOn", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(270, 58), new Rgba(0.2f, 0.45f, 0.24f), 0.25f);
-        UiFactory.Text(on, "Text", "✔ " + t.Hired, UiFactory.Center, Vector2.Zero, new Vector2(260, 50), 28f, Rgba.White);
+        UiFactory.Text(on, "Text", t.Hired, UiFactory.Center, Vector2.Zero, new Vector2(260, 50), 28f, Rgba.White);
         on.SetActive(false);
         return (on, off);
     }
 
     static void BackButton(SceneObject canvas, ShopTexts t, Action back) =>
-        UiFactory.Button(canvas, "Back", "◀ " + t.Back, UiFactory.Center, new Vector2(-510, -298), new Vector2(220, 64), back, 28f,
+        UiFactory.Button(canvas, "Back", t.Back, UiFactory.Center, new Vector2(-510, -298), new Vector2(220, 64), back, 28f,
             new Rgba(0.55f, 0.58f, 0.65f));
 }
