@@ -55,7 +55,7 @@ public static class GameContent
     public static void Boot(GameRuntime runtime)
     {
         // The music is made on a worker thread while the first scenes show, so the menus have it at once.
-        Audio.MusicLibrary.For(runtime);
+        Audio.MusicLibrary.For(runtime).PrepareAll();
         runtime.Scenes.LoadNow(SceneNames.Splash);
     }
 

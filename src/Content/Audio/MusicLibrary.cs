@@ -7,26 +7,40 @@ namespace Rumbleyard.Content.Audio;
 public enum MusicPiece { Menu, Horror, Track1, Track2, Track3 }
 
 /// <summary>
-/// The runtime's music clips, synthesised on a worker thread so no frame waits for them. A finished clip
+/// The runtime's music clips, each synthesised on a worker thread so no frame waits for it. A finished clip
 /// is handed over on the main thread (through the runtime's queue); until then <see cref="Get"/> is null and
 /// <see cref="WhenReady"/> keeps the request.
 /// </summary>
 public sealed class MusicLibrary
 {
     readonly GameRuntime _runtime;
+    readonly Action<Action> _runWork;
     readonly SoundClip?[] _clips = new SoundClip?[Tunes.Length];
+    readonly bool[] _requested = new bool[Tunes.Length];
     readonly List<Action<SoundClip>>?[] _waiting = new List<Action<SoundClip>>?[Tunes.Length];
 
-    MusicLibrary(GameRuntime runtime) => _runtime = runtime;
-
-    /// <summary>The runtime's library, starting the synthesis the first time it is asked for.</summary>
-    public static MusicLibrary For(GameRuntime runtime)
+    MusicLibrary(GameRuntime runtime, Action<Action> runWork)
     {
-        if (runtime.Services.Get<MusicLibrary>() is { } library) return library;
-        library = new MusicLibrary(runtime);
+        _runtime = runtime;
+        _runWork = runWork;
+    }
+
+    /// <summary>The runtime's library; each piece is made the first time it is asked for, on a worker thread.</summary>
+    public static MusicLibrary For(GameRuntime runtime) =>
+        runtime.Services.Get<MusicLibrary>() ?? Install(runtime, work => Task.Run(work));
+
+    /// <summary>A library whose synthesis runs through <paramref name="runWork"/> (tests run it by hand).</summary>
+    public static MusicLibrary Install(GameRuntime runtime, Action<Action> runWork)
+    {
+        var library = new MusicLibrary(runtime, runWork);
         runtime.Services.Set(library);
-        library.StartSynthesis();
         return library;
+    }
+
+    /// <summary>Starts making every piece, so that none is missing when a menu first asks.</summary>
+    public void PrepareAll()
+    {
+        for (int i = 0; i < Tunes.Length; i++) Request(i);
     }
 
     public static readonly MusicSynth.Tune[] Tunes =
@@ -74,25 +88,26 @@ public sealed class MusicLibrary
             return;
         }
         (_waiting[(int)piece] ??= []).Add(use);
+        Request((int)piece);
     }
 
-    void StartSynthesis()
+    void Request(int index)
     {
+        if (_requested[index]) return;
+        _requested[index] = true;
         var queue = _runtime.MainThread;
         var log = _runtime.Log;
-        Task.Run(() =>
+        var tune = Tunes[index];
+        _runWork(() =>
         {
-            for (int i = 0; i < Tunes.Length; i++)
+            try
             {
-                int index = i;
-                SoundClip clip;
-                try { clip = new SoundClip(Tunes[i].Name, MusicSynth.Render(Tunes[i]), MusicSynth.SampleRate); }
-                catch (Exception e)
-                {
-                    queue.Post(() => log.Error($"music {Tunes[index].Name} could not be made: {e.Message}"));
-                    continue;
-                }
+                var clip = new SoundClip(tune.Name, MusicSynth.Render(tune), MusicSynth.SampleRate);
                 queue.Post(() => Deliver(index, clip));
+            }
+            catch (Exception e)
+            {
+                queue.Post(() => log.Error($"music {tune.Name} could not be made: {e.Message}"));
             }
         });
     }
