@@ -95,7 +95,7 @@ public static class MusicSynth
             float t = i / (float)SampleRate;
             float freq = 45f + 95f * MathF.Exp(-t * 28f);
             phase += freq / SampleRate;
-            float env = MathF.Exp(-t * 11f) * MathF.Min(1f, i / 30f);
+            float env = MathF.Exp(-t * 11f) * MathF.Min(1f, i / 60f);
             Add(mix, first + i, level * env * MathF.Sin((float)(phase * 2 * Math.PI)));
         }
     }
@@ -198,7 +198,7 @@ public static class MusicSynth
                 int step = (b % 2) * 16 + s;
                 if (!rhythm[step]) continue;
                 int d = motif[step] + (answer ? 2 : 0);
-                int midi = tune.KeyMidi + 12 * (d / 7) + scale[d % 7];
+                int midi = tune.KeyMidi + (tune.LeadVoice == Lead.MusicBox ? 24 : 0) + 12 * (d / 7) + scale[d % 7]; // a music box sings high
                 if (s % 4 == 0) midi = NearestChordTone(midi, tune.KeyMidi, chordTones);
                 int next = step + 1;
                 int length = 1;
@@ -229,7 +229,7 @@ public static class MusicSynth
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)SampleRate;
-            float vibrato = 1f + 0.004f * MathF.Sin(2f * MathF.PI * 5.5f * t) * MathF.Min(1f, t * 4f);
+            float vibrato = 1f + (voice == Lead.MusicBox ? 0f : 0.004f) * MathF.Sin(2f * MathF.PI * 5.5f * t) * MathF.Min(1f, t * 4f);
             float phase = t * freq * vibrato % 1f;
             float v = voice switch
             {

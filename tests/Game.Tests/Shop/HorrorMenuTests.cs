@@ -74,6 +74,24 @@ public class HorrorMenuTests
         Assert.False(Shown(rt, "botsOn"));
     }
 
+    [Fact]
+    public void The_start_button_opens_the_horror_map_through_loading_with_the_choice_kept()
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.NoAds, 1);
+        var menu = OpenMenu(rt);
+        menu.wispella();
+        menu.HardMode();
+
+        rt.Ui.Click(rt.Find("aHouseHagwen")!.GetComponent<Engine.Ui.UiButton>()!);
+        rt.RunFrames(1);
+
+        Assert.Equal(SceneNames.Loading, rt.Scenes.ActiveSceneName);
+        Assert.Equal(12, rt.Prefs.GetInt(Keys.Map));
+        Assert.Equal(1, rt.Prefs.GetInt(Keys.HorrorWispella));
+        Assert.Equal(2, rt.Prefs.GetInt(Keys.Difficulty));
+    }
+
     /// <summary>A small horror map: the eight characters and three guards hidden, as the map scene has them.</summary>
     static (GameRuntime Rt, horrormap Map, SceneObject[] Characters, SceneObject[] Bots) HorrorMap(Action<GameRuntime> setKeys)
     {
