@@ -1,7 +1,11 @@
+using Rumbleyard.Content.Ads;
 using Rumbleyard.Content.Scenes;
 using Rumbleyard.Content.Templates;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Platform;
+using Rumbleyard.Engine.Platform.Ads;
+using Rumbleyard.Engine.Platform.Consent;
+using Rumbleyard.Engine.Platform.Notifications;
 using Rumbleyard.Engine.Storage;
 using Rumbleyard.Game.Flow;
 using Rumbleyard.Game.State;
@@ -35,8 +39,9 @@ public static class GameContent
     }
 
     /// <summary>
-    /// The platform services of a real run: HTTP with the configured timeout (or none at all when offline)
-    /// and the desktop's URL opener (recorded only, when headless).
+    /// The platform services of a real run: HTTP with the configured timeout (or none at all when offline),
+    /// the desktop's URL opener (recorded only, when headless), the house-ad networks, the consent flow and
+    /// the reminders, the last two keeping their files in the data directory.
     /// </summary>
     public static void UseServices(GameRuntime runtime, BuildConfig config, LaunchOptions launch)
     {
@@ -46,6 +51,19 @@ public static class GameContent
             ? new FakeWebRequests(runtime.MainThread)
             : new HttpWebRequests(runtime.MainThread, config.RequestTimeout));
         runtime.Services.Set<IUrlOpener>(launch.Headless ? new RecordingUrlOpener(runtime.Log) : new DesktopUrlOpener(runtime.Log));
+
+        // Headless there is no one to close an ad or answer a form: ads close themselves after their
+        // countdown, consent is not asked for, and reminders are only logged.
+        var ads = new HouseAdOptions(launch.AdLoadDelaySeconds, launch.AdsFail);
+        var screen = new HouseAdScreen(runtime, closesItself: launch.Headless);
+        runtime.Services.Set<IBannerAdNetwork>(new HouseBannerAdNetwork(runtime, screen, ads));
+        runtime.Services.Set<ISecondAdNetwork>(new HouseSecondAdNetwork(runtime, screen, ads));
+        runtime.Services.Set<IConsentService>(new ConsentManager(runtime, new ConsentScreen(runtime), launch.DataDirectory, isRequiredHere: !launch.Headless));
+        IWallClock wallClock = new SystemWallClock();
+        runtime.Services.Set(wallClock);
+        INotificationSink sink = launch.Headless ? new RecordingNotificationSink(isServiceAvailable: false) : new DesktopNotificationSink();
+        runtime.Services.Set(sink);
+        runtime.Services.Set<INotificationService>(new NotificationCenter(runtime, wallClock, sink, launch.DataDirectory));
     }
 
     /// <summary>The build configuration shipped next to the game.</summary>

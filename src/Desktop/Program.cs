@@ -26,6 +26,8 @@ public static class Program
           --lang CODE        menu language (en, fr, ru, zh, ...); default: the system's
           --seed N           repeatable random numbers
           --offline          no network: ads stay off
+          --ad-delay SECONDS how long an advertisement takes to load (default 1)
+          --ads-fail         every advertisement fails to load (to try the game without them)
           --config FILE      another build configuration file
           --fullscreen       start in borderless fullscreen (F11 toggles it)
           --scene NAME       start in that scene instead of the first one (for testing)
@@ -50,6 +52,7 @@ public static class Program
           print scene | print time  "scene NAME" | "time T timescale S"
           print object PATH         "object PATH active=true|false [text="..."]"
           print log [N]             the last N log lines
+          print notifications       one line per scheduled reminder
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none).
         --fresh uses a new empty save in a temporary folder. Exit codes: 0 done, 1 a failed
@@ -97,7 +100,7 @@ public static class Program
 
     static int Play(string[] args)
     {
-        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene");
+        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail");
         if (o.Help) return Print(MainHelp, 0);
         if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
@@ -125,7 +128,7 @@ public static class Program
 
     static int Sim(string[] args)
     {
-        var o = Options.Parse(args, "--fresh", "--data-dir", "--seed", "--lang", "--offline", "--config", "--script", "--verbose");
+        var o = Options.Parse(args, "--fresh", "--data-dir", "--seed", "--lang", "--offline", "--config", "--script", "--verbose", "--ad-delay", "--ads-fail");
         if (o.Help) return Print(SimHelp, 0);
         if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
         string? temp = o.Fresh ? Directory.CreateTempSubdirectory("rumbleyard-sim-").FullName : null;
@@ -142,6 +145,7 @@ public static class Program
             log.OpenFile(paths.LogFile);
             using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, null, headless: true, paths.DataDirectory);
             var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+            SimPrinters.Register(runner, runtime);
             using (script) return runner.Run(script, Console.Error);
         }
         finally
@@ -200,7 +204,7 @@ public static class Program
             throw;
         }
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
-        GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory));
+        GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory, o.AdDelaySeconds, o.AdsFail));
         return runtime;
     }
 

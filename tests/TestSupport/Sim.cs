@@ -19,6 +19,7 @@ public static class Sim
         var output = new StringWriter();
         var error = new StringWriter();
         var runner = new ScriptRunner(runtime, GameContent.Boot, output) { IsKnownKey = Keys.IsKnown };
+        SimPrinters.Register(runner, runtime);
         int code = runner.Run(new StringReader(script), error);
         return new Result(code, output.ToString(), error.ToString(), runtime);
     }

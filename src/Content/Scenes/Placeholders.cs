@@ -3,7 +3,6 @@ using Rumbleyard.Content.Building;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
-using Rumbleyard.Game.Flow;
 using Rumbleyard.Game.State;
 
 namespace Rumbleyard.Content.Scenes;
@@ -124,22 +123,4 @@ public static class Placeholders
         11 => new Rgba(0.8f, 0.6f, 0.4f),
         _ => new Rgba(0.45f, 0.3f, 0.5f),
     };
-
-    /// <summary>
-    /// Until the start-up flow exists, an "init" object whose Play handling is the offline path: the
-    /// waiting overlay, then the mode selection 5 s later.
-    /// </summary>
-    internal static void AddStartUpStandIn(GameRuntime rt) => rt.CreateObject(ObjectNames.Init).AddComponent(new StartUpStandIn());
-
-    sealed class StartUpStandIn : Behaviour
-    {
-        public void Menu1() => StartSequence(OpenMenu());
-
-        IEnumerator<Wait> OpenMenu()
-        {
-            Instantiate(ObjectNames.WaitOverlayTemplate);
-            yield return Wait.Seconds(5f);
-            Runtime.Scenes.LoadAsync(SceneNames.MenuSelect);
-        }
-    }
 }

@@ -4,6 +4,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Engine.Ui;
+using Rumbleyard.Game.Ads;
 using Rumbleyard.Game.Flow;
 
 namespace Rumbleyard.Content.Scenes;
@@ -23,7 +24,10 @@ public static class StartScenes
         rt.CreateObject("initmainapp").AddComponent(new initmainapp());
     }
 
-    /// <summary>The start screen: Play, and a message panel for a missing connection.</summary>
+    /// <summary>
+    /// The start screen: Play, a message panel for a missing connection, the consent canvas with the privacy
+    /// button, the waiting overlay's holder, the start-up object "init" and the ad controller "Admob".
+    /// </summary>
     public static void BuildMain(Scene scene)
     {
         var rt = scene.Runtime;
@@ -40,7 +44,22 @@ public static class StartScenes
         UiFactory.Button(canvas, "playbutton", "PLAY", UiFactory.Center, new Vector2(0, -20), new Vector2(320, 96), init.playbutton, 44f);
         UiFactory.Button(message, "closeinternet", "OK", UiFactory.Center, new Vector2(0, -70), new Vector2(160, 60), init.closeinternet);
 
-        Placeholders.AddStartUpStandIn(rt);
+        var consentCanvas = UiFactory.Canvas(rt, "ConsentCanvas", sortOrder: 10);
+        var note = UiFactory.Panel(consentCanvas, "AdsNote", UiFactory.Bottom, new Vector2(0, 70), new Vector2(620, 100), UiFactory.PanelColor, 0.15f);
+        UiFactory.Text(note, "Text", "Ads keep Rumbleyard free.", new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(340, 60), 22f);
+        // Bound by name, so the button reaches the start-up object that is kept, whichever visit built it.
+        var privacy = UiFactory.Button(note, "PrivacyOptions", "Privacy options", new Vector2(0.5f, 0.5f), new Vector2(165, 0), new Vector2(240, 64),
+            () => rt.Find(ObjectNames.Init)?.SendMessage(nameof(googleadsinit.ShowPrivacyOptionsForm)), 22f);
+
+        var holder = rt.CreateObject(googleadsinit.WaitHolderName);
+        rt.Templates.Instantiate(ObjectNames.WaitOverlayTemplate, holder)?.SetActive(false);
+
+        rt.CreateObject(ObjectNames.Init).AddComponent(new googleadsinit
+        {
+            canvas = consentCanvas,
+            _privacyButton = privacy.GetComponent<UiButton>(),
+        });
+        rt.CreateObject(AdCalls.AdmobObject).AddComponent(new GoogleAdMobController());
     }
 
     public static void BuildLoading(Scene scene)

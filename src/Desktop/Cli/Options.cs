@@ -21,6 +21,8 @@ public sealed class Options
     public bool Help;
     public bool Verbose;
     public string? Scene;
+    public double AdDelaySeconds = 1.0;
+    public bool AdsFail;
     public readonly List<string> Positional = [];
 
     /// <summary>Parses <paramref name="args"/>; only the options in <paramref name="allowed"/> are accepted.</summary>
@@ -52,6 +54,12 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--scene": o.Scene = Value(); break;
+                case "--ads-fail": o.AdsFail = true; break;
+                case "--ad-delay":
+                    string v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.AdDelaySeconds) || o.AdDelaySeconds < 0 || o.AdDelaySeconds > 60)
+                        throw new UsageException($"--ad-delay needs a number of seconds from 0 to 60, not '{v}'");
+                    break;
             }
         }
         if (o.Fresh && o.DataDir != null) throw new UsageException("--fresh and --data-dir cannot be used together");

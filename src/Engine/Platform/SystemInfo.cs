@@ -9,8 +9,23 @@ public sealed class SystemInfo
     public string Language { get; set; } = "en";
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
+    /// <summary>The screen's refresh rate in whole hertz, as most windowing layers report it.</summary>
     public int RefreshRate { get; set; } = 60;
+
+    /// <summary>The exact refresh rate (numerator / denominator, so 59.94 stays 59.94) where the host knows it; else <see cref="RefreshRate"/>.</summary>
+    public double RefreshRateHz
+    {
+        get => _refreshRateHz ?? RefreshRate;
+        set => _refreshRateHz = value;
+    }
+
+    double? _refreshRateHz;
+    /// <summary>The frame rate the window host aims for; it honours this when <see cref="VSync"/> is off.</summary>
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Whether frames wait for the screen's vertical blank.</summary>
+    public bool VSync { get; set; } = true;
+    /// <summary>Whether the screen saver and display sleep are held off while the game runs.</summary>
+    public bool ScreenNeverSleeps { get; set; }
 
     /// <summary>The language from a <c>--lang</c> option when given, else from the locale environment, else English.</summary>
     public static string DetectLanguage(string? overrideCode, Func<string, string?>? environment = null)

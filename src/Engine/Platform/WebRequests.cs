@@ -72,57 +72,70 @@ public sealed class FakeWebRequests : IWebRequests
     }
 }
 
-/// <summary>Real requests through HttpClient, with a timeout and a cap on the size of the answer.</summary>
+/// <summary>
+/// Real requests through HttpClient, with a timeout that covers the whole exchange (headers and body) and
+/// a cap on the size of the answer. Every request completes: whatever goes wrong is a network error.
+/// </summary>
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     readonly HttpClient _client;
     readonly Core.MainThreadQueue _queue;
+    readonly TimeSpan _timeout;
     readonly int _maxBytes;
 
     public HttpWebRequests(Core.MainThreadQueue queue, TimeSpan timeout, int maxBytes = 64 * 1024)
     {
         _queue = queue;
+        _timeout = timeout;
         _maxBytes = maxBytes;
-        _client = new HttpClient { Timeout = timeout };
+        // HttpClient's own timeout stops at the headers; ours (below) also bounds a body that trickles or hangs.
+        _client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         _client.DefaultRequestHeaders.UserAgent.ParseAdd("Rumbleyard/1.0");
     }
 
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Urls.IsWebUrl(url))
         {
             _queue.Post(() => request.CompleteWithNetworkError($"not an http(s) URL: {url}"));
             return request;
         }
-        _ = SendAsync(uri, request);
+        _ = SendAsync(new Uri(url), request);
         return request;
     }
 
     async Task SendAsync(Uri uri, WebRequest request)
     {
+        using var deadline = new CancellationTokenSource(_timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            string text = await ReadCappedAsync(response).ConfigureAwait(false);
+            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            string text = await ReadCappedAsync(response, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             _queue.Post(() => request.CompleteWithResponse(status, text));
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidDataException)
+        catch (OperationCanceledException)
         {
-            string error = e is TaskCanceledException ? "timed out" : e.Message;
+            _queue.Post(() => request.CompleteWithNetworkError("timed out"));
+        }
+        catch (Exception e)
+        {
+            // Anything else (refused, reset, bad TLS, too large, disposed) must still finish the request,
+            // or a sequence waiting on it would wait forever.
+            string error = e.Message;
             _queue.Post(() => request.CompleteWithNetworkError(error));
         }
     }
 
-    async Task<string> ReadCappedAsync(HttpResponseMessage response)
+    async Task<string> ReadCappedAsync(HttpResponseMessage response, CancellationToken token)
     {
         if (response.Content.Headers.ContentLength > _maxBytes) throw new InvalidDataException($"answer larger than {_maxBytes} bytes");
-        await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         var buffer = new byte[Math.Min(_maxBytes + 1, 16 * 1024)];
         using var collected = new MemoryStream();
         int read;
-        while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
             collected.Write(buffer, 0, read);
             if (collected.Length > _maxBytes) throw new InvalidDataException($"answer larger than {_maxBytes} bytes");

@@ -60,7 +60,7 @@ public class SimScriptTests
             print object playbutton
             print object InternetMessage
             print object NoSuchThing
-            print log 1
+            print log 2
             """);
 
         Assert.Equal(0, r.ExitCode);
@@ -72,6 +72,7 @@ public class SimScriptTests
             "object InternetMessage active=false text=\"No internet connection.\\nYou can still play.\"",
             "object NoSuchThing missing",
             "scene Main loaded",
+            "NotRequired", // the start screen's consent flow answers in the frame after the load
         ], r.Lines);
     }
 
@@ -87,7 +88,7 @@ public class SimScriptTests
     [InlineData("load Main\nframes 1\nclick Nope", 1, "line 3: click Nope: no such object")]
     [InlineData("load Main\nframes 1\nclick InternetMessage", 1, "line 3: click InternetMessage: the object is hidden")]
     [InlineData("load Main\nframes 1\nclick Title", 1, "line 3: click Title: the object is not a button")]
-    [InlineData("load Main\nframes 1\nclick playbutton\nclick playbutton", 1, "line 4: click playbutton: the button is covered by 'waitobj/Shade'")]
+    [InlineData("load Main\nframes 1\nclick playbutton\nclick playbutton", 1, "line 4: click playbutton: the button is covered by 'waitobjmodes/waitobj/Shade'")]
     public void Stops_at_a_bad_line_with_its_number_and_reason(string script, int exitCode, string message)
     {
         var r = Sim.Run(script);

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Headless;
+using Rumbleyard.Engine.Platform.Notifications;
+
+namespace Rumbleyard.Content;
+
+/// <summary>The game's own <c>print</c> commands for sim scripts.</summary>
+public static class SimPrinters
+{
+    public static void Register(ScriptRunner runner, GameRuntime runtime)
+    {
+        // One line per scheduled reminder; times are minutes after it was scheduled, so a script's output is repeatable.
+        runner.AddPrinter("notifications", output =>
+        {
+            var notifications = runtime.Services.Get<INotificationService>();
+            if (notifications == null || notifications.Scheduled.Count == 0)
+            {
+                output.WriteLine("notifications none");
+                return;
+            }
+            foreach (var n in notifications.Scheduled)
+            {
+                string first = Minutes(n.FirstFire - n.ScheduledAt);
+                string every = n.RepeatInterval is { } interval ? Minutes(interval) : "never";
+                output.WriteLine($"notification channel={n.ChannelId} title=\"{n.Title}\" text=\"{n.Text}\" first={first} every={every}");
+            }
+        });
+    }
+
+    static string Minutes(TimeSpan span) => span.TotalMinutes.ToString("0.##", CultureInfo.InvariantCulture) + "min";
+}
