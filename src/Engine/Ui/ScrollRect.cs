@@ -79,7 +79,7 @@ public sealed class ScrollRect : Behaviour, IUiDraggable
 
     public RectTransform? Content;
     public Scrollbar? HorizontalScrollbar;
-    /// <summary>Canvas units the strip moves per wheel notch.</summary>
+    /// <summary>Canvas units the strip moves per wheel notch (a notch down shows what lies to the right).</summary>
     public float WheelStep = 400f;
     /// <summary>Fraction of an overshoot taken back per second once the strip is let go.</summary>
     public float ElasticPerSecond = 12f;
@@ -121,7 +121,7 @@ public sealed class ScrollRect : Behaviour, IUiDraggable
     protected internal override void OnFrame()
     {
         Sync();
-        if (Runtime.Input.Wheel != 0f && IsUnderPointer()) Scroll(-Runtime.Input.Wheel * WheelStep);
+        if (Runtime.Input.Wheel != 0f && IsUnderPointer()) Scroll(Runtime.Input.Wheel * WheelStep);
     }
 
     protected internal override void OnAfterFrame()

@@ -250,24 +250,39 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// A button the focus may go to: shown, interactable and not covered at its centre by anything but its own
-    /// graphics. A scroll view's window does not count as covering, so the focus can move to a slide out of view.
+    /// A button the focus may go to: shown, interactable, and not covered by anything drawn over it. Buttons in a
+    /// scroll view may lie outside its window (the view scrolls to a focused one): they are tested at their own
+    /// centre against the other things in the same view, and at the nearest point of the window against what is
+    /// drawn over the view, so a panel over the menu keeps them out of reach too.
     /// </summary>
     bool IsReachable(UiButton b)
     {
-        if (!b.Interactable || !b.Object.ActiveInHierarchy || CentreOf(b) is not Vector2 c) return false;
-        for (int i = _items.Count - 1; i >= 0; i--)
+        if (!b.Interactable || !b.Object.ActiveInHierarchy) return false;
+        int own = OwnItem(b);
+        if (own < 0) return false;
+        var ownItem = _items[own];
+        var centre = new Vector2(ownItem.X + ownItem.Width / 2, ownItem.Y + ownItem.Height / 2);
+        var clip = ownItem.Clip;
+        var probe = clip is { } r
+            ? new Vector2(Math.Clamp(centre.X, r.X + 1, r.X + r.Width - 1), Math.Clamp(centre.Y, r.Y + 1, r.Y + r.Height - 1))
+            : centre;
+        if (probe.X < 0 || probe.Y < 0 || probe.X > ScreenSize.X || probe.Y > ScreenSize.Y) return false;
+        for (int i = _items.Count - 1; i > own; i--)
         {
             var item = _items[i];
-            if (!item.Graphic.RaycastTarget) continue;
-            if (_itemButtons[i] == b)
-            {
-                if (c.X >= item.X && c.X <= item.X + item.Width && c.Y >= item.Y && c.Y <= item.Y + item.Height) return true;
-                continue;
-            }
-            if (Covers(item, c)) return false;
+            if (!item.Graphic.RaycastTarget || _itemButtons[i] == b) continue;
+            if (item.Clip == clip ? InRect(item, centre) : Covers(item, probe)) return false;
         }
-        return false;
+        return true;
+    }
+
+    static bool InRect(in UiDrawItem item, Vector2 p) => p.X >= item.X && p.X <= item.X + item.Width && p.Y >= item.Y && p.Y <= item.Y + item.Height;
+
+    int OwnItem(UiButton b)
+    {
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Graphic.Object == b.Object) return i;
+        return -1;
     }
 
     Vector2? CentreOf(UiButton b)
