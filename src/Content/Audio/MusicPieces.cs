@@ -16,10 +16,11 @@ public static class MusicPieces
 
     /// <summary>
     /// The "music" object: <see cref="Music"/> with a looping flat sound source and the menu and horror
-    /// tunes. A copy built while the run already has its music object removes itself when created.
+    /// tunes. Null when the run already keeps its music object: every menu scene asks, only the first builds.
     /// </summary>
     public static SceneObject? CreateMusicObject(GameRuntime runtime)
     {
+        if (runtime.Find(ObjectNames.Music) is { IsKeptAcrossLoads: true }) return null;
         var o = runtime.CreateObject(ObjectNames.Music);
         var source = o.AddComponent(new SoundSource { Loop = true, SpatialBlend = 0f, Volume = 0.8f });
         var music = o.AddComponent(new Music { audioObj = source });

@@ -18,5 +18,5 @@ public static class AdCalls
     /// <summary>Shows the requested banner.</summary>
     public const string ShowBannerAd = "ShowBannerAd";
     /// <summary>Hides the live banner, when there is one, without destroying it.</summary>
-    public const string HideBannerView = "HideBannerView";
+    public const string HideBannerAd = "HideBannerAd";
 }

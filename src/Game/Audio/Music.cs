@@ -75,12 +75,8 @@ public sealed class Music : Behaviour
         if (HasAdController) admobobj!.SendMessage(AdCalls.RequestBannerAd);
         yield return Wait.Seconds(BannerSettleSeconds);
         Prefs.SetInt(Keys.Banner, 1);
-        StartSequence(WatchBanner());
-    }
-
-    /// <summary>Runs for the whole life of the object, on game time, so a paused level holds it.</summary>
-    IEnumerator<Wait> WatchBanner()
-    {
+        // The banner watch goes on in this same sequence for the whole life of the object, on game time,
+        // so a paused level holds it; one long-lived sequence keeps the menus' frames free of allocations.
         while (true)
         {
             yield return Wait.Seconds(BannerWatchSeconds);
@@ -93,7 +89,7 @@ public sealed class Music : Behaviour
     public void bannerhide()
     {
         if (Prefs.GetInt(Keys.NoAds) <= 0 && Prefs.GetInt(Keys.Banner) > 0 && HasAdController)
-            admobobj!.SendMessage(AdCalls.HideBannerView);
+            admobobj!.SendMessage(AdCalls.HideBannerAd);
     }
 
     public void bannershow2()

@@ -33,21 +33,23 @@ public class MusicLibraryTests
     }
 
     [Fact]
-    public void A_tune_arriving_for_a_removed_copy_is_ignored()
+    public void A_tune_arriving_after_its_music_object_is_gone_is_ignored_and_each_piece_is_made_once()
     {
         var rt = GameWorld.Create();
         var work = new List<Action>();
         MusicLibrary.Install(rt, work.Add);
-        var first = MusicPieces.CreateMusicObject(rt)!;
-        var copy = MusicPieces.CreateMusicObject(rt)!;
+        var music = MusicPieces.CreateMusicObject(rt)!;
+        var canvas = Content.Building.UiFactory.Canvas(rt, "Canvas");
+        MusicPieces.CreateTrackButton(canvas);
+        MusicPieces.CreateTrackButton(canvas);
         rt.RunFrames(1);
-        Assert.True(copy.IsDestroyed);
+        rt.DestroyImmediate(music);
 
         foreach (var job in work) job();
         rt.RunFrames(1);
 
         Assert.DoesNotContain(rt.Log.Recent(), l => l.StartsWith("error", StringComparison.Ordinal));
-        Assert.NotNull(first.GetComponent<Music>()!.musicNormal);
-        Assert.Equal(2, work.Count); // each piece is made once, however many objects ask
+        Assert.Equal(MusicLibrary.Tunes.Length, work.Count);
+        Assert.True(MusicLibrary.For(rt).IsComplete);
     }
 }

@@ -14,7 +14,7 @@ public class MusicTests
         public readonly List<string> Calls = [];
         public void RequestBannerAd() => Calls.Add(AdCalls.RequestBannerAd);
         public void ShowBannerAd() => Calls.Add(AdCalls.ShowBannerAd);
-        public void HideBannerView() => Calls.Add(AdCalls.HideBannerView);
+        public void HideBannerAd() => Calls.Add(AdCalls.HideBannerAd);
     }
 
     static (GameRuntime Rt, AdRecorder Ads) WithAdController(int noAds = 0)
@@ -26,6 +26,16 @@ public class MusicTests
         return (rt, admob.GetComponent<AdRecorder>()!);
     }
 
+    [Theory]
+    [InlineData(AdCalls.RequestBannerAd)]
+    [InlineData(AdCalls.ShowBannerAd)]
+    [InlineData(AdCalls.HideBannerAd)]
+    public void Every_banner_call_of_the_music_object_has_a_receiver_on_the_ad_controller(string operation)
+    {
+        var method = typeof(GoogleAdMobController).GetMethod(operation, Type.EmptyTypes);
+        Assert.True(method is { IsPublic: true }, $"the ad controller has no public {operation}()");
+    }
+
     [Fact]
     public void The_first_music_object_is_kept_and_later_copies_remove_themselves()
     {
@@ -33,13 +43,24 @@ public class MusicTests
         var first = MusicPieces.CreateMusicObject(rt)!;
         rt.RunFrames(1);
         rt.Scenes.LoadNow(SceneNames.Weapons);
-        var second = MusicPieces.CreateMusicObject(rt)!;
+        Assert.Null(MusicPieces.CreateMusicObject(rt)); // the run keeps its music object: no second one is built
+        var copy = rt.Spawn(Rumbleyard.Game.Flow.ObjectNames.Music, new Engine.Audio.SoundSource(), new Music());
         rt.RunFrames(1);
 
         Assert.True(first.IsAlive);
-        Assert.True(second.IsDestroyed);
+        Assert.True(copy.IsDestroyed);
         Assert.Equal(1, rt.Prefs.GetInt(Keys.MusicEnable));
         Assert.Same(first, first.GetComponent<Music>()!.music);
+    }
+
+    [Fact]
+    public void A_music_object_made_when_the_run_already_had_one_removes_itself_even_when_the_registration_is_gone()
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.MusicEnable, 1); // the run's music object exists (set by the first one)
+        var copy = rt.Spawn(Rumbleyard.Game.Flow.ObjectNames.Music, new Engine.Audio.SoundSource(), new Music());
+        rt.RunFrames(1);
+        Assert.True(copy.IsDestroyed);
     }
 
     [Fact]
@@ -66,10 +87,10 @@ public class MusicTests
         rt.Prefs.SetInt(Keys.PlayLevel2, 1);
         rt.Clock.TimeScale = 0f;
         rt.RunSeconds(30f);
-        Assert.DoesNotContain(AdCalls.HideBannerView, ads.Calls);
+        Assert.DoesNotContain(AdCalls.HideBannerAd, ads.Calls);
         rt.Clock.TimeScale = 1f;
         rt.RunSeconds(15.1f);
-        Assert.Single(ads.Calls, AdCalls.HideBannerView);
+        Assert.Single(ads.Calls, AdCalls.HideBannerAd);
     }
 
     [Fact]
