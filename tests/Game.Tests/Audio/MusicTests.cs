@@ -37,6 +37,24 @@ public class MusicTests
     }
 
     [Fact]
+    public void With_the_real_ad_controller_the_banner_shows_in_menus_and_hides_during_a_level()
+    {
+        var rt = GameWorld.Create();
+        var ads = rt.Spawn(AdCalls.AdmobObject, new GoogleAdMobController()).GetComponent<GoogleAdMobController>()!;
+        var music = MusicPieces.CreateMusicObject(rt)!.GetComponent<Music>()!;
+        rt.RunSeconds(5.2f);
+        Assert.NotNull(ads.Banner);
+
+        music.bannershow2();
+        rt.RunFrames(1);
+        Assert.True(ads.Banner!.IsVisible);
+
+        rt.Prefs.SetInt(Keys.PlayLevel2, 1);
+        rt.RunSeconds(15f);
+        Assert.False(ads.Banner.IsVisible);
+    }
+
+    [Fact]
     public void The_first_music_object_is_kept_and_later_copies_remove_themselves()
     {
         var (rt, _) = WithAdController();

@@ -134,4 +134,21 @@ public class WeaponShopTests
         Assert.Equal(step, rt.Prefs.GetInt(key));
         Assert.Equal(1000 - price, rt.Prefs.GetInt(Keys.Gold));
     }
+
+    [Theory]
+    [InlineData(SceneNames.Weapons)]
+    [InlineData(SceneNames.Weapons2)]
+    public void An_idle_shop_frame_allocates_nothing(string page)
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Gold, 4321);
+        rt.Prefs.SetInt(Keys.Bow, 1);
+        rt.Scenes.LoadNow(page);
+        rt.RunFrames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.RunFrames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
