@@ -24,6 +24,8 @@ public static class GameContent
         Menus.Register(scenes);
         DayPages.Register(scenes);
         Placeholders.Register(scenes);
+        ShopScenes.Register(scenes);
+        HorrorScenes.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
@@ -71,7 +73,12 @@ public static class GameContent
     public static string ShippedConfigPath => Path.Combine(AppContext.BaseDirectory, "assets", "config", BuildConfig.FileName);
 
     /// <summary>Starts the game as the window does: at the first scene.</summary>
-    public static void Boot(GameRuntime runtime) => runtime.Scenes.LoadNow(SceneNames.Splash);
+    public static void Boot(GameRuntime runtime)
+    {
+        // The music is made on a worker thread while the first scenes show, so the menus have it at once.
+        Audio.MusicLibrary.For(runtime).PrepareAll();
+        runtime.Scenes.LoadNow(SceneNames.Splash);
+    }
 
     /// <summary>Every scene the game can load, levels included.</summary>
     public static IReadOnlyList<string> AllScenes { get; } = [.. SceneNames.Menus, .. MapTable.Maps.Select(m => m.Scene), SceneNames.Range];

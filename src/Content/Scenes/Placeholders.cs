@@ -16,15 +16,11 @@ public static class Placeholders
     /// <summary>Where each menu stand-in leads: button name, label, target scene.</summary>
     static readonly Dictionary<string, (string Button, string Label, string Scene)[]> MenuRoutes = new()
     {
-        [SceneNames.Menu4] = [("GoMenuselect", "Back", SceneNames.MenuSelect)],
-        [SceneNames.Weapons] = [("GoWeapons2", "Next page", SceneNames.Weapons2), ("GoMenuselect", "Back", SceneNames.MenuSelect)],
-        [SceneNames.Weapons2] = [("GoWeapons", "Previous page", SceneNames.Weapons), ("GoMenuselect", "Back", SceneNames.MenuSelect)],
     };
 
     /// <summary>The maps each mode menu stand-in can start.</summary>
     static readonly Dictionary<string, int[]> MenuMaps = new()
     {
-        [SceneNames.Menu4] = [12],
     };
 
     public static IEnumerable<string> MenuScenes => MenuRoutes.Keys;

@@ -13,4 +13,10 @@ public static class AdCalls
     public const string ShowAd = "ShowAd";
     public const string HideAd = "HideAd";
     public const string Startadmob2 = "Startadmob2";
+    /// <summary>Asks the banner network for its banner (once per run, by the music object).</summary>
+    public const string RequestBannerAd = "RequestBannerAd";
+    /// <summary>Shows the requested banner.</summary>
+    public const string ShowBannerAd = "ShowBannerAd";
+    /// <summary>Hides the live banner, when there is one, without destroying it.</summary>
+    public const string HideBannerAd = "HideBannerAd";
 }

@@ -42,6 +42,8 @@ static class MenuFixtures
     /// <summary>A kept "music" object with a looping source and the two tunes.</summary>
     public static (SoundSource Source, TestTunes Tunes) AddMusic(this GameRuntime rt)
     {
+        // The real menu scenes build the run's music object; the stand-in takes its place.
+        if (rt.FindIncludingInactive(ObjectNames.Music) is { } real) rt.DestroyImmediate(real);
         var o = rt.CreateObject(ObjectNames.Music);
         o.KeepAcrossLoads();
         var source = o.AddComponent(new SoundSource { Loop = true });
