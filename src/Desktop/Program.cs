@@ -109,15 +109,18 @@ public static class Program
         using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, settings.Language, headless: false, paths.DataDirectory);
         log.Info($"save: {paths.PrefsFile}");
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
-        if (o.Scene != null) runtime.Scenes.LoadNow(o.Scene);
-        else GameContent.Boot(runtime);
-        return WindowHost.Run(runtime, new WindowOptions
+        int code = WindowHost.Run(runtime, new WindowOptions
         {
+            Width = settings.Width,
+            Height = settings.Height,
             Fullscreen = o.Fullscreen || settings.Fullscreen,
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
+            Boot = o.Scene != null ? rt => rt.Scenes.LoadNow(o.Scene) : GameContent.Boot,
         });
+        SaveSettings(settings, paths.SettingsFile, log);
+        return code;
     }
 
     static int Sim(string[] args)
@@ -199,6 +202,16 @@ public static class Program
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
         GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory));
         return runtime;
+    }
+
+    /// <summary>The window may have changed them (F11); a settings file that cannot be written is not worth failing for.</summary>
+    static void SaveSettings(PlayerSettings settings, string path, GameLog log)
+    {
+        try { settings.Save(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"settings not saved to {path}: {e.Message}");
+        }
     }
 
     static string KnownKey(string key) =>

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Raylib_cs;
 using Rumbleyard.Desktop.Audio;
 using Rumbleyard.Desktop.Settings;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
-using Transform = Rumbleyard.Engine.Core.Transform;
 using static Raylib_cs.Raylib;
+using Transform = Rumbleyard.Engine.Core.Transform;
 
 namespace Rumbleyard.Desktop.Raylib;
 
@@ -25,6 +24,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     readonly List<Voice> _active = [];
     bool _paused;
     long _startCounter;
+    float _appliedMasterVolume = -1f;
 
     public RaylibAudioOutput(PlayerSettings settings, GameLog log)
     {
@@ -36,7 +36,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Warn("no sound device found: the game runs silent");
             return;
         }
-        SetMasterVolume(Math.Clamp(settings.MasterVolume, 0f, 1f));
+        ApplyMasterVolume();
     }
 
     public bool IsReady { get; }
@@ -76,6 +76,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Update(GameRuntime runtime)
     {
         if (!IsReady) return;
+        ApplyMasterVolume(); // the settings menu may have moved it
         var listener = runtime.MainCamera?.Transform;
         for (int i = _active.Count - 1; i >= 0; i--)
         {
@@ -101,6 +102,14 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             }
             Mix(voice, listener);
         }
+    }
+
+    void ApplyMasterVolume()
+    {
+        float volume = Math.Clamp(_settings.MasterVolume, 0f, 1f);
+        if (volume == _appliedMasterVolume) return;
+        SetMasterVolume(volume);
+        _appliedMasterVolume = volume;
     }
 
     void Start(SoundSource source, SoundClip clip, float volumeScale, bool isOneShot)

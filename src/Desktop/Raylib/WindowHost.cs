@@ -67,9 +67,14 @@ public static class WindowHost
         {
             SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), never to raylib
             int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-            SetTargetFPS(options.TargetFps is int fps && fps >= 0 ? fps : hz > 0 ? hz : 60);
             if (options.Fullscreen && !IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
             runtime.System.RefreshRate = hz > 0 ? hz : 60;
+            runtime.System.TargetFrameRate = runtime.System.RefreshRate;
+            runtime.System.ScreenWidth = GetScreenWidth();
+            runtime.System.ScreenHeight = GetScreenHeight();
+            // The game starts only now, so its start-up sees the real screen and refresh rate.
+            options.Boot?.Invoke(runtime);
+            int appliedFps = -1;
 
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
@@ -81,6 +86,9 @@ public static class WindowHost
             int exitCode = ExitOk;
             for (int frame = 1; !WindowShouldClose(); frame++)
             {
+                // The game may change its frame rate at any time (its start-up does); an explicit option wins.
+                int wantedFps = options.TargetFps is int fps && fps >= 0 ? fps : Math.Max(1, runtime.System.TargetFrameRate);
+                if (wantedFps != appliedFps) SetTargetFPS(appliedFps = wantedFps);
                 timing.BeginFrame();
                 float frameSeconds = MathF.Min(GetFrameTime(), MaxFrameSeconds);
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();

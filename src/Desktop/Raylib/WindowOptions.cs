@@ -1,3 +1,4 @@
+using Rumbleyard.Engine.Core;
 using Rumbleyard.Desktop.Settings;
 
 namespace Rumbleyard.Desktop.Raylib;
@@ -21,6 +22,9 @@ public sealed class WindowOptions
     public int? TargetFps { get; set; }
 
     public PlayerSettings Settings { get; set; } = new();
+
+    /// <summary>Starts the game once the window is open (the first scene), so start-up sees the real screen.</summary>
+    public Action<GameRuntime>? Boot { get; set; }
 
     /// <summary>Where the font and other shipped files are; the build copies them next to the executable.</summary>
     public string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
