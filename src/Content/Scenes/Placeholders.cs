@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rumbleyard.Content.Building;
+using Rumbleyard.Content.Level;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Game.State;
@@ -54,31 +56,44 @@ public static class Placeholders
         ButtonGrid(canvas, entries);
     }
 
-    /// <summary>A level stand-in: a lit yard of blocks in the map's colours and the way back to the menu.</summary>
+    /// <summary>
+    /// A level stand-in until its map is built: a walled, lit yard of blocks in the map's colours, with the whole
+    /// level loop (player, clock, gold lines, end screens, pause menu) so that every day can be played.
+    /// </summary>
     static void BuildLevel(Scene scene, MapInfo map)
     {
         var rt = scene.Runtime;
         rt.Physics.SimulationEnabled = true; // the overlay switched it off; a level switches it on
         var tint = ThemeColor(map.Index);
-        WorldFactory.MainCamera(rt, new Vector3(0, 3.2f, -9f), new Vector3(0, 1f, 0), new Rgba(0.55f, 0.68f, 0.82f));
         WorldFactory.Sun(rt, new Vector3(50, -30, 0));
-        WorldFactory.Prop(rt, "Ground", PrimitiveShape.Box, new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 30), new Rgba(0.36f, 0.4f, 0.33f));
+        Solid(rt, "Ground", new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 30), new Rgba(0.36f, 0.4f, 0.33f));
+        Solid(rt, "WallNorth", new Vector3(0, 1.5f, 15), new Vector3(30, 3, 0.5f), Rgba.Lerp(tint, Rgba.Black, 0.3f));
+        Solid(rt, "WallSouth", new Vector3(0, 1.5f, -15), new Vector3(30, 3, 0.5f), Rgba.Lerp(tint, Rgba.Black, 0.3f));
+        Solid(rt, "WallEast", new Vector3(15, 1.5f, 0), new Vector3(0.5f, 3, 30), Rgba.Lerp(tint, Rgba.Black, 0.3f));
+        Solid(rt, "WallWest", new Vector3(-15, 1.5f, 0), new Vector3(0.5f, 3, 30), Rgba.Lerp(tint, Rgba.Black, 0.3f));
         for (int i = 0; i < 7; i++)
         {
             float x = -6f + i * 2f;
             var shape = (PrimitiveShape)(i % 3);
             float h = shape == PrimitiveShape.Cylinder ? 1f : 1f + (i % 2);
-            WorldFactory.Prop(rt, $"Block{i}", shape, new Vector3(x, shape == PrimitiveShape.Cylinder ? 1f : h / 2f, 3f + i % 2 * 1.5f),
+            var o = WorldFactory.Prop(rt, $"Block{i}", shape, new Vector3(x, shape == PrimitiveShape.Cylinder ? 1f : h / 2f, 3f + i % 2 * 1.5f),
                 shape == PrimitiveShape.Cylinder ? new Vector3(1f, 1f, 1f) : new Vector3(1.4f, h, 1.4f), Rgba.Lerp(tint, Rgba.White, i / 10f));
+            o.AddComponent(new BoxCollider { Size = Vector3.One });
         }
-        var canvas = UiFactory.Canvas(rt, "HudCanvas");
-        UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", UiFactory.Top, new Vector2(0, -40), new Vector2(1100, 60), 40f, Rgba.White);
-        UiFactory.Text(canvas, "Subtitle", "This level is still being built.", UiFactory.Top, new Vector2(0, -85), new Vector2(1100, 36), 22f, new Rgba(0.9f, 0.9f, 0.9f));
-        UiFactory.Button(canvas, "BackToMenu", "Back to menu", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(300, 70), () =>
+        LevelRig.Add(scene, map, spawn: new Vector3(0, 0.01f, -9f));
+        var canvas = UiFactory.Canvas(rt, "LevelCanvas");
+        UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1100, 40), 24f, new Rgba(0.9f, 0.9f, 0.9f));
+        UiFactory.Button(canvas, "BackToMenu", "Back to menu", new Vector2(0.09f, 0.93f), Vector2.Zero, new Vector2(200, 56), () =>
         {
             rt.Prefs.SetInt(Keys.ExitMenu, 1);
             rt.Scenes.LoadAsync(SceneNames.Loading);
-        });
+        }, 22f);
+    }
+
+    static void Solid(GameRuntime rt, string name, Vector3 center, Vector3 size, Rgba color)
+    {
+        var o = WorldFactory.Prop(rt, name, PrimitiveShape.Box, center, size, color);
+        o.AddComponent(new BoxCollider { Size = Vector3.One });
     }
 
     /// <summary>What a finished menu button writes before the loading scene takes over.</summary>

@@ -38,11 +38,12 @@ sealed class SceneRenderer : IDisposable
             CameraProjection.Perspective);
 
         float near = MathF.Max(0.001f, camera.NearClip);
-        float far = MathF.Max(near * 1.001f, camera.FarClip);
+        var settings = runtime.Rendering;
+        float far = MathF.Max(near * 1.001f, MathF.Min(camera.FarClip, settings.DrawDistance));
         Rlgl.SetClipPlanes(near, far);
 
         SetLighting(runtime, RaylibSpace.Point(eye));
-        CollectVisible(runtime);
+        CollectVisible(runtime, eye, far, settings.DetailDistance);
 
         BeginMode3D(view);
         _translucent.Clear();
@@ -68,9 +69,17 @@ sealed class SceneRenderer : IDisposable
         _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), settings.FogDensity);
     }
 
-    void CollectVisible(GameRuntime runtime)
+    // Quality culling: what lies past the draw distance, and small props past the detail distance, are skipped
+    // before they cost a draw call.
+    Vector3 _eye;
+    float _drawDistanceSquared, _detailDistanceSquared;
+
+    void CollectVisible(GameRuntime runtime, Vector3 eye, float drawDistance, float detailDistance)
     {
         _visible.Clear();
+        _eye = eye;
+        _drawDistanceSquared = drawDistance * drawDistance;
+        _detailDistanceSquared = float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
     }
@@ -80,9 +89,26 @@ sealed class SceneRenderer : IDisposable
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer { IsVisible: true } renderer) _visible.Add(renderer);
+            if (components[i] is MeshRenderer { IsVisible: true } renderer && WithinQualityRange(renderer)) _visible.Add(renderer);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    bool WithinQualityRange(MeshRenderer renderer)
+    {
+        if (float.IsPositiveInfinity(_detailDistanceSquared) && _drawDistanceSquared >= 1e6f) return true;
+        // Custom meshes (merged geometry, fragments) carry no bounds here; the far clip plane still limits them.
+        if (renderer.Shape == PrimitiveShape.Custom) return true;
+        var world = renderer.Transform.WorldMatrix;
+        var size = new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float distanceSquared = Vector3.DistanceSquared(world.Translation, _eye);
+        float reach = MathF.Sqrt(_drawDistanceSquared) + largest;
+        if (distanceSquared > reach * reach) return false;
+        return largest >= RenderSettings.SmallPropSize || distanceSquared <= _detailDistanceSquared;
     }
 
     void DrawRenderer(MeshRenderer renderer)

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Rumbleyard.Content.Building;
+using Rumbleyard.Content.Player;
+using Rumbleyard.Engine.Audio;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Input;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Scenes;
+using Rumbleyard.Engine.Ui;
+using Rumbleyard.Game.Level;
+using Rumbleyard.Game.Player;
+using Rumbleyard.Game.State;
+using Rumbleyard.Kit;
+using Rumbleyard.Kit.Input;
+using Rumbleyard.Kit.Npc;
+
+namespace Rumbleyard.Content.Level;
+
+/// <summary>
+/// What every level scene adds on top of its map: the player rig, "DinoCounter" with the clock, the score and
+/// target lines, the opening banner, the player's pop-ups, the won and lost screens and the pause menu.
+/// </summary>
+public static class LevelRig
+{
+    static readonly Rgba Dim = new(0, 0, 0, 0.6f);
+    static readonly Rgba Card = new(0.08f, 0.09f, 0.12f, 0.94f);
+    static readonly Rgba QualityChosen = new(0.35f, 0.8f, 0.4f);
+
+    /// <summary>Seconds the opening banner stays up.</summary>
+    public const float BannerSeconds = 4f;
+    /// <summary>Seconds a reward pop-up stays up.</summary>
+    public const float PopupSeconds = 1.2f;
+
+    /// <summary>The parts of a level that a map's builder may want to reach.</summary>
+    public sealed record Parts(SceneObject Rig, SceneObject Player, FPSPlayer FpsPlayer, DinosaurCount Counter, Final Won, Final Lost, Menugraphicspause Pause);
+
+    /// <summary>Adds the level's player and HUD to <paramref name="scene"/>; the player stands at <paramref name="spawn"/> facing <paramref name="yawDegrees"/>.</summary>
+    public static Parts? Add(Scene scene, MapInfo map, Vector3? spawn = null, float yawDegrees = 0f)
+    {
+        var rt = scene.Runtime;
+        if (rt.Find(KitNames.NpcManager) == null) rt.CreateObject(KitNames.NpcManager).AddComponent(new NPCRegistry());
+
+        var rig = scene.Instantiate(PlayerRig.Template);
+        var player = rig?.FindChild(KitNames.Player);
+        var fps = player?.GetComponent<FPSPlayer>();
+        var panel = rig?.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}");
+        if (rig == null || player == null || fps == null || panel == null)
+        {
+            rt.Log.Error($"level {map.Scene}: the player rig template '{PlayerRig.Template}' is missing or incomplete");
+            return null;
+        }
+        player.Transform.Position = spawn ?? Vector3.Zero;
+        player.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
+
+        // The rig's own stand-ins give way to the level's screens.
+        foreach (var standIn in new[] { "pausemenu", "lose", "GoldText", "Score", "ScoreHagwen" })
+            if (panel.FindChild(standIn) is { } o) rt.DestroyImmediate(o);
+
+        var input = player.GetComponent<InputControl>()!;
+        var pauseButton = UiFactory.Button(panel, "pause", "II", new Vector2(0.96f, 0.93f), Vector2.Zero, new Vector2(70, 60),
+            () => input.Tap(InputAction.Pause), 28f, new Rgba(0.1f, 0.1f, 0.12f, 0.55f));
+        pauseButton.GetComponentInChildren<UiText>()!.Color = Rgba.White;
+
+        fps.Score = Popup(panel, "Score", new Vector2(0.5f, 0.64f), 40f);
+        fps.ScoreHagwen = Popup(panel, "ScoreHagwen", new Vector2(0.5f, 0.57f), 32f);
+        fps.GoldText = GoldLine(panel);
+        TargetLine(panel);
+
+        var banner = Banner(panel);
+        var won = EndScreen(rt, panel, win: true, pauseButton);
+        var lost = EndScreen(rt, panel, win: false, pauseButton);
+        fps.lose = lost.Object;
+        var pause = PauseMenu(rt, panel);
+        fps.pausemenu = pause.Object;
+
+        var counter = Counter(rt, rig, won.Object, lost.Object, banner);
+        won.Dinocounter = lost.Dinocounter = counter.Object;
+        pause.Dinocounter = counter.Object;
+        return new Parts(rig, player, fps, counter, won, lost, pause);
+    }
+
+    static DinosaurCount Counter(GameRuntime rt, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
+    {
+        var o = rt.CreateObject(LevelNames.DinoCounter);
+        var rect = o.AddComponent(new RectTransform().Place(new Vector2(0.5f, 1f), DinosaurCount.ClockPosition, DinosaurCount.TextSize));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        o.AddComponent(new UiText { FontSize = 34f, Alignment = TextAnchor.UpperCenter, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
+        var weapons = new Dictionary<string, SceneObject?>();
+        foreach (var name in WeaponModels.Names) weapons[name] = FindWeapon(rig, name);
+        return o.AddComponent(new DinosaurCount
+        {
+            win = won, lose = lost, begin = banner,
+            Knife = weapons["Knife"], M1911 = weapons["M1911"], Shotgun = weapons["Shotgun"], MP5 = weapons["MP5"],
+            AK47 = weapons["AK47"], MP4 = weapons["MP4"], Sniper = weapons["Sniper"], Katana = weapons["Katana"],
+            Bow = weapons["Bow"], Shield = weapons["Shield"], FragGrenade = weapons["FragGrenade"], Baseball = weapons["Baseball"],
+            Minigun = weapons["Minigun"], Rpg = weapons["Rpg"],
+        });
+    }
+
+    static SceneObject? FindWeapon(SceneObject rig, string name)
+    {
+        return Search(rig, name);
+
+        static SceneObject? Search(SceneObject o, string name)
+        {
+            foreach (var child in o.Children)
+            {
+                if (child.Name == name && child.GetComponent<Kit.Weapons.WeaponBehavior>() != null) return child;
+                if (Search(child, name) is { } found) return found;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>A HUD text line on the touch panel: a 500×500 box hung from the top left, its text centred on the left.</summary>
+    static SceneObject HudLine(SceneObject panel, string name, Vector2 position, float fontSize)
+    {
+        var o = UiFactory.Text(panel, name, "", new Vector2(0f, 1f), position, DinosaurCount.TextSize, fontSize, Rgba.White, TextAnchor.MiddleLeft);
+        o.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        o.GetComponent<UiText>()!.OutlineColor = Rgba.Black.WithAlpha(0.7f);
+        return o;
+    }
+
+    static SceneObject GoldLine(SceneObject panel)
+    {
+        var o = HudLine(panel, "GoldText", GoldText.Position, 30f);
+        o.AddComponent(new GoldText { first = true });
+        return o;
+    }
+
+    static void TargetLine(SceneObject panel) => HudLine(panel, "Goldtext2", Goldtext2.Position, 24f).AddComponent(new Goldtext2());
+
+    /// <summary>A pop-up whose text sits on its first grandchild, as the rewards write it; it hides itself after a moment.</summary>
+    static SceneObject Popup(SceneObject panel, string name, Vector2 anchor, float fontSize)
+    {
+        var o = UiFactory.Element(panel, name, anchor, Vector2.Zero, new Vector2(500, 80));
+        var inner = UiFactory.Element(o, "Pop", UiFactory.Center, Vector2.Zero, new Vector2(500, 80));
+        var text = UiFactory.Text(inner, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(500, 80), fontSize, UiFactory.TitleColor);
+        text.GetComponent<UiText>()!.OutlineColor = Rgba.Black.WithAlpha(0.8f);
+        o.AddComponent(new HudTimer { showSeconds = PopupSeconds });
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The opening banner: a card whose first child's first child carries the text; it hides itself.</summary>
+    static SceneObject Banner(SceneObject panel)
+    {
+        var o = UiFactory.Element(panel, "begin", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(720, 190));
+        var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(720, 190), Card.WithAlpha(0.75f), 0.15f);
+        card.GetComponent<UiImage>()!.RaycastTarget = false;
+        UiFactory.Text(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
+        o.AddComponent(new HudTimer { showSeconds = BannerSeconds });
+        o.SetActive(false);
+        return o;
+    }
+
+    static Final EndScreen(GameRuntime rt, SceneObject panel, bool win, SceneObject pauseButton)
+    {
+        var o = UiFactory.FullScreen(panel, win ? "win" : "lose", Dim);
+        var sound = o.AddComponent(new SoundSource { Clip = win ? LevelSounds.Won : LevelSounds.Lost, Volume = 0.8f });
+        var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(620, 440), Card, 0.08f);
+        UiFactory.Text(card, "Title", win ? "Day won!" : "Day lost", UiFactory.Top, new Vector2(0, -60), new Vector2(560, 80), 60f,
+            win ? new Rgba(0.5f, 1f, 0.55f) : new Rgba(1f, 0.4f, 0.35f));
+        var kills = Result(card, "Kills", "Kills", 40f);
+        var gold = Result(card, "Gold", "Gold", -10f);
+        var time = Result(card, "TimeText", "Time", -60f);
+        var final = new Final { win = win, lose = !win, Kills = kills, Gold = gold, TimeText = time, Soundobj = sound, pause = pauseButton };
+        if (win) final.win1button = EndButton(card, "NextLevel", "Next day", new Vector2(0, -150), final.NextLevel);
+        else
+        {
+            final.lose1button = EndButton(card, "Retry", "Retry", new Vector2(-140, -150), final.Retry);
+            final.lose2button = EndButton(card, "BackMenu", "Menu", new Vector2(140, -150), final.BackMenu);
+        }
+        o.AddComponent(final);
+        o.SetActive(false);
+        return final;
+    }
+
+    static UiText Result(SceneObject card, string name, string label, float y)
+    {
+        UiFactory.Text(card, name + "Label", label, UiFactory.Center, new Vector2(-110, y), new Vector2(200, 44), 30f, new Rgba(0.8f, 0.82f, 0.88f), TextAnchor.MiddleRight);
+        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(90, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
+    }
+
+    /// <summary>An end-screen button, hidden until its screen shows it and usable a second later.</summary>
+    static SceneObject EndButton(SceneObject card, string operation, string label, Vector2 at, Action click)
+    {
+        var b = UiFactory.Button(card, operation, label, UiFactory.Center, at, new Vector2(240, 70), click, 30f);
+        b.GetComponent<UiButton>()!.Interactable = false;
+        b.AddComponent(new activatenext());
+        b.SetActive(false);
+        return b;
+    }
+
+    static Menugraphicspause PauseMenu(GameRuntime rt, SceneObject panel)
+    {
+        var o = UiFactory.Element(panel, "pausemenu", UiFactory.Center, Vector2.Zero, Vector2.Zero);
+        o.GetComponent<RectTransform>()!.Stretch();
+        var menu = new Menugraphicspause();
+        var shade = UiFactory.FullScreen(o, "PausePanel", Dim);
+
+        var main = UiFactory.Panel(shade, "main", UiFactory.Center, Vector2.Zero, new Vector2(560, 500), Card, 0.08f);
+        UiFactory.Text(main, "Title", "Paused", UiFactory.Top, new Vector2(0, -55), new Vector2(500, 80), 56f, UiFactory.TitleColor);
+        UiFactory.Button(main, "Continue", "Continue", UiFactory.Center, new Vector2(0, 95), new Vector2(300, 64), menu.Continue);
+        UiFactory.Button(main, "Reset", "Restart", UiFactory.Center, new Vector2(0, 20), new Vector2(300, 64), menu.Reset);
+        UiFactory.Button(main, "Sure", "Leave", UiFactory.Center, new Vector2(0, -55), new Vector2(300, 64), menu.Sure);
+        UiFactory.Text(main, "QualityLabel", "Graphics quality", UiFactory.Center, new Vector2(0, -125), new Vector2(300, 36), 26f, new Rgba(0.8f, 0.82f, 0.88f));
+        var quality = new List<(int Level, SceneObject Button)>();
+        void Choose(int level, Action apply)
+        {
+            apply();
+            MarkQuality(rt, quality);
+        }
+        quality.Add((0, UiFactory.Button(main, "Low", "Low", UiFactory.Center, new Vector2(-150, -185), new Vector2(130, 56), () => Choose(0, menu.Low))));
+        quality.Add((1, UiFactory.Button(main, "Medium", "Medium", UiFactory.Center, new Vector2(0, -185), new Vector2(130, 56), () => Choose(1, menu.Medium))));
+        quality.Add((2, UiFactory.Button(main, "High", "High", UiFactory.Center, new Vector2(150, -185), new Vector2(130, 56), () => Choose(2, menu.High))));
+        MarkQuality(rt, quality);
+
+        var noback = UiFactory.Panel(shade, "noback", UiFactory.Center, Vector2.Zero, new Vector2(560, 280), Card, 0.08f);
+        UiFactory.Text(noback, "Question", "Leave this day?\nIts progress is lost.", UiFactory.Center, new Vector2(0, 50), new Vector2(500, 110), 32f);
+        UiFactory.Button(noback, "Yes", "Yes", UiFactory.Center, new Vector2(-120, -75), new Vector2(200, 64), menu.Yes);
+        UiFactory.Button(noback, "No", "No", UiFactory.Center, new Vector2(120, -75), new Vector2(200, 64), menu.No);
+        noback.SetActive(false);
+
+        menu.main = main;
+        menu.noback = noback;
+        o.AddComponent(menu);
+        o.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The chosen quality's button is green, the others orange.</summary>
+    static void MarkQuality(GameRuntime rt, List<(int Level, SceneObject Button)> buttons)
+    {
+        foreach (var (level, button) in buttons)
+            button.GetComponent<UiImage>()!.Color = level == rt.Rendering.QualityLevel ? QualityChosen : UiFactory.ButtonColor;
+    }
+}
