@@ -46,6 +46,7 @@ public static class PlayerRig
         var leanCol = rt.CreateObject("LeanCollider", rig);
         leanCol.Layer = KitLayers.PlayerLean;
         leanCol.AddComponent(new BoxCollider { Size = new Vector3(0.4f), IsTrigger = true });
+        leanCol.AddComponent(new LeanColliderDamage { playerObj = player });
         walker.leanObj = lean;
         walker.leanCol = leanCol;
 

@@ -38,7 +38,8 @@ public static class RangeScene
         Solid(rt, "WallSouth", new Vector3(0, 2, -30), new Vector3(60, 4, 1), Brick);
         Solid(rt, "WallEast", new Vector3(30, 2, 0), new Vector3(1, 4, 60), Brick);
         Solid(rt, "WallWest", new Vector3(-30, 2, 0), new Vector3(1, 4, 60), Brick);
-        Solid(rt, "CoverWall", new Vector3(0, 1.25f, -4), new Vector3(6, 2.5f, 0.4f), Concrete);
+        // Chest high: shoot over it standing, hide behind it crouched.
+        Solid(rt, "CoverWall", new Vector3(0, 0.6f, -4), new Vector3(6, 1.2f, 0.4f), Concrete);
 
         BuildSteps(rt);
         BuildRamp(rt);
@@ -50,6 +51,9 @@ public static class RangeScene
         if (player == null) return;
         player.Transform.Position = SpawnPoint;
         foreach (var w in player.GetComponentsInChildrenList<WeaponBehavior>()) w.haveWeapon = true;
+        // Every weapon is on the range, so the minigun and rocket buttons show too.
+        rig!.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}/Weapons/Weapon13")?.SetActive(true);
+        rig.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}/Weapons/Weapon14")?.SetActive(true);
     }
 
     static List<T> GetComponentsInChildrenList<T>(this SceneObject o) where T : class
@@ -113,9 +117,9 @@ public static class RangeScene
 
     static void BuildPickups(GameRuntime rt)
     {
-        Pickup(rt, "HealthKit", new Vector3(-3, 0.2f, -9), new Rgba(0.9f, 0.9f, 0.9f), new HealthPickup { healthToAdd = 25 });
-        Pickup(rt, "PistolAmmo", new Vector3(3, 0.2f, -9), new Rgba(0.75f, 0.62f, 0.2f), new AmmoPickup { weaponNumber = 2, amount = 21 });
-        Pickup(rt, "ShotgunShells", new Vector3(5, 0.2f, -9), new Rgba(0.8f, 0.15f, 0.1f), new AmmoPickup { weaponNumber = 3, amount = 12 });
+        Pickup(rt, "HealthKit", new Vector3(-3, 0.2f, -7), new Rgba(0.9f, 0.9f, 0.9f), new HealthPickup { healthToAdd = 25 });
+        Pickup(rt, "PistolAmmo", new Vector3(3, 0.2f, -7), new Rgba(0.75f, 0.62f, 0.2f), new AmmoPickup { weaponNumber = 2, amount = 21 });
+        Pickup(rt, "ShotgunShells", new Vector3(5, 0.2f, -7), new Rgba(0.8f, 0.15f, 0.1f), new AmmoPickup { weaponNumber = 3, amount = 12 });
     }
 
     static void Pickup(GameRuntime rt, string name, Vector3 at, Rgba color, PickupBase pickup)

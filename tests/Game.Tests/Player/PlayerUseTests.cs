@@ -8,12 +8,12 @@ namespace Rumbleyard.Game.Tests.Player;
 
 public class PlayerUseTests
 {
-    /// <summary>The range's health kit lies at (-3, 0.2, -9); the player is put right above-behind it, looking down at it.</summary>
+    /// <summary>The range's health kit lies at (-3, 0.2, -7); the player is put right above-behind it, looking down at it.</summary>
     static GameRuntime FacingHealthKit()
     {
         var rt = PlayerWorld.LoadSurvival();
         var p = rt.Fps();
-        p.Transform.Position = new Vector3(-3f, 0.01f, -10.3f);
+        p.Transform.Position = new Vector3(-3f, 0.01f, -8.3f);
         p.MouseLookComponent!.SetView(0f, -45f);
         rt.RunFrames(3);
         p.hitPoints = 50f;
