@@ -44,14 +44,14 @@ public static class MusicPieces
     }
 
     /// <summary>
-    /// The track button at the top left of <paramref name="canvas"/>: <see cref="SelectMus"/>, three track
+    /// The track button at the top right of <paramref name="canvas"/>: <see cref="SelectMus"/>, three track
     /// objects (each with its background track on a looping source) and the "noaudio" mark.
     /// </summary>
     public static SceneObject? CreateTrackButton(SceneObject canvas)
     {
         var runtime = canvas.Runtime;
         var texts = TrackTexts.For(runtime.System.Language);
-        var button = UiFactory.Element(canvas, TrackButtonName, new Vector2(0f, 1f), new Vector2(120, -48), new Vector2(200, 64));
+        var button = UiFactory.Element(canvas, TrackButtonName, new Vector2(1f, 1f), new Vector2(-120, -48), new Vector2(200, 64));
         button.AddComponent(new UiImage { Color = new Rgba(0.12f, 0.13f, 0.18f, 0.92f), Roundness = 0.3f });
         var select = button.AddComponent(new SelectMus());
         button.AddComponent(new UiButton { Operation = nameof(SelectMus.SelectTrack) }).OnClick(select.SelectTrack);
