@@ -17,5 +17,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Offset of the drawn shape from the object's origin, in local units.</summary>
     public Vector3 Offset;
 
+    /// <summary>
+    /// The object never moves, changes colour or goes away while the scene runs (walls, floors, fixed fittings):
+    /// the renderer may merge it with its neighbours of the same look into one draw.
+    /// </summary>
+    public bool Static;
+
     public bool IsVisible => Enabled && IsAttached && Object.ActiveInHierarchy && (Shape != PrimitiveShape.Custom || Mesh != null);
 }
