@@ -126,6 +126,9 @@ public static class Menus
         rate.GetComponent<UiButton>()!.Operation = "aRatenormal";
         MenuWidgets.Button(canvas, "aWeaponShop", "WEAPON SHOP", new Vector2(1f, 0f), new Vector2(-170, 52), new Vector2(300, 72), () => menu.aWeaponShop(), 28f);
 
+        // The track button sits under the panels, so an open panel shades it like the rest of the menu.
+        MusicPieces.CreateTrackButton(canvas);
+
         // Feature panels, over everything but the rating prompt.
         for (int i = 0; i < features.Length; i++)
         {
@@ -161,7 +164,6 @@ public static class Menus
         menu.rateobjtext = promptText;
         menu.textrate2 = promptText.GetComponent<UiText>();
 
-        MusicPieces.CreateTrackButton(canvas);
         switches.waitobj = MenuWidgets.HiddenWaitOverlay(rt, ObjectNames.WaitOverlayTemplate);
         var (menuObject, _) = MenuObject(rt, menu);
         menuObject.AddComponent(switches);
