@@ -119,11 +119,14 @@ public static class DayPages
             () => menu.Object.SendMessage(operation), 28f);
 
         // The lock covers the whole slide, so its day cannot be pressed.
-        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.05f, 0.05f, 0.08f, 0.97f));
+        // Opaque, so the day's own words do not show through the hint; the map's picture is kept, darkened.
+        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.05f, 0.05f, 0.08f, 1f));
         lockCover.GetComponent<UiImage>()!.Roundness = 0.05f;
-        var padlock = UiFactory.Element(lockCover, "Padlock", UiFactory.Center, new Vector2(0, 30), new Vector2(110, 110));
+        var shadow = UiFactory.Element(lockCover, "Picture", UiFactory.Top, new Vector2(0, -118), new Vector2(336, 210));
+        shadow.AddComponent(new UiImage { Picture = pictures.Map(map), Color = new Rgba(0.22f, 0.22f, 0.27f), RaycastTarget = false, Roundness = 0.04f });
+        var padlock = UiFactory.Element(lockCover, "Padlock", UiFactory.Center, new Vector2(0, 82), new Vector2(110, 110));
         padlock.AddComponent(new UiImage { Picture = pictures.Lock, RaycastTarget = false });
-        UiFactory.Text(lockCover, "Hint", index == 0 ? t.Locked : t.WinToOpen(index), UiFactory.Center, new Vector2(0, -50), new Vector2(320, 30), 20f, MenuWidgets.Muted);
+        UiFactory.Text(lockCover, "Hint", index == 0 ? t.Locked : t.WinToOpen(index), UiFactory.Center, new Vector2(0, -70), new Vector2(320, 60), 22f, MenuWidgets.Muted);
         switch (index)
         {
             case 0: levels.Button00 = lockCover; break;
