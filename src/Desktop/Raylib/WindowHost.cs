@@ -72,17 +72,17 @@ public static class WindowHost
             runtime.System.TargetFrameRate = runtime.System.RefreshRate;
             runtime.System.ScreenWidth = GetScreenWidth();
             runtime.System.ScreenHeight = GetScreenHeight();
-            // The game starts only now, so its start-up sees the real screen and refresh rate.
-            options.Boot?.Invoke(runtime);
             int appliedFps = -1;
 
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
             using var audio = new RaylibAudioOutput(options.Settings, runtime.Log);
+            var timing = new FrameTiming();
+            // The game starts only now, so its start-up sees the real screen and refresh rate.
+            options.Boot?.Invoke(runtime);
             AttachAudio(audio);
 
             int? frameLimit = options.Frames is int n ? Math.Max(1, n) : null;
-            var timing = new FrameTiming();
             int exitCode = ExitOk;
             for (int frame = 1; !WindowShouldClose(); frame++)
             {
@@ -188,7 +188,15 @@ public static class WindowHost
             _steps.Add(_stepDone - _frameStart);
         }
 
-        public void DrawDone() => _draws.Add(_clock.Elapsed.TotalMilliseconds - _stepDone);
+        public void DrawDone()
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            _draws.Add(now - _stepDone);
+            // From the first scene's build to the end of its first drawn frame.
+            if (_draws.Count == 1) _firstFrame = now;
+        }
+
+        double _firstFrame;
 
         public string Summary()
         {
@@ -196,8 +204,11 @@ public static class WindowHost
             int skip = Math.Min(10, _frames.Count / 4);
             static double Mean(List<double> v, int skip) => v.Count > skip ? v.Skip(skip).Average() : 0;
             double slowest = _frames.Count > skip ? _frames.Skip(skip).Max() : 0;
+            double slowestStep = _steps.Count > skip ? _steps.Skip(skip).Max() : 0;
+            double slowestDraw = _draws.Count > skip ? _draws.Skip(skip).Max() : 0;
             return $"frames: {_steps.Count}, {Mean(_frames, skip):0.00} ms a frame (slowest {slowest:0.00} ms), " +
-                   $"game step {Mean(_steps, skip):0.00} ms, drawing {Mean(_draws, skip):0.00} ms before the buffer swap";
+                   $"game step {Mean(_steps, skip):0.00} ms (slowest {slowestStep:0.00} ms), " +
+                   $"drawing {Mean(_draws, skip):0.00} ms (slowest {slowestDraw:0.00} ms) before the buffer swap, first frame {_firstFrame:0} ms after the start";
         }
     }
 }
