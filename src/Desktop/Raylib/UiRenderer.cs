@@ -29,6 +29,7 @@ sealed class UiRenderer : IDisposable
     {
         _frame++;
         _textures.BeginFrame();
+        _fonts.BeginFrame();
         var items = runtime.Ui.Layout();
         if (items.Count == 0) return;
 
@@ -132,7 +133,7 @@ sealed class UiRenderer : IDisposable
 
     TextLines LinesOf(UiText text, int requested, float width, float height)
     {
-        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, requested, width, height))
+        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, requested, width, height) && cached.FontGeneration == _fonts.Generation)
         {
             cached.LastUsedFrame = _frame;
             return cached;
@@ -144,7 +145,10 @@ sealed class UiRenderer : IDisposable
             size => s => MeasureTextEx(measuring, s, size, LetterSpacing).X);
         var font = _fonts.For(pixels);
         var widths = lines.Select(l => l.Length == 0 ? 0f : MeasureTextEx(font, l, pixels, LetterSpacing).X).ToArray();
-        var layout = new TextLines(text.Text, requested, width, height, text.Wrap, font, pixels, lines, widths) { LastUsedFrame = _frame };
+        var layout = new TextLines(text.Text, requested, width, height, text.Wrap, font, pixels, lines, widths)
+        {
+            LastUsedFrame = _frame, FontGeneration = _fonts.Generation,
+        };
         _layouts[text] = layout;
         return layout;
     }
@@ -183,6 +187,8 @@ sealed class UiRenderer : IDisposable
     sealed record TextLines(string Text, int Requested, float Width, float Height, bool Wrap, Font Font, int Pixels, List<string> Lines, float[] Widths)
     {
         public long LastUsedFrame { get; set; }
+        /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>
+        public int FontGeneration { get; init; }
 
         public bool Matches(UiText text, int requested, float width, float height) =>
             Text == text.Text && Requested == requested && Wrap == text.Wrap && MathF.Abs(Width - width) < 0.5f && MathF.Abs(Height - height) < 0.5f;

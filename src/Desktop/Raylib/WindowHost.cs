@@ -206,9 +206,12 @@ public static class WindowHost
             double slowest = _frames.Count > skip ? _frames.Skip(skip).Max() : 0;
             double slowestStep = _steps.Count > skip ? _steps.Skip(skip).Max() : 0;
             double slowestDraw = _draws.Count > skip ? _draws.Skip(skip).Max() : 0;
+            // Step and drawing of one frame together: a scene change shows here as one long frame.
+            double slowestWork = _draws.Count > skip ? _draws.Zip(_steps).Skip(skip).Max(w => w.First + w.Second) : 0;
             return $"frames: {_steps.Count}, {Mean(_frames, skip):0.00} ms a frame (slowest {slowest:0.00} ms), " +
                    $"game step {Mean(_steps, skip):0.00} ms (slowest {slowestStep:0.00} ms), " +
-                   $"drawing {Mean(_draws, skip):0.00} ms (slowest {slowestDraw:0.00} ms) before the buffer swap, first frame {_firstFrame:0} ms after the start";
+                   $"drawing {Mean(_draws, skip):0.00} ms (slowest {slowestDraw:0.00} ms) before the buffer swap, " +
+                   $"slowest step and drawing of one frame {slowestWork:0.00} ms, first frame {_firstFrame:0} ms after the start";
         }
     }
 }
