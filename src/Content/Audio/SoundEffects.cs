@@ -1,5 +1,6 @@
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Ui;
 using Rumbleyard.Kit.Weapons;
 
 namespace Rumbleyard.Content.Audio;
@@ -47,6 +48,8 @@ public sealed partial class SoundEffects
 
     public SoundClip DoorOpen { get; }
     public SoundClip DoorClose { get; }
+    /// <summary>A locked door: the handle rattles, the latch holds.</summary>
+    public SoundClip DoorLocked { get; }
     public SoundClip DrawerOpen { get; }
     public SoundClip DrawerClose { get; }
     public SoundClip PickUp { get; }
@@ -159,6 +162,13 @@ public sealed partial class SoundEffects
             m.Low(0f, 0.001f, 0.05f, 0.5f, 900f, 250f);
             Clack(m, 0.03f, 0.7f);
         });
+        DoorLocked = Make("doorLocked", 0.4f, 0.5f, 47, m =>
+        {
+            Clack(m, 0f, 0.8f);
+            Clack(m, 0.09f, 1f);
+            Clack(m, 0.17f, 0.6f);
+            m.Tone(0.09f, 0.001f, 0.05f, 0.35f, 210f, 180f);
+        });
         DrawerOpen = Make("drawerOpen", 0.45f, 0.5f, 43, m =>
         {
             m.Tone(0f, 0.001f, 0.02f, 0.3f, 320f);
@@ -186,7 +196,7 @@ public sealed partial class SoundEffects
         All =
         [
             Smash, SmashWood, SmashGlass, SmashCeramic, SmashMetal, Explosion, Pistol, Shotgun, Rifle, Suppressed, Sniper, Minigun, Rocket,
-            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DrawerOpen, DrawerClose, PickUp, Click,
+            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click,
         ];
     }
 
@@ -234,6 +244,21 @@ public sealed partial class SoundEffects
             weapon.reloadSound ??= Reload;
             weapon.emptySound ??= Empty;
         }
+    }
+
+    /// <summary>The scene object whose flat source plays the UI's sounds.</summary>
+    public const string UiSoundObject = "UiSound";
+
+    /// <summary>Makes <paramref name="button"/> click when it is pressed.</summary>
+    public void AddClick(GameRuntime runtime, SceneObject button) =>
+        button.GetComponent<UiButton>()?.OnClick(() => PlayFlat(runtime, Click));
+
+    /// <summary>Plays <paramref name="clip"/> once, not positional, on the scene's UI sound source (made on first use).</summary>
+    public static void PlayFlat(GameRuntime runtime, SoundClip clip, float volume = 1f)
+    {
+        var o = runtime.Find(UiSoundObject) ?? runtime.CreateObject(UiSoundObject);
+        var source = o.GetComponent<SoundSource>() ?? o.AddComponent(new SoundSource { SpatialBlend = 0f });
+        source.PlayOneShot(clip, volume);
     }
 
     static SoundClip Make(string name, float seconds, float peak, uint seed, Action<Mix> build)
