@@ -26,7 +26,7 @@ public class MeshExplosionTests
         var explosion = Burst(sofa);
 
         var pieces = explosion.Object;
-        Assert.Equal(12 * 4 * 4 * 4, explosion.preparation!.totalFrontTriangles); // split three times to pass 600
+        Assert.Equal(12 * 4 * 4 * 4, explosion.preparation!.totalFrontTriangles); // split three times to come near 600
         Assert.Single(pieces.Components.OfType<MeshRenderer>());
         Assert.Empty(pieces.Children);
         var renderer = pieces.GetComponent<MeshRenderer>()!;
@@ -145,6 +145,7 @@ public class MeshExplosionTests
     [Theory]
     [InlineData(12, 600, 4000, 3)]
     [InlineData(12, 600, 700, 2)]     // a fourth split would pass the cap
+    [InlineData(120, 600, 4000, 1)]   // 480 is near enough; 1,920 would be dust
     [InlineData(900, 600, 4000, 0)]
     [InlineData(5000, 600, 4000, 0)]  // already past the cap: never split
     public void Splitting_reaches_the_target_without_passing_the_cap(int triangles, int target, int max, int levels) =>
