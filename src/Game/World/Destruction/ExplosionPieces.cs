@@ -27,6 +27,8 @@ public sealed class ExplosionPieces
     // Corner offsets and corner normals at the start: [corner * 3 + axis][triangle]
     readonly float[][] _offset = new float[9][], _normal = new float[9][];
     readonly Vector3[] _positions, _normals;
+    // Every piece has one normal at all three corners (flat-shaded props): one turn of a normal serves all three
+    readonly bool _isFlat;
     float _spinSeconds;
 
     public ExplosionPieces(MeshData mesh, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> speeds,
@@ -61,7 +63,15 @@ public sealed class ExplosionPieces
                 _normal[j * 3][t] = n.X; _normal[j * 3 + 1][t] = n.Y; _normal[j * 3 + 2][t] = n.Z;
             }
         }
+        _isFlat = IsFlatShaded(_normals, _count);
         Bounds = MeasureBounds();
+    }
+
+    static bool IsFlatShaded(Vector3[] normals, int count)
+    {
+        for (int t = 0; t < count; t++)
+            if (normals[6 * t + 1] != normals[6 * t] || normals[6 * t + 2] != normals[6 * t]) return false;
+        return true;
     }
 
     public MeshData Mesh { get; }
@@ -167,6 +177,7 @@ public sealed class ExplosionPieces
                     maxY = Vector256.Max(maxY, Vector256.ConditionalSelect(live, py, maxY));
                     maxZ = Vector256.Max(maxZ, Vector256.ConditionalSelect(live, pz, maxZ));
                 }
+                if (_isFlat && j > 0) continue;
                 Rotate(ax, ay, az, sin, cos, omc, Load(_normal[j * 3], t), Load(_normal[j * 3 + 1], t), Load(_normal[j * 3 + 2], t), out var nx, out var ny, out var nz);
                 nx.StoreUnsafe(ref block, (nuint)((9 + j * 3) * Lanes));
                 ny.StoreUnsafe(ref block, (nuint)((9 + j * 3 + 1) * Lanes));
@@ -219,8 +230,8 @@ public sealed class ExplosionPieces
             var b = Corner(ref r, 3, lane);
             var c = Corner(ref r, 6, lane);
             var na = Corner(ref r, 9, lane);
-            var nb = Corner(ref r, 12, lane);
-            var nc = Corner(ref r, 15, lane);
+            var nb = _isFlat ? na : Corner(ref r, 12, lane);
+            var nc = _isFlat ? na : Corner(ref r, 15, lane);
             Unsafe.Add(ref positions, v) = a;
             Unsafe.Add(ref positions, v + 1) = b;
             Unsafe.Add(ref positions, v + 2) = c;
@@ -253,11 +264,12 @@ public sealed class ExplosionPieces
             var (sin, cos) = MathF.SinCos(_spin[t] * _spinSeconds);
             float omc = 1f - cos, ax = _ax[t], ay = _ay[t], az = _az[t];
             int v = 6 * t;
+            var normal = Vector3.Zero;
             for (int j = 0; j < 3; j++)
             {
                 var o = RotateOne(ax, ay, az, sin, cos, omc, _offset[j * 3][t], _offset[j * 3 + 1][t], _offset[j * 3 + 2][t]);
                 var corner = new Vector3(cx + o.X, cy + o.Y, cz + o.Z);
-                var normal = RotateOne(ax, ay, az, sin, cos, omc, _normal[j * 3][t], _normal[j * 3 + 1][t], _normal[j * 3 + 2][t]);
+                if (j == 0 || !_isFlat) normal = RotateOne(ax, ay, az, sin, cos, omc, _normal[j * 3][t], _normal[j * 3 + 1][t], _normal[j * 3 + 2][t]);
                 _positions[v + j] = corner;
                 _normals[v + j] = normal;
                 if (!rebuild) continue;
