@@ -180,10 +180,14 @@ public class MeshExplosionTests
         Assert.Contains(_yard.Rt.Log.Recent(), l => l.Contains(MeshExplosion.NotByHandMessage));
     }
 
-    [Fact]
-    public void The_vector_and_the_plain_loop_move_the_pieces_alike()
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]       // one normal per piece
+    [InlineData(PrimitiveShape.Sphere)]    // a normal per corner
+    public void The_vector_and_the_plain_loop_move_the_pieces_alike(PrimitiveShape shape)
     {
-        var prep = _yard.Breakable(Vector3.Zero).GetComponent<MeshExploder>()!;
+        var prop = _yard.Breakable(Vector3.Zero);
+        prop.GetComponent<MeshRenderer>()!.Shape = shape;
+        var prep = prop.GetComponent<MeshExploder>()!;
         prep.targetTriangles = 100; // 192 pieces: not a whole number of vector blocks
         var data = prep.Prepare()!;
         var a = Pieces(data);
