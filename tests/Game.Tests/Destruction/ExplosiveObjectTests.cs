@@ -267,4 +267,27 @@ public class ExplosiveObjectTests
         Assert.False(fire.ActiveSelf);
         Assert.Equal(Vector3.Zero, hull.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_rocket_fired_point_blank_waits_at_the_wall_until_armed_instead_of_passing_through()
+    {
+        ExplosivePool.Install(_yard.Rt);
+        var wall = _yard.Rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(4f, 4f, 0.2f) });
+        var vase = _yard.Breakable(new Vector3(0f, 0f, 1.5f), "Behind the wall");
+        _yard.Frames(1);
+
+        var rocket = Projectile.Launch(_yard.Rt, ProjectileKind.Rocket, Vector3.Zero, new Vector3(0f, 0f, 30f), 200f, 7f, 0f, null, null);
+        _yard.Frames(1);
+        var charge = (ExplosiveObject)rocket.charge!;
+        Assert.False(charge.detonated);
+        Assert.True(rocket.Transform.Position.Z < 0.4f, $"held short of the wall at {rocket.Transform.Position.Z}");
+
+        _yard.Frames(3);
+        Assert.True(charge.detonated);
+        Assert.True(rocket.Transform.Position.Z < 0.4f);
+        _yard.Seconds(0.3f);
+        Assert.True(vase.hitPoints < BreakableObject.StartingHitPoints, "a rocket into a wall still damages one object nearby");
+    }
 }
