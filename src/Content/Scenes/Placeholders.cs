@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Content.Building;
 using Rumbleyard.Content.Level;
+using Rumbleyard.Content.Mapping;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
@@ -30,7 +31,12 @@ public static class Placeholders
     public static void Register(SceneCatalogue catalogue)
     {
         foreach (var name in MenuRoutes.Keys) catalogue.Add(name, s => BuildMenu(s, name));
-        foreach (var map in MapTable.Maps) catalogue.Add(map.Scene, s => BuildLevel(s, map));
+        foreach (var map in MapTable.Maps)
+            catalogue.Add(map.Scene, s =>
+            {
+                if (Layouts.For(map.Index) is { } layout) MapBuilder.Build(s, map, layout);
+                else BuildLevel(s, map);
+            });
     }
 
     static SceneObject Screen(Scene scene, string subtitle)
