@@ -53,10 +53,8 @@ public static class Furniture
         return (o, o.AddComponent(new ClipPlayer()));
     }
 
-    static opencommode Usable(SceneObject part) => Usable(part, new opencommode
-    {
-        pickupSound = MapSounds.Slide, closeSound = MapSounds.Knock, fullSound = MapSounds.Rustle,
-    });
+    // The opening and closing sounds are the level's, filled in by its prop sounds; what shifts inside is the piece's own.
+    static opencommode Usable(SceneObject part) => Usable(part, new opencommode { fullSound = MapSounds.Rustle });
 
     static T Usable<T>(SceneObject part, T behaviour) where T : Behaviour
     {
@@ -204,8 +202,7 @@ public static class Furniture
         for (int k = 0; k < 6; k++) b.Box(V(-0.012f + k % 2 * 0.024f, 0.026f, -0.04f + k / 2 * 0.035f), V(0.014f, 0.006f, 0.014f), Palette.Grey);
         o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build() });
         o.AddComponent(new BoxCollider { Center = V(0, 0.04f, 0), Size = V(0.2f, 0.1f, 0.28f) });
-        var use = Usable(o, new opencommode { pickupSound = MapSounds.Knock });
-        _ = use;
+        Usable(o, new opencommode());
         var on = Light(rt, o, "On", Palette.Green);
         Light(rt, o, "Off", Palette.Red);
         on.SetActive(false);
@@ -242,7 +239,7 @@ public static class Furniture
         var opened = V(0, yaw - 95f, 0);
         player.AddClip(new AnimationClip(FurnitureClips.DoorOpen).Turn("", V(0, yaw, 0), opened, 0.8f));
         player.AddClip(new AnimationClip(FurnitureClips.DoorClose).Turn("", opened, V(0, yaw, 0), 0.8f));
-        Usable(o, new opendoor { key = d.Locked, openSound = MapSounds.DoorOpen, closeSound = MapSounds.DoorClose, closedSound = MapSounds.Locked });
+        Usable(o, new opendoor { key = d.Locked });
         return o;
     }
 }

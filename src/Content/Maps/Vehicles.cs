@@ -99,12 +99,12 @@ public static class Vehicles
         var plane = rt.CreateObject("Aircraft", pivot);
         plane.Layer = AircraftLayer;
         plane.Transform.LocalPosition = V(path.Radius, 0, 0);
-        plane.AddComponent(new BoxCollider { Center = V(0, 0, 0), Size = V(9f, 2.2f, 8f) });
 
         var body = rt.CreateObject("Body", plane);
         body.Layer = AircraftLayer;
         body.AddComponent(new PhysicsBody { IsKinematic = true, Mass = 800f });
-        body.AddComponent(new BoxCollider { Size = V(1.4f, 1.4f, 7f) });
+        // One box round hull and wings: shots and blasts find the aircraft through it
+        body.AddComponent(new BoxCollider { Center = V(0, 0.2f, -0.3f), Size = V(9f, 2.2f, 8.4f) });
         var b = new ShapeBuilder { Cell = 0.6f }
             .Cylinder(Vector3.Zero, 0.7f, 7f, Palette.White, 14, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2))
             .Sphere(V(0, 0, 3.5f), V(0.7f, 0.7f, 1.0f), Palette.White, 5, 12)
