@@ -34,8 +34,8 @@ public static class Placeholders
         foreach (var map in MapTable.Maps)
             catalogue.Add(map.Scene, s =>
             {
-                if (Layouts.For(map.Index) is { } layout) MapBuilder.Build(s, map, layout);
-                else BuildLevel(s, map);
+                if (Layouts.For(map.Index) is not { } layout) BuildLevel(s, map);
+                else if (MapBuilder.Build(s, map, layout) != null) BackToMenuButton(s.Runtime, UiFactory.Canvas(s.Runtime, "LevelCanvas"));
             });
     }
 
@@ -89,12 +89,16 @@ public static class Placeholders
         LevelRig.Add(scene, map, spawn: new Vector3(0, 0.01f, -9f));
         var canvas = UiFactory.Canvas(rt, "LevelCanvas");
         UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1100, 40), 24f, new Rgba(0.9f, 0.9f, 0.9f));
+        BackToMenuButton(rt, canvas);
+    }
+
+    /// <summary>A way out of a level straight to the menus, as leaving from the pause menu does.</summary>
+    static void BackToMenuButton(GameRuntime rt, SceneObject canvas) =>
         UiFactory.Button(canvas, "BackToMenu", "Back to menu", new Vector2(0.09f, 0.93f), Vector2.Zero, new Vector2(200, 56), () =>
         {
             rt.Prefs.SetInt(Keys.ExitMenu, 1);
             rt.Scenes.LoadAsync(SceneNames.Loading);
         }, 22f);
-    }
 
     static void Solid(GameRuntime rt, string name, Vector3 center, Vector3 size, Rgba color)
     {
