@@ -219,7 +219,8 @@ public static class Layouts
             float a = MathF.Tau * k / 12f, r = k % 2 == 0 ? 5.5f : 3.2f;
             m.Put(Props.Statue(k % 3 == 0 ? Palette.Bronze : Palette.Marble, k % 2), MathF.Sin(a) * r, MathF.Cos(a) * r, a * 180f / MathF.PI + 180f);
         }
-        m.Put(Props.Statue(Palette.Gold, 1), 0, 0, 180).Row(Props.Bench, -2f, -6.8f, X(4f), 2);
+        m.Put(Props.Statue(Palette.Gold, 1), 0, 0, 180).Row(Props.Bench, -2f, -6.8f, X(4f), 2)
+         .Row(Props.DisplayCase, -6.6f, -6.2f, Z(12.4f), 2, 90).Row(Props.DisplayCase, 6.6f, -6.2f, Z(12.4f), 2, -90);
 
         // west and east halls: paintings all round the walls, amphoras down the middle, benches
         foreach (float side in new[] { -1f, 1f })
@@ -247,6 +248,8 @@ public static class Layouts
         m.Put(Props.Statue(Palette.Bronze, 1), -4f, -10.5f, 180).Put(Props.Statue(Palette.Bronze, 0), 4f, -10.5f, 180)
          .Row(Props.Amphora(Palette.Teal), -7f, -16f, Z(2f), 4, 90).Row(Props.Amphora(Palette.Terracotta), 7f, -16f, Z(2f), 4, -90)
          .Put(Painting(0), -4f, -8.2f, 180, 2.2f).Put(Painting(3), 4f, -8.2f, 180, 2.2f)
+         .Row(Painting(1), -7.8f, -15f, Z(2.6f), 3, 90, 2.4f).Row(Painting(2), 7.8f, -15f, Z(2.6f), 3, -90, 2.4f)
+         .Row(Props.Amphora(Palette.Blue), -6.9f, 12.75f, X(13.8f), 2).Row(Props.Amphora(Palette.Blue), -7f, -9.3f, X(14f), 2)
          .Put(Props.GasBottle, -7.4f, -17.4f).Put(Props.GasBottle, 7.4f, -17.4f).Put(Props.Barrel, 6.8f, -17.3f);
         return m;
     }
