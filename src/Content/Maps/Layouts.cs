@@ -29,7 +29,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "House", WallHeight = 2.8f, Spawn = new Vector3(-3f, 0.01f, -4.6f), SpawnYaw = 10f,
-            Ambient = new Rgba(0.46f, 0.44f, 0.42f), Sky = new Rgba(0.66f, 0.78f, 0.9f), FogDensity = 0.002f,
+            Sky = new Rgba(0.66f, 0.78f, 0.9f), FogDensity = 0.002f,
         };
         m.Room("Living", -8, -6, 2, 2, Palette.Oak, Palette.Cream)
          .Room("Kitchen", 2, -6, 8, 2, new Rgba(0.78f, 0.78f, 0.74f), new Rgba(0.85f, 0.9f, 0.82f))
@@ -87,7 +87,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Office", WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -8.8f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.45f, 0.47f, 0.5f), Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
+            Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
         };
         var carpet = new Rgba(0.36f, 0.4f, 0.46f);
         m.Room("OpenPlan", -13, -10, 9, 10, carpet, new Rgba(0.86f, 0.86f, 0.84f))
@@ -128,7 +128,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Supermarket", WallHeight = 4.5f, Spawn = new Vector3(0f, 0.01f, -12.5f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.5f, 0.5f, 0.5f), Sky = new Rgba(0.74f, 0.82f, 0.9f), FogDensity = 0.003f,
+            Sky = new Rgba(0.74f, 0.82f, 0.9f), FogDensity = 0.003f,
         };
         m.Room("Store", -16, -14, 16, 13, new Rgba(0.86f, 0.86f, 0.82f), new Rgba(0.9f, 0.92f, 0.88f))
          .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f));
@@ -163,7 +163,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Cafeteria", WallHeight = 3.4f, Spawn = new Vector3(0f, 0.01f, -10.5f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.5f, 0.45f, 0.4f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(1f, 0.9f, 0.75f), FogDensity = 0.003f,
+            Ambient = new Rgba(0.6f, 0.55f, 0.5f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.85f, 0.76f, 0.62f), FogDensity = 0.003f,
         };
         m.Room("Dining", -13, -12, 13, 8, new Rgba(0.62f, 0.3f, 0.22f), new Rgba(0.95f, 0.88f, 0.72f))
          .Room("Kitchen", -13, 8, 13, 15, new Rgba(0.82f, 0.82f, 0.8f), new Rgba(0.88f, 0.9f, 0.9f));
@@ -198,7 +198,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Gallery", WallHeight = 5f, Spawn = new Vector3(0f, 0.01f, -16f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.5f, 0.49f, 0.47f), Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
+            Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
         };
         var stone = new Rgba(0.78f, 0.74f, 0.66f);
         m.Room("Entrance", -8, -18, 8, -8, stone, new Rgba(0.78f, 0.22f, 0.2f))
@@ -259,7 +259,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "urban", WallHeight = 14f, Spawn = new Vector3(-2f, 0.01f, -30f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.45f, 0.47f, 0.52f), Sky = new Rgba(0.55f, 0.7f, 0.9f), SunEuler = new Vector3(40f, -50f, 0f), FogDensity = 0.006f,
+            Ambient = new Rgba(0.45f, 0.47f, 0.52f), SunColor = new Rgba(1f, 0.95f, 0.86f), Sky = new Rgba(0.55f, 0.7f, 0.9f), SunEuler = new Vector3(40f, -50f, 0f), FogDensity = 0.006f,
         };
         const float edge = 40f, road = 4f, walk = 8f;
         m.Room("City", -edge, -edge, edge, edge, Palette.Asphalt, Palette.Brick, walls: true, ceiling: false);

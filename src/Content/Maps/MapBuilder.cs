@@ -73,7 +73,7 @@ public static class MapBuilder
         {
             Slab(rt, shell, b, "Floor", new Vector3(room.MinX, -0.2f, room.MinZ), new Vector3(room.MaxX, 0f, room.MaxZ), room.Floor);
             if (room.Ceiling)
-                Slab(rt, shell, b, "Ceiling", new Vector3(room.MinX, h, room.MinZ), new Vector3(room.MaxX, h + 0.2f, room.MaxZ), Palette.Light(room.Wall, 0.5f));
+                Slab(rt, shell, b, "Ceiling", new Vector3(room.MinX, h, room.MinZ), new Vector3(room.MaxX, h + 0.2f, room.MaxZ), Palette.Light(room.Wall, 0.85f));
             if (!room.Walls) continue;
             // Each side of the room, inside its edge: along X at both Z ends, along Z at both X ends.
             WallRun(rt, shell, b, layout, room, alongX: true, line: room.MinZ, inner: room.MinZ + t, from: room.MinX, to: room.MaxX);
