@@ -99,8 +99,13 @@ public class MapLevelTests
         Assert.Single(Renderers(shell));
         Assert.Contains(shell.Children, c => c.Name == "Wall" && c.GetComponent<BoxCollider>() != null);
 
-        // A smashable prop is one mesh: the level draws about one mesh per thing in it
-        Assert.All(rt.FindComponents<BreakableObject>(), b => Assert.Single(Renderers(b.Object)));
+        // A smashable prop is one mesh, and copies of a recipe share it, so the renderer can batch them
+        var breakables = rt.FindComponents<BreakableObject>();
+        Assert.All(breakables, b => Assert.Single(Renderers(b.Object)));
+        int meshes = breakables.Select(b => b.Object.GetComponent<MeshRenderer>()!.Mesh).Distinct().Count();
+        int recipes = Layouts.For(map)!.Props.Where(p => p.Kind.Role == PropRole.Breakable).Select(p => p.Kind.Key).Distinct().Count();
+        Assert.Equal(recipes, meshes);
+        Assert.True(meshes < breakables.Count * 0.6f, $"{meshes} meshes for {breakables.Count} props");
     }
 
     [Fact]
