@@ -108,6 +108,35 @@ public class MapLevelTests
         Assert.True(meshes < breakables.Count * 0.6f, $"{meshes} meshes for {breakables.Count} props");
     }
 
+    /// <summary>Walks the house's player from a point along a stick direction for a while; returns where he ends up.</summary>
+    static Vector3 Walk(GameRuntime rt, Vector3 from, Vector2 stick, float seconds)
+    {
+        var player = rt.Find(KitNames.Player)!;
+        player.Transform.Position = from;
+        for (int frame = 0; frame < seconds * 60f; frame++)
+        {
+            rt.Input.BeginFrame();
+            rt.Input.Move = stick;
+            rt.Step(1f / 60f);
+        }
+        return player.Transform.Position;
+    }
+
+    [Fact]
+    public void The_player_walks_through_an_open_doorway_but_not_through_a_wall()
+    {
+        var rt = Load(0, seconds: 1f);
+
+        // the living room opens into the kitchen at x = 2 with no door in the way
+        var through = Walk(rt, new Vector3(0.6f, 0.05f, -2.5f), new Vector2(1f, 0f), 3f);
+        Assert.True(through.X > 3f, $"stopped at {through}");
+
+        // the wall between the living room and the bedroom, at z = 2
+        var stopped = Walk(rt, new Vector3(-6.6f, 0.05f, 0f), new Vector2(0f, 1f), 3f);
+        Assert.InRange(stopped.Z, 1f, 2f - MapLayout.WallThickness);
+        Assert.InRange(stopped.Y, -0.05f, 0.3f);
+    }
+
     [Fact]
     public void Smashable_props_burst_into_hundreds_of_pieces()
     {
