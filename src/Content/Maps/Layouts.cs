@@ -36,7 +36,8 @@ public static class Layouts
          .Room("Bedroom", -8, 2, -1, 8, new Rgba(0.55f, 0.42f, 0.45f), new Rgba(0.76f, 0.82f, 0.92f))
          .Room("Bedroom2", -1, 2, 4, 8, Palette.Pine, new Rgba(0.92f, 0.82f, 0.7f))
          .Room("Study", 4, 2, 8, 8, Palette.Walnut, new Rgba(0.8f, 0.86f, 0.78f));
-        m.Gap(2, -2.5f)
+        // the bookcase in the living room slides aside to show a way into the bedroom behind it
+        m.Gap(2, -2.5f).Gap(-2.2f, 2f, 1f)
          .Door(-4.5f, 2, acrossX: true).Door(1.2f, 2, acrossX: true).Door(6, 2, acrossX: true)
          .Door(-3f, -6, acrossX: true, locked: true);
 

@@ -135,6 +135,14 @@ public class MapLevelTests
         var stopped = Walk(rt, new Vector3(-6.6f, 0.05f, 0f), new Vector2(0f, 1f), 3f);
         Assert.InRange(stopped.Z, 1f, 2f - MapLayout.WallThickness);
         Assert.InRange(stopped.Y, -0.05f, 0.3f);
+
+        // the bookcase against that wall hides a passage until it slides aside
+        var start = new Vector3(-2.2f, 0.05f, 0.6f);
+        var toBedroom = new Vector2(-MathF.Sin(10f * MathF.PI / 180f), MathF.Cos(10f * MathF.PI / 180f)); // straight north for a player facing 10°
+        Assert.True(Walk(rt, start, toBedroom, 2f).Z < 1.5f, "the bookcase is in the way");
+        AllObjects(rt).Single(o => o.Name == FurnitureClips.Bookcase).SendMessage(KitNames.PickUpItem);
+        rt.RunSeconds(1.5f);
+        Assert.True(Walk(rt, start, toBedroom, 2f).Z > 3f, "through the passage into the bedroom");
     }
 
     [Fact]
