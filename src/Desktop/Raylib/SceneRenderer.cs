@@ -7,15 +7,40 @@ using static Raylib_cs.Raylib;
 
 namespace Rumbleyard.Desktop.Raylib;
 
-/// <summary>Draws the 3D scene as the main camera sees it, lit by the scene's directional light, ambient light and fog.</summary>
+/// <summary>
+/// Draws the 3D scene as the main camera sees it, lit by the scene's directional light, ambient light and fog.
+/// Draw calls are what a software renderer pays for, so there are few of them: static renderers are merged
+/// per grid cell, the other opaque primitives are drawn instanced (one call per shape), and only custom
+/// meshes and see-through things are drawn one by one.
+/// </summary>
 sealed class SceneRenderer : IDisposable
 {
     static readonly Color NoCameraBackground = new(12, 12, 16, 255);
 
+    /// <summary>exp(-(k·d/D)²) is 2 % at the draw distance D: past it the fog has swallowed everything.</summary>
+    const float FogAtDrawDistance = 1.98f;
+
     readonly LitShader _shader = new();
+    readonly LitShader _instancedShader = new(instanced: true);
     readonly MeshCache _meshes = new();
-    readonly List<MeshRenderer> _visible = [];
+    readonly StaticBatches _batches = new();
+    readonly List<MeshRenderer> _statics = [];
+    readonly List<MeshRenderer> _single = [];
     readonly List<(MeshRenderer Renderer, float Distance)> _translucent = [];
+    readonly InstanceList[,] _instances = new InstanceList[3, PrimitiveGeometry.DetailLevels];
+
+    ViewVolume _view;
+    float _detailDistance, _pixelsPerMetre;
+    int _detail;
+
+    public SceneRenderer()
+    {
+        for (int shape = 0; shape < 3; shape++)
+            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++) _instances[shape, d] = new InstanceList();
+    }
+
+    /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Clears the screen to the camera's background and draws every visible mesh.</summary>
     public void Draw(GameRuntime runtime)
@@ -26,9 +51,17 @@ sealed class SceneRenderer : IDisposable
             ClearBackground(NoCameraBackground);
             return;
         }
-        ClearBackground(camera.Background.WithAlpha(1f).ToColor());
+        var settings = runtime.Rendering;
+        float near = MathF.Max(0.001f, camera.NearClip);
+        float far = MathF.Max(near * 1.001f, MathF.Min(camera.FarClip, settings.DrawDistance));
+        // Where the draw distance cuts the view short, the fog closes in before it so nothing pops.
+        float fogDensity = MathF.Max(settings.FogDensity, FogAtDrawDistance / far);
+        var background = camera.Background.WithAlpha(1f);
+        if (settings.DrawDistance < camera.FarClip) background = settings.FogColor.WithAlpha(1f);
+        ClearBackground(background.ToColor());
 
         _meshes.BeginFrame();
+        DrawCalls = 0;
         var eye = camera.Transform.Position;
         var view = new Camera3D(
             RaylibSpace.Point(eye),
@@ -36,18 +69,23 @@ sealed class SceneRenderer : IDisposable
             RaylibSpace.Direction(camera.Transform.Up),
             Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f),
             CameraProjection.Perspective);
-
-        float near = MathF.Max(0.001f, camera.NearClip);
-        var settings = runtime.Rendering;
-        float far = MathF.Max(near * 1.001f, MathF.Min(camera.FarClip, settings.DrawDistance));
         Rlgl.SetClipPlanes(near, far);
+        float aspect = GetScreenHeight() > 0 ? GetScreenWidth() / (float)GetScreenHeight() : 16f / 9f;
+        _view = new ViewVolume(eye, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f), aspect, near, far);
+        _detailDistance = settings.DetailDistance;
+        _pixelsPerMetre = PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight());
+        _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
-        SetLighting(runtime, RaylibSpace.Point(eye));
-        CollectVisible(runtime, eye, far, settings.DetailDistance);
+        SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
+        Collect(runtime);
+        _batches.Update(_statics, _detail);
+        _meshes.SyncCells(_batches);
 
         BeginMode3D(view);
+        DrawCells();
+        DrawInstances();
         _translucent.Clear();
-        foreach (var renderer in _visible)
+        foreach (var renderer in _single)
         {
             if (renderer.Color.A < 0.999f) _translucent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye)));
             else DrawRenderer(renderer);
@@ -60,26 +98,22 @@ sealed class SceneRenderer : IDisposable
         _meshes.ReleaseUnused();
     }
 
-    void SetLighting(GameRuntime runtime, Vector3 viewPosition)
+    void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
     {
         var light = runtime.FindComponent<DirectionalLight>();
         var direction = light != null ? RaylibSpace.Direction(light.Transform.Forward) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * MathF.Max(0f, light.Intensity) : Vector3.Zero;
         var settings = runtime.Rendering;
-        _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), settings.FogDensity);
+        float shine = quality switch { >= 2 => 1f, 1 => 0.5f, _ => 0f };
+        _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
+        _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
     }
 
-    // Quality culling: what lies past the draw distance, and small props past the detail distance, are skipped
-    // before they cost a draw call.
-    Vector3 _eye;
-    float _drawDistanceSquared, _detailDistanceSquared;
-
-    void CollectVisible(GameRuntime runtime, Vector3 eye, float drawDistance, float detailDistance)
+    void Collect(GameRuntime runtime)
     {
-        _visible.Clear();
-        _eye = eye;
-        _drawDistanceSquared = drawDistance * drawDistance;
-        _detailDistanceSquared = float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
+        _statics.Clear();
+        _single.Clear();
+        foreach (var list in _instances) list.Clear();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
     }
@@ -89,32 +123,71 @@ sealed class SceneRenderer : IDisposable
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer { IsVisible: true } renderer && WithinQualityRange(renderer)) _visible.Add(renderer);
+            if (components[i] is MeshRenderer { IsVisible: true } renderer) Sort(renderer);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
-    bool WithinQualityRange(MeshRenderer renderer)
+    void Sort(MeshRenderer renderer)
     {
-        if (float.IsPositiveInfinity(_detailDistanceSquared) && _drawDistanceSquared >= 1e6f) return true;
-        // Custom meshes (merged geometry, fragments) carry no bounds here; the far clip plane still limits them.
-        if (renderer.Shape == PrimitiveShape.Custom) return true;
+        // Static ones go to the cells whether in view or not: the cell as a whole is culled.
+        if (renderer.Static && StaticBatches.CanMerge(renderer))
+        {
+            _statics.Add(renderer);
+            return;
+        }
+        if (renderer.Shape == PrimitiveShape.Custom)
+        {
+            // Custom meshes (fragments, merged geometry) carry no bounds here; the far clip plane still limits them.
+            _single.Add(renderer);
+            return;
+        }
         var world = renderer.Transform.WorldMatrix;
-        var size = new Vector3(
-            new Vector3(world.M11, world.M12, world.M13).Length(),
-            new Vector3(world.M21, world.M22, world.M23).Length(),
-            new Vector3(world.M31, world.M32, world.M33).Length());
-        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        float distanceSquared = Vector3.DistanceSquared(world.Translation, _eye);
-        float reach = MathF.Sqrt(_drawDistanceSquared) + largest;
-        if (distanceSquared > reach * reach) return false;
-        return largest >= RenderSettings.SmallPropSize || distanceSquared <= _detailDistanceSquared;
+        if (!PropCulling.IsVisible(_view, renderer.Shape, renderer.Offset, world, _detailDistance, out float distance, out float size)) return;
+        // A mirrored transform would be culled from the wrong side in a shared instanced draw.
+        if (renderer.Color.A < 0.999f || world.GetDeterminant() <= 0f)
+        {
+            _single.Add(renderer);
+            return;
+        }
+        int detail = renderer.Shape == PrimitiveShape.Box ? 0 : PropCulling.Detail(size, distance, _pixelsPerMetre, _detail);
+        _instances[(int)renderer.Shape, detail].Add(RaylibSpace.InstanceModel(renderer.Offset, world, Rgb(renderer.Color)));
+    }
+
+    void DrawCells()
+    {
+        _shader.SetColor(Color.White);
+        _shader.SetTwoSided(false);
+        foreach (var batch in _batches.Batches)
+        {
+            if (!_view.SeesBox(batch.Bounds)) continue;
+            foreach (var mesh in _meshes.Cell(batch))
+            {
+                DrawMesh(mesh, _shader.Material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+    }
+
+    void DrawInstances()
+    {
+        _instancedShader.SetColor(Color.White);
+        _instancedShader.SetTwoSided(false);
+        for (int shape = 0; shape < 3; shape++)
+            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
+            {
+                var list = _instances[shape, d];
+                if (list.Count == 0) continue;
+                DrawMeshInstanced(_meshes.Primitive((PrimitiveShape)shape, d), _instancedShader.Material, list.Items, list.Count);
+                DrawCalls++;
+            }
     }
 
     void DrawRenderer(MeshRenderer renderer)
     {
         var world = renderer.Transform.WorldMatrix;
         _shader.SetColor(renderer.Color.ToColor());
+        DrawCalls++;
         if (renderer.Shape == PrimitiveShape.Custom)
         {
             if (renderer.Mesh == null || _meshes.Custom(renderer.Mesh) is not Mesh mesh) return;
@@ -125,9 +198,12 @@ sealed class SceneRenderer : IDisposable
         }
         else
         {
-            var (mesh, shape) = _meshes.Primitive(renderer.Shape);
             _shader.SetTwoSided(false);
-            DrawMesh(mesh, _shader.Material, RaylibSpace.PrimitiveModel(shape, renderer.Offset, world));
+            // A mirrored transform turns the winding over: show its other side.
+            bool mirrored = world.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.DisableBackfaceCulling();
+            DrawMesh(_meshes.Primitive(renderer.Shape, _detail), _shader.Material, RaylibSpace.PrimitiveModel(Matrix4x4.Identity, renderer.Offset, world));
+            if (mirrored) Rlgl.EnableBackfaceCulling();
         }
     }
 
@@ -136,6 +212,7 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _instancedShader.Dispose();
         _shader.Dispose();
     }
 }
