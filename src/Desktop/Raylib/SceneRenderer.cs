@@ -24,20 +24,11 @@ sealed class SceneRenderer : IDisposable
     readonly LitShader _instancedShader = new(instanced: true);
     readonly MeshCache _meshes = new();
     readonly StaticBatches _batches = new();
-    readonly List<MeshRenderer> _statics = [];
-    readonly List<MeshRenderer> _single = [];
+    readonly RenderList _list = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _translucent = [];
-    readonly InstanceList[,] _instances = new InstanceList[3, PrimitiveGeometry.DetailLevels];
 
     ViewVolume _view;
-    float _detailDistance, _pixelsPerMetre;
     int _detail;
-
-    public SceneRenderer()
-    {
-        for (int shape = 0; shape < 3; shape++)
-            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++) _instances[shape, d] = new InstanceList();
-    }
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
     public int DrawCalls { get; private set; }
@@ -72,20 +63,19 @@ sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         float aspect = GetScreenHeight() > 0 ? GetScreenWidth() / (float)GetScreenHeight() : 16f / 9f;
         _view = new ViewVolume(eye, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f), aspect, near, far);
-        _detailDistance = settings.DetailDistance;
-        _pixelsPerMetre = PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight());
         _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
         SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
-        Collect(runtime);
-        _batches.Update(_statics, _detail);
+        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail);
+        // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
+        _batches.Update(_list.Statics, Math.Min(_detail, 1));
         _meshes.SyncCells(_batches);
 
         BeginMode3D(view);
         DrawCells();
         DrawInstances();
         _translucent.Clear();
-        foreach (var renderer in _single)
+        foreach (var renderer in _list.Single)
         {
             if (renderer.Color.A < 0.999f) _translucent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye)));
             else DrawRenderer(renderer);
@@ -109,51 +99,6 @@ sealed class SceneRenderer : IDisposable
         _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
     }
 
-    void Collect(GameRuntime runtime)
-    {
-        _statics.Clear();
-        _single.Clear();
-        foreach (var list in _instances) list.Clear();
-        var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-    }
-
-    void Collect(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer { IsVisible: true } renderer) Sort(renderer);
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
-    }
-
-    void Sort(MeshRenderer renderer)
-    {
-        // Static ones go to the cells whether in view or not: the cell as a whole is culled.
-        if (renderer.Static && StaticBatches.CanMerge(renderer))
-        {
-            _statics.Add(renderer);
-            return;
-        }
-        if (renderer.Shape == PrimitiveShape.Custom)
-        {
-            // Custom meshes (fragments, merged geometry) carry no bounds here; the far clip plane still limits them.
-            _single.Add(renderer);
-            return;
-        }
-        var world = renderer.Transform.WorldMatrix;
-        if (!PropCulling.IsVisible(_view, renderer.Shape, renderer.Offset, world, _detailDistance, out float distance, out float size)) return;
-        // A mirrored transform would be culled from the wrong side in a shared instanced draw.
-        if (renderer.Color.A < 0.999f || world.GetDeterminant() <= 0f)
-        {
-            _single.Add(renderer);
-            return;
-        }
-        int detail = renderer.Shape == PrimitiveShape.Box ? 0 : PropCulling.Detail(size, distance, _pixelsPerMetre, _detail);
-        _instances[(int)renderer.Shape, detail].Add(RaylibSpace.InstanceModel(renderer.Offset, world, Rgb(renderer.Color)));
-    }
-
     void DrawCells()
     {
         _shader.SetColor(Color.White);
@@ -173,10 +118,10 @@ sealed class SceneRenderer : IDisposable
     {
         _instancedShader.SetColor(Color.White);
         _instancedShader.SetTwoSided(false);
-        for (int shape = 0; shape < 3; shape++)
+        for (int shape = 0; shape < RenderList.Shapes; shape++)
             for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
             {
-                var list = _instances[shape, d];
+                var list = _list.Instances((PrimitiveShape)shape, d);
                 if (list.Count == 0) continue;
                 DrawMeshInstanced(_meshes.Primitive((PrimitiveShape)shape, d), _instancedShader.Material, list.Items, list.Count);
                 DrawCalls++;

@@ -8,17 +8,20 @@ namespace Rumbleyard.Desktop.Rendering;
 
 /// <summary>
 /// Scenes for measuring the renderer in the window: an empty one (camera and light, nothing to draw) and a
-/// storeroom of about two thousand props on shelves, some of them tumbling on physics bodies.
+/// storeroom of about two thousand props on shelves with a few always tumbling, once with the goods as
+/// ordinary (smashable) props and once with everything marked static, to compare instancing with merging.
 /// </summary>
 public static class MeasureScenes
 {
     public const string Empty = "RenderEmpty";
     public const string Props = "RenderProps";
+    public const string MergedProps = "RenderPropsMerged";
 
     public static void Register(SceneCatalogue catalogue)
     {
         if (!catalogue.Contains(Empty)) catalogue.Add(Empty, BuildEmpty);
-        if (!catalogue.Contains(Props)) catalogue.Add(Props, BuildProps);
+        if (!catalogue.Contains(Props)) catalogue.Add(Props, s => BuildProps(s, goodsStatic: false));
+        if (!catalogue.Contains(MergedProps)) catalogue.Add(MergedProps, s => BuildProps(s, goodsStatic: true));
     }
 
     static void BuildEmpty(Scene scene)
@@ -28,13 +31,13 @@ public static class MeasureScenes
         Sun(rt);
     }
 
-    static void BuildProps(Scene scene)
+    static void BuildProps(Scene scene, bool goodsStatic)
     {
         var rt = scene.Runtime;
         rt.Physics.SimulationEnabled = true;
         Camera(rt, new Vector3(0, 2.2f, -19), new Vector3(0, 1.2f, 0));
         Sun(rt);
-        Box(rt, null, "Floor", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), new Rgba(0.45f, 0.43f, 0.4f)).AddComponent(new BoxCollider());
+        Box(rt, null, "Floor", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), new Rgba(0.45f, 0.43f, 0.4f), isStatic: true).AddComponent(new BoxCollider());
         var goods = new[]
         {
             new Rgba(0.85f, 0.25f, 0.2f), new Rgba(0.95f, 0.8f, 0.2f), new Rgba(0.25f, 0.55f, 0.85f),
@@ -51,7 +54,7 @@ public static class MeasureScenes
             for (int board = 0; board < 4; board++)
             {
                 float y = 0.3f + board * 0.55f;
-                Box(rt, shelf, $"Board{board}", new Vector3(0, y, 0), new Vector3(24f, 0.05f, 0.7f), shelfColor);
+                Box(rt, shelf, $"Board{board}", new Vector3(0, y, 0), new Vector3(24f, 0.05f, 0.7f), shelfColor, isStatic: true);
                 for (int i = 0; i < 44; i++)
                 {
                     float x = -11.5f + i * 0.53f;
@@ -61,12 +64,12 @@ public static class MeasureScenes
                     float lift = shape == PrimitiveShape.Cylinder ? 0.14f : 0.16f;
                     var prop = rt.CreateObject($"Good{board}_{i}", shelf);
                     prop.Transform.SetLocal(new Vector3(x, y + 0.025f + lift, 0), Vector3.Zero, size);
-                    prop.AddComponent(new MeshRenderer { Shape = shape, Color = color });
+                    prop.AddComponent(new MeshRenderer { Shape = shape, Color = color, Static = goodsStatic });
                     count++;
                 }
             }
             for (int post = 0; post < 3; post++)
-                Box(rt, shelf, $"Post{post}", new Vector3(-12f + post * 12f, 1.1f, 0), new Vector3(0.08f, 2.2f, 0.7f), shelfColor);
+                Box(rt, shelf, $"Post{post}", new Vector3(-12f + post * 12f, 1.1f, 0), new Vector3(0.08f, 2.2f, 0.7f), shelfColor, isStatic: true);
         }
         // A few things always on the move, drawn one by one.
         for (int i = 0; i < 12; i++)
@@ -74,14 +77,14 @@ public static class MeasureScenes
             var o = Box(rt, null, $"Tumbler{i}", new Vector3(-6f + i, 3f + i % 3, -15f), new Vector3(0.4f, 0.4f, 0.4f), goods[i % goods.Length]);
             o.AddComponent(new Spin { Speed = 40f + 9f * i });
         }
-        rt.Log.Info($"{Props}: {count} goods on shelves");
+        rt.Log.Info($"{scene.Name}: {count} goods on shelves");
     }
 
-    static SceneObject Box(GameRuntime rt, SceneObject? parent, string name, Vector3 position, Vector3 size, Rgba color)
+    static SceneObject Box(GameRuntime rt, SceneObject? parent, string name, Vector3 position, Vector3 size, Rgba color, bool isStatic = false)
     {
         var o = rt.CreateObject(name, parent);
         o.Transform.SetLocal(position, Vector3.Zero, size);
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = color });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = color, Static = isStatic });
         return o;
     }
 
