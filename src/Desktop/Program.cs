@@ -33,6 +33,7 @@ public static class Program
           --scene NAME       start in that scene instead of the first one (for testing)
           --frames N         quit after N frames (with --screenshot: a smoke test)
           --screenshot FILE  save a PNG after the last frame; exit 3 if it is blank
+          --script FILE      play a sim script before the first frame (to look at a state)
           --uncapped         draw as fast as possible instead of at the screen's rate (to measure frame times)
           --quality N        start at graphics quality 0 (low), 1 (medium) or 2 (high, the default)
           --measure-frames SCENE
@@ -108,7 +109,7 @@ public static class Program
 
     static int Play(string[] args)
     {
-        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail", "--uncapped", "--quality", "--measure-frames");
+        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail", "--script", "--uncapped", "--quality", "--measure-frames");
         if (o.Help) return Print(MainHelp, 0);
         if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
@@ -129,9 +130,10 @@ public static class Program
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
         int code = WindowHost.Run(runtime, new WindowOptions
         {
-            Width = settings.Width,
-            Height = settings.Height,
-            Fullscreen = o.Fullscreen || settings.Fullscreen,
+            // A measurement always looks through the same 1280x720 window.
+            Width = o.MeasureScene != null ? 1280 : settings.Width,
+            Height = o.MeasureScene != null ? 720 : settings.Height,
+            Fullscreen = o.MeasureScene == null && (o.Fullscreen || settings.Fullscreen),
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
@@ -142,6 +144,8 @@ public static class Program
                 if (o.Quality is int quality) rt.Rendering.SetQuality(quality);
                 if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
                 else GameContent.Boot(rt);
+                // A script played before the first drawn frame puts the window in a state worth looking at.
+                if (o.ScriptFile != null) new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(new StreamReader(o.ScriptFile), Console.Error);
             },
         });
         SaveSettings(settings, paths.SettingsFile, log);
