@@ -17,6 +17,7 @@ sealed unsafe class MeshCache : IDisposable
     const int FramesBeforeRelease = 300;
 
     readonly Dictionary<MeshData, Uploaded> _custom = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeshData, Settled> _settled = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshData> _released = [];
     readonly Mesh[,] _primitives = new Mesh[3, PrimitiveGeometry.DetailLevels];
     readonly Dictionary<CellBatch, (int Version, Mesh[] Meshes)> _cells = new(ReferenceEqualityComparer.Instance);
@@ -52,6 +53,36 @@ sealed unsafe class MeshCache : IDisposable
         uploaded = Upload(data);
         _custom[data] = uploaded;
         return uploaded.Mesh;
+    }
+
+    /// <summary>
+    /// A custom mesh that keeps still, welded and mirrored into raylib's axes like the primitives, for drawing
+    /// instanced; and whether it can be drawn one-sided. Uploaded again if its version moved on after all.
+    /// </summary>
+    public (Mesh Mesh, bool OneSided)? Still(MeshData data)
+    {
+        if (data.Positions.Length == 0) return null;
+        if (_settled.TryGetValue(data, out var settled))
+        {
+            settled.LastUsedFrame = _frame;
+            if (settled.Version == data.Version) return (settled.Mesh, settled.OneSided);
+            UnloadMesh(settled.Mesh);
+            _settled.Remove(data);
+        }
+        settled = new Settled { Version = data.Version, LastUsedFrame = _frame };
+        if (MeshWelding.Weld(data) is { } welded)
+        {
+            settled.Mesh = UploadIndexed(welded.Positions, welded.Normals, welded.Colors, welded.Indices);
+            settled.OneSided = welded.FacesOutward;
+        }
+        else
+        {
+            // Too many different vertices for 16-bit indices: mirrored as it is, and shown from both sides.
+            settled.Mesh = UploadMirrored(data);
+            settled.OneSided = false;
+        }
+        _settled[data] = settled;
+        return (settled.Mesh, settled.OneSided);
     }
 
     /// <summary>The meshes of a merged cell, uploaded again when the cell was baked again.</summary>
@@ -95,6 +126,46 @@ sealed unsafe class MeshCache : IDisposable
             _custom.Remove(data);
         }
         _released.Clear();
+        foreach (var (data, settled) in _settled)
+            if (_frame - settled.LastUsedFrame > FramesBeforeRelease) _released.Add(data);
+        foreach (var data in _released)
+        {
+            UnloadMesh(_settled[data].Mesh);
+            _settled.Remove(data);
+        }
+        _released.Clear();
+    }
+
+    static Mesh UploadMirrored(MeshData data)
+    {
+        int vertices = data.Positions.Length;
+        var mesh = new Mesh(vertices, vertices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        data.Positions.CopyTo(positions);
+        data.Normals.CopyTo(normals);
+        RaylibSpace.MirrorTriangles(positions, normals, []);
+        // Without an index buffer the winding is turned by swapping two vertices of each triangle.
+        for (int i = 0; i + 2 < vertices; i += 3)
+        {
+            (positions[i + 1], positions[i + 2]) = (positions[i + 2], positions[i + 1]);
+            (normals[i + 1], normals[i + 2]) = (normals[i + 2], normals[i + 1]);
+        }
+        if (data.Colors is { } colors)
+        {
+            mesh.AllocColors();
+            var target = mesh.ColorsAs<Color>();
+            for (int i = 0; i + 2 < vertices; i += 3)
+            {
+                target[i] = colors[i].ToColor();
+                target[i + 1] = colors[i + 2].ToColor();
+                target[i + 2] = colors[i + 1].ToColor();
+            }
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>Indexed triangles from the game's axes, mirrored into raylib's and uploaded once (static).</summary>
@@ -172,10 +243,20 @@ sealed unsafe class MeshCache : IDisposable
     {
         foreach (var uploaded in _custom.Values) UnloadMesh(uploaded.Mesh);
         _custom.Clear();
+        foreach (var settled in _settled.Values) UnloadMesh(settled.Mesh);
+        _settled.Clear();
         foreach (var (_, meshes) in _cells.Values)
             foreach (var mesh in meshes) UnloadMesh(mesh);
         _cells.Clear();
         foreach (var mesh in _primitives) UnloadMesh(mesh);
+    }
+
+    sealed class Settled
+    {
+        public Mesh Mesh;
+        public int Version;
+        public long LastUsedFrame;
+        public bool OneSided;
     }
 
     sealed class Uploaded

@@ -32,6 +32,13 @@ sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
     public int DrawCalls { get; private set; }
+    int _cellCalls, _instanceCalls, _instances, _singleCalls;
+    long _vertices;
+
+    /// <summary>What the last frame drew, for a measurement run.</summary>
+    public string LastFrame =>
+        $"{DrawCalls} draw calls: {_cellCalls} merged, {_instanceCalls} instanced ({_instances} props), {_singleCalls} one by one; {_vertices} vertices; " +
+        $"{_batches.Batches.Count} merged cells of {_batches.Batches.Sum(b => b.RendererCount)} renderers";
 
     /// <summary>Clears the screen to the camera's background and draws every visible mesh.</summary>
     public void Draw(GameRuntime runtime)
@@ -52,7 +59,8 @@ sealed class SceneRenderer : IDisposable
         ClearBackground(background.ToColor());
 
         _meshes.BeginFrame();
-        DrawCalls = 0;
+        DrawCalls = _cellCalls = _instanceCalls = _instances = _singleCalls = 0;
+        _vertices = 0;
         var eye = camera.Transform.Position;
         var view = new Camera3D(
             RaylibSpace.Point(eye),
@@ -106,10 +114,18 @@ sealed class SceneRenderer : IDisposable
         foreach (var batch in _batches.Batches)
         {
             if (!_view.SeesBox(batch.Bounds)) continue;
-            foreach (var mesh in _meshes.Cell(batch))
+            var meshes = _meshes.Cell(batch);
+            for (int i = 0; i < meshes.Length; i++)
             {
+                var mesh = meshes[i];
+                bool twoSided = batch.Chunks[i].TwoSided;
+                _shader.SetTwoSided(twoSided);
+                if (twoSided) Rlgl.DisableBackfaceCulling();
                 DrawMesh(mesh, _shader.Material, Matrix4x4.Identity);
+                if (twoSided) Rlgl.EnableBackfaceCulling();
                 DrawCalls++;
+                _cellCalls++;
+                _vertices += mesh.VertexCount;
             }
         }
     }
@@ -123,9 +139,25 @@ sealed class SceneRenderer : IDisposable
             {
                 var list = _list.Instances((PrimitiveShape)shape, d);
                 if (list.Count == 0) continue;
-                DrawMeshInstanced(_meshes.Primitive((PrimitiveShape)shape, d), _instancedShader.Material, list.Items, list.Count);
+                var mesh = _meshes.Primitive((PrimitiveShape)shape, d);
+                DrawMeshInstanced(mesh, _instancedShader.Material, list.Items, list.Count);
                 DrawCalls++;
+                _instanceCalls++;
+                _instances += list.Count;
+                _vertices += (long)mesh.VertexCount * list.Count;
             }
+        foreach (var (data, list) in _list.MeshInstances)
+        {
+            if (list.Count == 0 || _meshes.Still(data) is not var (mesh, oneSided)) continue;
+            _instancedShader.SetTwoSided(!oneSided);
+            if (!oneSided) Rlgl.DisableBackfaceCulling();
+            DrawMeshInstanced(mesh, _instancedShader.Material, list.Items, list.Count);
+            if (!oneSided) Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            _instanceCalls++;
+            _instances += list.Count;
+            _vertices += (long)mesh.VertexCount * list.Count;
+        }
     }
 
     void DrawRenderer(MeshRenderer renderer)
@@ -133,9 +165,11 @@ sealed class SceneRenderer : IDisposable
         var world = renderer.Transform.WorldMatrix;
         _shader.SetColor(renderer.Color.ToColor());
         DrawCalls++;
+        _singleCalls++;
         if (renderer.Shape == PrimitiveShape.Custom)
         {
             if (renderer.Mesh == null || _meshes.Custom(renderer.Mesh) is not Mesh mesh) return;
+            _vertices += mesh.VertexCount;
             _shader.SetTwoSided(true);
             Rlgl.DisableBackfaceCulling();
             DrawMesh(mesh, _shader.Material, RaylibSpace.CustomModel(renderer.Offset, world));

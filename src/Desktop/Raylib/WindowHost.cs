@@ -115,7 +115,11 @@ public static class WindowHost
                 if (isLast) break;
             }
             if (frameLimit != null) Console.WriteLine(timing.Summary());
-            if (options.MeasureLabel is { } label) Console.WriteLine(timing.Measured(label));
+            if (options.MeasureLabel is { } label)
+            {
+                Console.WriteLine(timing.Measured(label));
+                Console.WriteLine("last frame: " + scene.LastFrame);
+            }
             if (_isCursorLocked) EnableCursor();
             return exitCode;
         }

@@ -5,7 +5,9 @@ namespace Rumbleyard.Desktop.Rendering;
 /// <summary>The instance matrices of one shape for this frame; the array grows and is kept, so a frame allocates nothing.</summary>
 public sealed class InstanceList
 {
-    Matrix4x4[] _items = new Matrix4x4[256];
+    Matrix4x4[] _items;
+
+    public InstanceList(int capacity = 256) => _items = new Matrix4x4[Math.Max(1, capacity)];
 
     public int Count { get; private set; }
 

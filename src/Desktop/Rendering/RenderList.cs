@@ -7,13 +7,17 @@ namespace Rumbleyard.Desktop.Rendering;
 /// <summary>
 /// This frame's renderers sorted by how they are drawn: static ones for the merged cells (all of them,
 /// since a cell is culled as a whole), opaque primitives in view as instances per shape and level of
-/// detail, and the rest (custom meshes, see-through or mirrored things) one by one.
+/// detail, opaque custom meshes that keep still as instances per mesh, and the rest (changing meshes,
+/// see-through or mirrored things) one by one.
 /// </summary>
 public sealed class RenderList
 {
     public const int Shapes = 3;
 
     readonly InstanceList[,] _instances = new InstanceList[Shapes, PrimitiveGeometry.DetailLevels];
+    readonly Dictionary<MeshData, InstanceList> _meshInstances = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshData> _unusedMeshes = [];
+    readonly MeshHistory _history = new();
     ViewVolume _view;
     float _detailDistance, _pixelsPerMetre;
     int _maxDetail;
@@ -28,6 +32,9 @@ public sealed class RenderList
     public List<MeshRenderer> Single { get; } = [];
     public InstanceList Instances(PrimitiveShape shape, int detail) => _instances[(int)shape, detail];
 
+    /// <summary>Custom meshes drawn instanced this frame, each with its instances (lists with none are skipped).</summary>
+    public IReadOnlyDictionary<MeshData, InstanceList> MeshInstances => _meshInstances;
+
     /// <summary>Walks the active objects of <paramref name="runtime"/> and sorts their visible renderers.</summary>
     public void Gather(GameRuntime runtime, in ViewVolume view, float detailDistance, float pixelsPerMetre, int maxDetail)
     {
@@ -38,6 +45,12 @@ public sealed class RenderList
         Statics.Clear();
         Single.Clear();
         foreach (var list in _instances) list.Clear();
+        // Lists of meshes no longer drawn go, so the table does not keep a finished scene's meshes alive.
+        _unusedMeshes.Clear();
+        foreach (var (mesh, list) in _meshInstances)
+            if (list.Count == 0) _unusedMeshes.Add(mesh);
+        foreach (var mesh in _unusedMeshes) _meshInstances.Remove(mesh);
+        foreach (var list in _meshInstances.Values) list.Clear();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
     }
@@ -59,13 +72,12 @@ public sealed class RenderList
             Statics.Add(renderer);
             return;
         }
+        var world = renderer.Transform.WorldMatrix;
         if (renderer.Shape == PrimitiveShape.Custom)
         {
-            // Custom meshes (fragments, merged geometry) carry no bounds here; the far clip plane still limits them.
-            Single.Add(renderer);
+            SortCustom(renderer, renderer.Mesh!, world);
             return;
         }
-        var world = renderer.Transform.WorldMatrix;
         if (!PropCulling.IsVisible(_view, renderer.Shape, renderer.Offset, world, _detailDistance, out float distance, out float size)) return;
         // A mirrored transform would be culled from the wrong side in a shared instanced draw.
         if (renderer.Color.A < 0.999f || world.GetDeterminant() <= 0f)
@@ -76,5 +88,26 @@ public sealed class RenderList
         int detail = renderer.Shape == PrimitiveShape.Box ? 0 : PropCulling.Detail(size, distance, _pixelsPerMetre, _maxDetail);
         var c = renderer.Color;
         _instances[(int)renderer.Shape, detail].Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B)));
+    }
+
+    void SortCustom(MeshRenderer renderer, MeshData mesh, Matrix4x4 world)
+    {
+        if (mesh.Positions.Length == 0) return;
+        var (local, changing) = _history.Of(mesh);
+        var model = Matrix4x4.CreateTranslation(renderer.Offset) * world;
+        var box = MeshWelding.Transform(local, model);
+        if (!_view.SeesBox(box)) return;
+        var size = box.Size;
+        if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < RenderSettings.SmallPropSize && !float.IsPositiveInfinity(_detailDistance)
+            && Vector3.DistanceSquared(box.Center, _view.Eye) > _detailDistance * _detailDistance)
+            return;
+        if (changing || renderer.Color.A < 0.999f || model.GetDeterminant() <= 0f)
+        {
+            Single.Add(renderer);
+            return;
+        }
+        if (!_meshInstances.TryGetValue(mesh, out var list)) _meshInstances[mesh] = list = new InstanceList(8);
+        var c = renderer.Color;
+        list.Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B)));
     }
 }

@@ -11,7 +11,7 @@ public readonly record struct CellKey(int X, int Y, int Z);
 /// Triangles of many renderers baked into the world: positions and normals in the game's axes, the
 /// renderer's colour in every vertex, 16-bit indices (so at most 65 535 vertices a chunk).
 /// </summary>
-public sealed class BatchChunk(Vector3[] positions, Vector3[] normals, Rgba[] colors, ushort[] indices)
+public sealed class BatchChunk(Vector3[] positions, Vector3[] normals, Rgba[] colors, ushort[] indices, bool twoSided = false)
 {
     public const int MaxVertices = ushort.MaxValue;
 
@@ -20,6 +20,8 @@ public sealed class BatchChunk(Vector3[] positions, Vector3[] normals, Rgba[] co
     public Rgba[] Colors { get; } = colors;
     public ushort[] Indices { get; } = indices;
     public int TriangleCount => Indices.Length / 3;
+    /// <summary>Holds meshes whose winding cannot be trusted: drawn from both sides.</summary>
+    public bool TwoSided { get; } = twoSided;
 }
 
 /// <summary>Everything static in one cell, merged into as few meshes as the index size allows.</summary>
@@ -149,10 +151,14 @@ public sealed class StaticBatches
     sealed class ChunkBuilder
     {
         readonly List<BatchChunk> _chunks = [];
-        readonly List<Vector3> _positions = [], _normals = [];
-        readonly List<Rgba> _colors = [];
-        readonly List<ushort> _indices = [];
+        readonly Accumulator _oneSided, _twoSided;
         Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
+
+        public ChunkBuilder()
+        {
+            _oneSided = new Accumulator(this, twoSided: false);
+            _twoSided = new Accumulator(this, twoSided: true);
+        }
 
         public Bounds Bounds => _min.X <= _max.X ? new Bounds(_min, _max) : default;
 
@@ -165,64 +171,73 @@ public sealed class StaticBatches
             // A mirroring transform turns the winding over; turn it back so the front stays the front.
             bool mirrored = model.GetDeterminant() < 0f;
 
-            int vertexCount;
-            if (r.Shape == PrimitiveShape.Custom) vertexCount = r.Mesh!.Positions.Length;
-            else vertexCount = PrimitiveGeometry.Of(r.Shape, detail).VertexCount;
-            if (_positions.Count + vertexCount > BatchChunk.MaxVertices) Flush();
-            int first = _positions.Count;
-
             if (r.Shape == PrimitiveShape.Custom)
             {
                 var mesh = r.Mesh!;
-                for (int i = 0; i < mesh.Positions.Length; i++)
-                {
-                    AddVertex(Vector3.Transform(mesh.Positions[i], model), Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
-                    _colors.Add(mesh.Colors is { } c ? c[i].Multiply(r.Color) : r.Color);
-                }
-                for (int i = 0; i < mesh.Positions.Length; i += 3) AddTriangle(first + i, first + i + 1, first + i + 2, mirrored);
+                // Shared vertices where the mesh repeats them; a mesh with too many different ones goes in as it is.
+                // Only a mesh wound consistently round its normals may lose its back faces.
+                if (MeshWelding.Weld(mesh) is { } w)
+                    (w.FacesOutward ? _oneSided : _twoSided).Append(w.Positions, w.Normals, w.Colors, w.Indices, r.Color, model, normalMatrix, mirrored);
+                else
+                    _twoSided.Append(mesh.Positions, mesh.Normals, mesh.Colors, null, r.Color, model, normalMatrix, mirrored);
             }
             else
             {
                 var g = PrimitiveGeometry.Of(r.Shape, detail);
-                for (int i = 0; i < g.VertexCount; i++)
-                {
-                    AddVertex(Vector3.Transform(g.Positions[i], model), Vector3.TransformNormal(g.Normals[i], normalMatrix));
-                    _colors.Add(r.Color);
-                }
-                for (int i = 0; i < g.Indices.Length; i += 3) AddTriangle(first + g.Indices[i], first + g.Indices[i + 1], first + g.Indices[i + 2], mirrored);
+                _oneSided.Append(g.Positions, g.Normals, null, g.Indices, r.Color, model, normalMatrix, mirrored);
             }
-        }
-
-        void AddVertex(Vector3 position, Vector3 normal)
-        {
-            _positions.Add(position);
-            float length = normal.Length();
-            _normals.Add(length > 1e-12f ? normal / length : Vector3.UnitY);
-            _min = Vector3.Min(_min, position);
-            _max = Vector3.Max(_max, position);
-        }
-
-        void AddTriangle(int a, int b, int c, bool mirrored)
-        {
-            _indices.Add((ushort)a);
-            _indices.Add((ushort)(mirrored ? c : b));
-            _indices.Add((ushort)(mirrored ? b : c));
-        }
-
-        void Flush()
-        {
-            if (_positions.Count == 0) return;
-            _chunks.Add(new BatchChunk([.. _positions], [.. _normals], [.. _colors], [.. _indices]));
-            _positions.Clear();
-            _normals.Clear();
-            _colors.Clear();
-            _indices.Clear();
         }
 
         public List<BatchChunk> Finish()
         {
-            Flush();
+            _oneSided.Flush();
+            _twoSided.Flush();
             return _chunks;
+        }
+
+        sealed class Accumulator(ChunkBuilder owner, bool twoSided)
+        {
+            readonly List<Vector3> _positions = [], _normals = [];
+            readonly List<Rgba> _colors = [];
+            readonly List<ushort> _indices = [];
+
+            public void Append(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices, Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
+            {
+                if (_positions.Count + positions.Length > BatchChunk.MaxVertices) Flush();
+                int first = _positions.Count;
+                for (int i = 0; i < positions.Length; i++)
+                {
+                    var p = Vector3.Transform(positions[i], model);
+                    _positions.Add(p);
+                    var n = Vector3.TransformNormal(normals[i], normalMatrix);
+                    float length = n.Length();
+                    _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
+                    _colors.Add(colors != null ? colors[i].Multiply(tint) : tint);
+                    owner._min = Vector3.Min(owner._min, p);
+                    owner._max = Vector3.Max(owner._max, p);
+                }
+                if (indices != null)
+                    for (int i = 0; i + 2 < indices.Length; i += 3) AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2], mirrored);
+                else
+                    for (int i = 0; i + 2 < positions.Length; i += 3) AddTriangle(first + i, first + i + 1, first + i + 2, mirrored);
+            }
+
+            void AddTriangle(int a, int b, int c, bool mirrored)
+            {
+                _indices.Add((ushort)a);
+                _indices.Add((ushort)(mirrored ? c : b));
+                _indices.Add((ushort)(mirrored ? b : c));
+            }
+
+            public void Flush()
+            {
+                if (_positions.Count == 0) return;
+                owner._chunks.Add(new BatchChunk([.. _positions], [.. _normals], [.. _colors], [.. _indices], twoSided));
+                _positions.Clear();
+                _normals.Clear();
+                _colors.Clear();
+                _indices.Clear();
+            }
         }
     }
 }

@@ -61,7 +61,9 @@ public class RenderListTests
         Add(rt, new Vector3(1, 0, 5), color: new Rgba(1, 1, 1, 0.5f));      // glass
         var mirrored = Add(rt, new Vector3(2, 0, 5));
         mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
-        var custom = rt.CreateObject("Shard").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = new MeshData([], []) });
+        var shard = new MeshData([new(0, 0, 5), new(0, 1, 5), new(1, 0, 5)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
+        var custom = rt.CreateObject("Shard").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shard });
+        rt.CreateObject("Nothing").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = new MeshData([], []) });
         Add(rt, new Vector3(3, 0, 5), PrimitiveShape.Cylinder, color: new Rgba(0.2f, 0.4f, 0.6f));
         var hidden = rt.CreateObject("Hidden");
         hidden.AddComponent(new MeshRenderer());
@@ -71,12 +73,19 @@ public class RenderListTests
         list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
 
         Assert.Equal(2, list.Statics.Count);
-        Assert.Equal(3, list.Single.Count);
-        Assert.Contains(custom, list.Single);
+        Assert.Equal(2, list.Single.Count);
         Assert.Contains(mirrored, list.Single);
+        Assert.Equal(1, list.MeshInstances[shard].Count);     // a custom mesh that keeps still is instanced
         var cylinders = Enumerable.Range(0, PrimitiveGeometry.DetailLevels).Select(d => list.Instances(PrimitiveShape.Cylinder, d)).Single(l => l.Count > 0);
         var (_, colour) = RaylibSpace.UnpackInstance(cylinders.Items[0]);
         Assert.Equal(new Vector3(0.2f, 0.4f, 0.6f), colour);
+
+        // Once it changes (a burst of fragments) it is streamed and drawn on its own.
+        shard.Positions[0] = new Vector3(0, -1, 5);
+        shard.MarkChanged();
+        list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
+        Assert.Contains(custom, list.Single);
+        Assert.False(list.MeshInstances.TryGetValue(shard, out var left) && left.Count > 0);
     }
 
     [Fact]
