@@ -28,16 +28,26 @@ fi
 
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-printf '%-20s %10s %10s %10s\n' "scene" "median ms" "p95 ms" "worst ms"
+printf '%-20s %10s %10s %10s %11s %10s\n' "scene" "median ms" "p95 ms" "worst ms" "draw calls" "vertices"
 for scene in "${scenes[@]}"; do
-    line="$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project src/Desktop -c Release --no-build -- \
-        --data-dir "$data/$scene" --offline --quality "$quality" --frames "$frames" --measure-frames "$scene" 2>/dev/null \
-        | grep '^measured ' || true)"
+    out=""
+    # Another virtual screen starting at the same moment can take the display number: try again.
+    for attempt in 1 2 3; do
+        out="$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project src/Desktop -c Release --no-build -- \
+            --data-dir "$data/$scene" --offline --quality "$quality" --frames "$frames" --measure-frames "$scene" 2>/dev/null || true)"
+        grep -q '^measured ' <<<"$out" && break
+        sleep 1
+    done
+    line="$(grep '^measured ' <<<"$out" || true)"
     if [[ -z "$line" ]]; then
         printf '%-20s %10s\n' "$scene" "failed"
         continue
     fi
     # measured SCENE: median A ms, p95 B ms, worst C ms over N frames
     read -r median p95 worst <<<"$(sed -E 's/.*median ([0-9.]+) ms, p95 ([0-9.]+) ms, worst ([0-9.]+) ms.*/\1 \2 \3/' <<<"$line")"
-    printf '%-20s %10s %10s %10s\n' "$scene" "$median" "$p95" "$worst"
+    # last frame: N draw calls: ...; V vertices; ...
+    frame="$(grep '^last frame: ' <<<"$out" || true)"
+    calls="$(sed -E 's/^last frame: ([0-9]+) draw calls.*/\1/' <<<"$frame")"
+    vertices="$(sed -E 's/.*; ([0-9]+) vertices;.*/\1/' <<<"$frame")"
+    printf '%-20s %10s %10s %10s %11s %10s\n' "$scene" "$median" "$p95" "$worst" "${calls:-?}" "${vertices:-?}"
 done

@@ -56,6 +56,11 @@ sealed class SceneRenderer : IDisposable
         float fogDensity = MathF.Max(settings.FogDensity, FogAtDrawDistance / far);
         var background = camera.Background.WithAlpha(1f);
         if (settings.DrawDistance < camera.FarClip) background = settings.FogColor.WithAlpha(1f);
+
+        // The lower quality levels draw the world into a smaller picture and stretch it over the screen:
+        // the software renderer pays per pixel as well as per vertex.
+        float scale = ResolutionScale(settings.QualityLevel);
+        bool scaled = scale < 1f && BeginScaled(scale);
         ClearBackground(background.ToColor());
 
         _meshes.BeginFrame();
@@ -80,8 +85,9 @@ sealed class SceneRenderer : IDisposable
         _meshes.SyncCells(_batches);
 
         BeginMode3D(view);
-        DrawCells();
+        // Props before the rooms round them: what they hide of the walls is then never shaded.
         DrawInstances();
+        DrawCells();
         _translucent.Clear();
         foreach (var renderer in _list.Single)
         {
@@ -92,8 +98,41 @@ sealed class SceneRenderer : IDisposable
         _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, _) in _translucent) DrawRenderer(renderer);
         EndMode3D();
+        if (scaled) EndScaled();
 
         _meshes.ReleaseUnused();
+    }
+
+    /// <summary>How much of the screen's resolution the 3D picture has at each quality level.</summary>
+    public static float ResolutionScale(int quality) => quality switch { <= 0 => 0.5f, 1 => 0.75f, _ => 1f };
+
+    RenderTexture2D _target;
+
+    bool BeginScaled(float scale)
+    {
+        int width = Math.Max(1, (int)(GetScreenWidth() * scale)), height = Math.Max(1, (int)(GetScreenHeight() * scale));
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) UnloadRenderTexture(_target);
+            _target = LoadRenderTexture(width, height);
+            if (!IsRenderTextureValid(_target))
+            {
+                _target = default;
+                return false;
+            }
+            SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        BeginTextureMode(_target);
+        return true;
+    }
+
+    void EndScaled()
+    {
+        EndTextureMode();
+        var texture = _target.Texture;
+        // Render targets are stored bottom-up: a negative source height turns the picture the right way up.
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
     }
 
     void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
@@ -190,6 +229,7 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_target.Id != 0) UnloadRenderTexture(_target);
         _meshes.Dispose();
         _instancedShader.Dispose();
         _shader.Dispose();
