@@ -87,25 +87,28 @@ public static class MeshWelding
 
 /// <summary>
 /// What the renderer remembers of each custom mesh: its box, and whether it has ever changed since it was
-/// first drawn. A mesh that changes (flying fragments) is streamed as it is; one that keeps still is welded,
-/// shared by every renderer that shows it, and drawn instanced.
+/// first drawn. A mesh that changes (flying fragments) is streamed as it is; one that has kept still since
+/// an earlier frame is welded, shared by every renderer that shows it, and drawn instanced. A mesh is not
+/// welded in the frame it first appears, since a burst of fragments starts to move in the very next one.
 /// </summary>
 public sealed class MeshHistory
 {
     sealed class Entry
     {
-        public int FirstVersion, Version;
+        public int Version;
+        public long FirstFrame;
         public Bounds Bounds;
         public bool Changing;
     }
 
     readonly ConditionalWeakTable<MeshData, Entry> _entries = [];
 
-    public (Bounds Local, bool Changing) Of(MeshData mesh)
+    /// <summary>The mesh's box in its own axes, and whether it is still: unchanged since a frame before <paramref name="frame"/>.</summary>
+    public (Bounds Local, bool Still) Of(MeshData mesh, long frame)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { FirstVersion = mesh.Version, Version = mesh.Version, Bounds = MeshWelding.LocalBounds(mesh) };
+            e = new Entry { Version = mesh.Version, FirstFrame = frame, Bounds = MeshWelding.LocalBounds(mesh) };
             _entries.Add(mesh, e);
         }
         else if (e.Version != mesh.Version)
@@ -114,6 +117,6 @@ public sealed class MeshHistory
             e.Bounds = MeshWelding.LocalBounds(mesh);
             e.Changing = true;
         }
-        return (e.Bounds, e.Changing);
+        return (e.Bounds, !e.Changing && frame > e.FirstFrame);
     }
 }

@@ -21,6 +21,7 @@ public sealed class RenderList
     ViewVolume _view;
     float _detailDistance, _pixelsPerMetre;
     int _maxDetail;
+    long _frame;
 
     public RenderList()
     {
@@ -42,6 +43,7 @@ public sealed class RenderList
         _detailDistance = detailDistance;
         _pixelsPerMetre = pixelsPerMetre;
         _maxDetail = maxDetail;
+        _frame++;
         Statics.Clear();
         Single.Clear();
         foreach (var list in _instances) list.Clear();
@@ -93,7 +95,7 @@ public sealed class RenderList
     void SortCustom(MeshRenderer renderer, MeshData mesh, Matrix4x4 world)
     {
         if (mesh.Positions.Length == 0) return;
-        var (local, changing) = _history.Of(mesh);
+        var (local, still) = _history.Of(mesh, _frame);
         var model = Matrix4x4.CreateTranslation(renderer.Offset) * world;
         var box = MeshWelding.Transform(local, model);
         if (!_view.SeesBox(box)) return;
@@ -101,7 +103,7 @@ public sealed class RenderList
         if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < RenderSettings.SmallPropSize && !float.IsPositiveInfinity(_detailDistance)
             && Vector3.DistanceSquared(box.Center, _view.Eye) > _detailDistance * _detailDistance)
             return;
-        if (changing || renderer.Color.A < 0.999f || model.GetDeterminant() <= 0f)
+        if (!still || renderer.Color.A < 0.999f || model.GetDeterminant() <= 0f)
         {
             Single.Add(renderer);
             return;

@@ -71,6 +71,9 @@ public class RenderListTests
         var list = new RenderList();
 
         list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
+        // In its first frame a custom mesh might be a burst about to move: it is drawn on its own.
+        Assert.Contains(custom, list.Single);
+        list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
 
         Assert.Equal(2, list.Statics.Count);
         Assert.Equal(2, list.Single.Count);
