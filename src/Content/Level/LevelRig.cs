@@ -156,10 +156,10 @@ public static class LevelRig
     /// <summary>The opening banner: a card whose first child's first child carries the text; its clip shows and hides it.</summary>
     static SceneObject Banner(SceneObject panel)
     {
-        var o = UiFactory.Element(panel, "begin", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(720, 190));
+        var o = UiFactory.Element(panel, "begin", UiFactory.Center, Vector2.Zero, new Vector2(720, 190));
         var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(720, 190), Card.WithAlpha(0.75f), 0.15f);
         card.GetComponent<UiImage>()!.RaycastTarget = false;
-        UiFactory.Text(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
+        UiFactory.Text(card, "Text", "粉碎所有物体", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
         o.AddComponent(new ClipPlayer()).AddClip(BannerClip());
         o.AddComponent(new OpeningBanner { fallbackSeconds = BannerSeconds });
         o.SetActive(false);
