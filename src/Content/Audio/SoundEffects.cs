@@ -253,10 +253,18 @@ public sealed partial class SoundEffects
     public void AddClick(GameRuntime runtime, SceneObject button) =>
         button.GetComponent<UiButton>()?.OnClick(() => PlayFlat(runtime, Click));
 
-    /// <summary>Plays <paramref name="clip"/> once, not positional, on the scene's UI sound source (made on first use).</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once, not positional, on the UI sound source. The source is made on first use
+    /// and kept across scene loads, so the click of a button that leaves the scene is heard to its end.
+    /// </summary>
     public static void PlayFlat(GameRuntime runtime, SoundClip clip, float volume = 1f)
     {
-        var o = runtime.Find(UiSoundObject) ?? runtime.CreateObject(UiSoundObject);
+        var o = runtime.Find(UiSoundObject);
+        if (o == null)
+        {
+            o = runtime.CreateObject(UiSoundObject);
+            o.KeepAcrossLoads();
+        }
         var source = o.GetComponent<SoundSource>() ?? o.AddComponent(new SoundSource { SpatialBlend = 0f });
         source.PlayOneShot(clip, volume);
     }
