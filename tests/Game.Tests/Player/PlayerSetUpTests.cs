@@ -135,4 +135,44 @@ public class PlayerSetUpTests
         Assert.Contains("NPC Manager", errors[0]);
         Assert.False(rt.Fps().isReady);
     }
+
+    /// <summary>What a level scene can lack that set-up cannot do without, and the name the log line must give.</summary>
+    public static TheoryData<string, string> MissingPieces => new()
+    {
+        { "touch panel", "HudTouchPanel" },
+        { "health display", "OneNumberGui" },
+        { "hunger display", "OneNumberGui" },
+    };
+
+    [Theory, MemberData(nameof(MissingPieces))]
+    public void A_scene_missing_a_required_object_stops_set_up_with_one_line_naming_it(string piece, string named)
+    {
+        var rt = GameWorld.Create();
+        rt.Templates.Add("OneNumberGui", r =>
+        {
+            var o = r.CreateObject("OneNumber");
+            o.AddComponent(new Rumbleyard.Kit.Ui.HealthText());
+            return o;
+        });
+        rt.Scenes.Catalogue.Add("Bare", s =>
+        {
+            s.Runtime.CreateObject(KitNames.NpcManager).AddComponent(new Rumbleyard.Kit.Npc.NPCRegistry());
+            var rig = s.Instantiate(KitNames.PlayerRig)!;
+            var fps = rig.FindChild(KitNames.Player)!.GetComponent<FPSPlayer>()!;
+            switch (piece)
+            {
+                case "touch panel": rig.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}")!.Name = "SomethingElse"; break;
+                case "health display": fps.healthGuiObj = "OneNumberGui"; break;
+                case "hunger display": fps.usePlayerHunger = true; fps.hungerGuiObj = "OneNumberGui"; break;
+            }
+        });
+        rt.Scenes.LoadNow("Bare");
+        rt.RunFrames(5);
+
+        var errors = rt.Log.Recent().Where(l => l.StartsWith("error:")).ToList();
+        Assert.Single(errors);
+        Assert.Contains(named, errors[0]);
+        Assert.DoesNotContain("NullReference", errors[0]);
+        Assert.False(rt.Fps().isReady);
+    }
 }
