@@ -68,6 +68,8 @@ public static class LevelRig
         fps.ScoreHagwen = Popup(panel, "ScoreHagwen", new Vector2(0.5f, 0.57f), 32f);
         fps.GoldText = GoldLine(panel);
         TargetLine(panel);
+        // The clock sits with the other HUD lines, under the banner and the screens drawn over them.
+        var clock = rt.CreateObject(LevelNames.DinoCounter, panel);
 
         var banner = Banner(panel);
         var won = EndScreen(rt, panel, win: true, pauseButton);
@@ -76,7 +78,7 @@ public static class LevelRig
         var pause = PauseMenu(rt, panel);
         fps.pausemenu = pause.Object;
 
-        var counter = Counter(rt, rig, won.Object, lost.Object, banner);
+        var counter = Counter(clock, rig, won.Object, lost.Object, banner);
         won.Dinocounter = lost.Dinocounter = counter.Object;
         pause.Dinocounter = counter.Object;
 
@@ -93,9 +95,8 @@ public static class LevelRig
         return new Parts(rig, player, fps, counter, won, lost, pause);
     }
 
-    static DinosaurCount Counter(GameRuntime rt, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
+    static DinosaurCount Counter(SceneObject o, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
     {
-        var o = rt.CreateObject(LevelNames.DinoCounter);
         var rect = o.AddComponent(new RectTransform().Place(new Vector2(0.5f, 1f), DinosaurCount.ClockPosition, DinosaurCount.TextSize));
         rect.Pivot = new Vector2(0.5f, 1f);
         o.AddComponent(new UiText { FontSize = 34f, Alignment = TextAnchor.UpperCenter, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
@@ -207,7 +208,7 @@ public static class LevelRig
     static UiText Result(SceneObject card, string name, string label, float y)
     {
         UiFactory.Text(card, name + "Label", label, UiFactory.Center, new Vector2(-110, y), new Vector2(200, 44), 30f, new Rgba(0.8f, 0.82f, 0.88f), TextAnchor.MiddleRight);
-        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(90, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
+        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(125, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
     }
 
     /// <summary>An end-screen button, hidden until its screen shows it and usable a second later.</summary>
