@@ -11,13 +11,34 @@ public class PauseMenuTests
     {
         var w = new LevelWorld(keys: keys);
         w.Seconds(3f);
+        PressPause(w);
+        return w;
+    }
+
+    static void PressPause(LevelWorld w)
+    {
         w.Runtime.Input.BeginFrame();
         w.Runtime.Input.SetHeld(InputAction.Pause, true);
         w.Runtime.Step(TestWorld.FrameSeconds);
         w.Runtime.Input.BeginFrame();
         w.Runtime.Input.SetHeld(InputAction.Pause, false);
         w.Runtime.Step(TestWorld.FrameSeconds);
-        return w;
+    }
+
+    [Fact]
+    public void On_the_desktop_the_pause_key_closes_the_menu_again_and_opens_it_once_more()
+    {
+        var w = Paused();
+        w.Seconds(0.5f);
+
+        PressPause(w);
+        Assert.False(w.Pause.Object.ActiveSelf);
+        Assert.Equal(1f, w.Runtime.Clock.TimeScale);
+
+        w.Seconds(0.5f);
+        PressPause(w);
+        Assert.True(Panel(w).ActiveInHierarchy);
+        Assert.Equal(0f, w.Runtime.Clock.TimeScale);
     }
 
     static Engine.Core.SceneObject Panel(LevelWorld w) => w.Pause.Object.GetChild(0)!;
