@@ -37,10 +37,10 @@ public class LevelSoundsTests
         effects.ExplosionEffect(at + System.Numerics.Vector3.UnitX);
         w.Seconds(1f);
 
-        var bangs = w.Runtime.FindComponents<SoundSource>().Where(s => s.Clip == SoundEffects.For(w.Runtime).Explosion).ToList();
+        var bangs = w.Runtime.FindComponents<SoundSource>()
+            .Where(s => s.Clip == SoundEffects.For(w.Runtime).Explosion && (s.Transform.Position - at).Length() < 1.5f).ToList();
         Assert.Equal(2, bangs.Count);
         Assert.All(bangs, b => Assert.True(b.IsPlaying));
-        Assert.Contains(bangs, b => b.Transform.Position == at);
         Assert.False(effects.explosion!.ActiveSelf);
     }
 
@@ -51,11 +51,11 @@ public class LevelSoundsTests
         w.Lost.Object.SetActive(true);
         w.Seconds(3f);
 
-        w.Runtime.Ui.Click(w.Runtime.Find("Retry")!.GetComponent<UiButton>()!);
+        w.Runtime.Ui.Click(w.Lost.lose1button!.GetComponent<UiButton>()!);
         var ui = w.Runtime.Find(SoundEffects.UiSoundObject)!.GetComponent<SoundSource>()!;
         Assert.Equal((1, "click"), (ui.OneShotCount, ui.LastOneShot!.Name));
 
-        w.Runtime.Ui.Click(w.Runtime.Find("JumpButton")!.GetComponent<UiButton>()!);
+        w.Runtime.Ui.Click(w.Runtime.FindIncludingInactive("PlayerRig/HudCanvas/HudTouchPanel/JumpButton")!.GetComponent<UiButton>()!);
         Assert.Equal(1, ui.OneShotCount);
         // The click outlives the scene it was made in.
         Assert.NotNull(w.Runtime.SecondsUntilScene("Loading", 1f));

@@ -40,7 +40,9 @@ sealed class LevelWorld
     public T Line<T>() where T : Behaviour => Runtime.FindComponent<T>()!;
     public string TextOf(Behaviour b) => b.GetComponent<UiText>()!.Text;
 
-    public WeaponBehavior Weapon(string name) => Runtime.FindIncludingInactive(name)!.GetComponent<WeaponBehavior>()!;
+    /// <summary>A weapon of the player's rig by the level controller's field of that name ("MP4" is the M4).</summary>
+    public WeaponBehavior Weapon(string name) =>
+        ((SceneObject)typeof(DinosaurCount).GetField(name)!.GetValue(Counter)!).GetComponent<WeaponBehavior>()!;
 
     public void Seconds(float seconds) => Runtime.RunSeconds(seconds);
 }

@@ -145,10 +145,10 @@ public class PauseMenuTests
         var rendering = w.Runtime.Rendering;
         rendering.SetQuality(level == 0 ? 2 : 0);
 
-        Assert.True(w.Runtime.Ui.Click(w.Runtime.Find(button)!.GetComponent<UiButton>()!));
+        Assert.True(w.Runtime.Ui.Click(w.Pause.main!.FindChild(button)!.GetComponent<UiButton>()!));
 
         Assert.Equal((level, drawDistance), (rendering.QualityLevel, rendering.DrawDistance));
-        var marks = new[] { "Low", "Medium", "High" }.Select(n => w.Runtime.Find(n)!.GetComponent<UiImage>()!.Color).ToArray();
+        var marks = new[] { "Low", "Medium", "High" }.Select(n => w.Pause.main!.FindChild(n)!.GetComponent<UiImage>()!.Color).ToArray();
         Assert.Single(marks, c => c == marks[level]);
         Assert.Equal(0f, w.Runtime.Clock.TimeScale); // still paused
     }
