@@ -13,7 +13,6 @@ using Rumbleyard.Game.Level;
 using Rumbleyard.Game.Player;
 using Rumbleyard.Game.State;
 using Rumbleyard.Kit;
-using Rumbleyard.Kit.Effects;
 using Rumbleyard.Kit.Input;
 using Rumbleyard.Kit.Npc;
 
@@ -86,8 +85,6 @@ public static class LevelRig
         var fx = SoundEffects.For(rt);
         fps.gasp = fx.Smash;
         foreach (var w in rt.FindComponents<Kit.Weapons.WeaponBehavior>(includeInactive: true)) fx.Equip(w);
-        if (rig.GetComponentInChildren<WeaponEffects>(includeInactive: true)?.explosion is { } blast && blast.GetComponent<BlastSound>() == null)
-            blast.AddComponent(new BlastSound { clip = fx.Explosion });
         rt.CreateObject(nameof(PropSounds)).AddComponent(new PropSounds());
         var buttons = new List<UiButton>();
         foreach (var screen in new[] { won.Object, lost.Object, pause.Object }) screen.GetComponentsInChildren(buttons, includeInactive: true);

@@ -72,15 +72,3 @@ public sealed class PropSounds : Behaviour
         _ => (fx.DrawerOpen, fx.DrawerClose),
     };
 }
-
-/// <summary>
-/// The bang of the shared explosion effect: each time the effect is switched on where something blew up, the
-/// blast sounds there on its own short-lived source, so it rings on after the fireball has gone.
-/// </summary>
-public sealed class BlastSound : Behaviour
-{
-    public SoundClip? clip;
-    public float volume = 1f;
-
-    protected override void OnEnabled() => OneShotSound.PlayAt(Runtime, clip, Transform.Position, volume);
-}

@@ -3,7 +3,6 @@ using Rumbleyard.Content.Level;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.World;
-using Rumbleyard.Kit.Effects;
 using Rumbleyard.Kit.Pickups;
 using Rumbleyard.Kit.Weapons;
 using Rumbleyard.TestSupport;
@@ -24,24 +23,6 @@ public class LevelSoundsTests
 
         w.Player.Destroysound();
         Assert.Same(fx.Smash, w.Player.otherfx2!.LastOneShot);
-    }
-
-    [Fact]
-    public void Every_explosion_bangs_where_it_happens_and_rings_on_after_the_fireball()
-    {
-        var w = new LevelWorld();
-        var effects = w.Runtime.FindComponent<WeaponEffects>()!;
-        var at = new System.Numerics.Vector3(4, 1, 6);
-
-        effects.ExplosionEffect(at);
-        effects.ExplosionEffect(at + System.Numerics.Vector3.UnitX);
-        w.Seconds(1f);
-
-        var bangs = w.Runtime.FindComponents<SoundSource>()
-            .Where(s => s.Clip == SoundEffects.For(w.Runtime).Explosion && (s.Transform.Position - at).Length() < 1.5f).ToList();
-        Assert.Equal(2, bangs.Count);
-        Assert.All(bangs, b => Assert.True(b.IsPlaying));
-        Assert.False(effects.explosion!.ActiveSelf);
     }
 
     [Fact]
