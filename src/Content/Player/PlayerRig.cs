@@ -132,8 +132,9 @@ public static class PlayerRig
         fps.iconminigun = Hidden(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f));
         fps.rpgicon = Hidden(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f));
 
-        var ammo = UiFactory.Text(panel, "AmmoText", "", new Vector2(0.8f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight);
-        var weaponName = UiFactory.Text(panel, "WeaponName", "", new Vector2(0.8f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight);
+        // Left of the reload button, so the count never runs under it.
+        var ammo = UiFactory.Text(panel, "AmmoText", "", new Vector2(0.76f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight);
+        var weaponName = UiFactory.Text(panel, "WeaponName", "", new Vector2(0.76f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight);
         ammo.AddComponent(new AmmoDisplay { weapons = list, nameText = weaponName.GetComponent<UiText>() });
 
         // Touch controls, clickable with the mouse.
