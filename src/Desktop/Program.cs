@@ -33,6 +33,7 @@ public static class Program
           --scene NAME       start in that scene instead of the first one (for testing)
           --frames N         quit after N frames (with --screenshot: a smoke test)
           --screenshot FILE  save a PNG after the last frame; exit 3 if it is blank
+          --script FILE      play a sim script before the first frame (to look at a state)
         """;
 
     const string SimHelp = """
@@ -100,7 +101,7 @@ public static class Program
 
     static int Play(string[] args)
     {
-        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail");
+        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail", "--script");
         if (o.Help) return Print(MainHelp, 0);
         if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
@@ -120,7 +121,13 @@ public static class Program
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
-            Boot = o.Scene != null ? rt => rt.Scenes.LoadNow(o.Scene) : GameContent.Boot,
+            Boot = rt =>
+            {
+                if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
+                else GameContent.Boot(rt);
+                // A script played before the first drawn frame puts the window in a state worth looking at.
+                if (o.ScriptFile != null) new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(new StreamReader(o.ScriptFile), Console.Error);
+            },
         });
         SaveSettings(settings, paths.SettingsFile, log);
         return code;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rumbleyard.Content.Audio;
 using Rumbleyard.Content.Building;
 using Rumbleyard.Content.Player;
+using Rumbleyard.Engine.Animation;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Input;
@@ -76,6 +78,15 @@ public static class LevelRig
         var counter = Counter(rt, rig, won.Object, lost.Object, banner);
         won.Dinocounter = lost.Dinocounter = counter.Object;
         pause.Dinocounter = counter.Object;
+
+        // A smash sounds like one, and the map's props get their sounds once the map is built.
+        var fx = SoundEffects.For(rt);
+        fps.gasp = fx.Smash;
+        foreach (var w in rt.FindComponents<Kit.Weapons.WeaponBehavior>(includeInactive: true)) fx.Equip(w);
+        rt.CreateObject(nameof(PropSounds)).AddComponent(new PropSounds());
+        var buttons = new List<UiButton>();
+        foreach (var screen in new[] { won.Object, lost.Object, pause.Object }) screen.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons) fx.AddClick(rt, button.Object);
         return new Parts(rig, player, fps, counter, won, lost, pause);
     }
 
@@ -142,16 +153,30 @@ public static class LevelRig
         return o;
     }
 
-    /// <summary>The opening banner: a card whose first child's first child carries the text; it hides itself.</summary>
+    /// <summary>The opening banner: a card whose first child's first child carries the text; its clip shows and hides it.</summary>
     static SceneObject Banner(SceneObject panel)
     {
         var o = UiFactory.Element(panel, "begin", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(720, 190));
         var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(720, 190), Card.WithAlpha(0.75f), 0.15f);
         card.GetComponent<UiImage>()!.RaycastTarget = false;
         UiFactory.Text(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
-        o.AddComponent(new HudTimer { showSeconds = BannerSeconds });
+        o.AddComponent(new ClipPlayer()).AddClip(BannerClip());
+        o.AddComponent(new OpeningBanner { fallbackSeconds = BannerSeconds });
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The card springs open, holds, then folds shut; the banner switches itself off when it is over.</summary>
+    static AnimationClip BannerClip()
+    {
+        var clip = new AnimationClip(OpeningBanner.ClipName);
+        clip.Track("Card", TrackProperty.Scale, Interpolation.Smooth)
+            .Key(0f, new Vector3(0.3f, 0.3f, 1f))
+            .Key(0.25f, new Vector3(1.08f, 1.08f, 1f))
+            .Key(0.4f, Vector3.One)
+            .Key(BannerSeconds - 0.3f, Vector3.One)
+            .Key(BannerSeconds, new Vector3(1.15f, 0f, 1f));
+        return clip;
     }
 
     static Final EndScreen(GameRuntime rt, SceneObject panel, bool win, SceneObject pauseButton)

@@ -39,13 +39,21 @@ public sealed class SystemInfo
             return Normalise(value.Split(':')[0]);
         }
         var culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        if (culture == "zh") return Normalise(CultureInfo.CurrentUICulture.Name);
         return string.IsNullOrEmpty(culture) || culture == "iv" ? "en" : culture.ToLowerInvariant();
     }
+
+    /// <summary>The language code of Chinese written in the traditional script (Taiwan, Hong Kong, Macau).</summary>
+    public const string TraditionalChinese = "zh_Hant";
 
     static string Normalise(string code)
     {
         var head = code.Split('.', '@')[0].Replace('-', '_');
-        var lang = head.Split('_')[0].Trim().ToLowerInvariant();
-        return lang.Length is >= 2 and <= 3 && lang.All(char.IsAsciiLetterLower) ? lang : "en";
+        var parts = head.Split('_');
+        var lang = parts[0].Trim().ToLowerInvariant();
+        if (!(lang.Length is >= 2 and <= 3 && lang.All(char.IsAsciiLetterLower))) return "en";
+        // Chinese in the traditional script stays apart: the game's Chinese texts are simplified.
+        if (lang == "zh" && parts.Skip(1).Any(p => p.Trim().ToLowerInvariant() is "hant" or "tw" or "hk" or "mo")) return TraditionalChinese;
+        return lang;
     }
 }

@@ -103,6 +103,24 @@ public class MenuStartTests
         Assert.Equal(text, rt.Object("rateobjtext").GetComponent<UiText>()!.Text);
     }
 
+    [Theory]
+    [InlineData("zh_TW", null, RatingTexts.English)]
+    [InlineData("zh-Hant", null, RatingTexts.English)]
+    [InlineData(null, "zh_HK.UTF-8", RatingTexts.English)]
+    [InlineData("zh_CN", null, "请发表评论并评价再次玩游戏")]
+    [InlineData(null, "zh_CN.UTF-8", "请发表评论并评价再次玩游戏")]
+    [InlineData(null, "ru_RU.UTF-8", "ПОЖАЛУЙСТА, ПРОКОММЕНТИРУЙТЕ И ОЦЕНИТЕ, ЧТОБЫ ИГРАТЬ СНОВА")]
+    public void A_traditional_chinese_system_still_reads_the_english_prompt(string? option, string? locale, string text)
+    {
+        string language = SystemInfo.DetectLanguage(option, name => name == "LANG" ? locale : null);
+        var rt = GameWorld.Create(language: language);
+        rt.Prefs.SetInt(Keys.PlayGame, 6);
+
+        rt.Open(SceneNames.MenuSelect);
+
+        Assert.Equal(text, rt.Object("rateobjtext").GetComponent<UiText>()!.Text);
+    }
+
     [Fact]
     public void Rating_hides_the_prompt_for_good_and_opens_the_store_page()
     {
