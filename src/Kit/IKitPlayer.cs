@@ -20,5 +20,7 @@ public interface IKitPlayer
 
     void ApplyDamage(float damage, SceneObject? attacker, bool isMeleeAttack);
     void HealPlayer(float healAmt, bool isHungryThirsty);
+    void UpdateHunger(float hungerAmt);
+    void UpdateThirst(float thirstAmt);
     void UpdateHitTime();
 }
