@@ -113,6 +113,11 @@ public static class PlayerRig
 
     static void BuildHud(GameRuntime rt, SceneObject panel, FPSPlayer fps, InputControl input, PlayerWeapons list)
     {
+        // First under the panel, so it lies beneath every other HUD element and never takes a click.
+        var pain = UiFactory.FullScreen(panel, "PainScreen", new Rgba(0.75f, 0.02f, 0.02f, 0f), blocksPointer: false);
+        pain.GetComponent<UiImage>()!.Picture = HudTemplates.Vignette(128);
+        pain.AddComponent(new PainScreen());
+
         var bar = UiFactory.Panel(panel, "lifeplayerbar", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(420, 22), new Rgba(0, 0, 0, 0.5f));
         var fill = UiFactory.Panel(bar, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(416, 18), new Rgba(0.85f, 0.15f, 0.12f));
         fill.GetComponent<UiImage>()!.Fill = FillMethod.Horizontal;
