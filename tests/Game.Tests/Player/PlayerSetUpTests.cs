@@ -122,6 +122,29 @@ public class PlayerSetUpTests
         Assert.Equal(stillZoomedAfterRelease, p.zoomed);
     }
 
+    [Theory]
+    [InlineData(0.1f, true)]   // a tap toggles aiming on
+    [InlineData(0.6f, false)]  // a longer hold aims only while held
+    public void Zoom_mode_2_tells_a_tap_from_a_hold(float holdSeconds, bool stillZoomedAfterRelease)
+    {
+        var rt = PlayerWorld.LoadSurvival();
+        var p = rt.Fps();
+        p.IronsightsComponent!.zoomMode = 2;
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Aim, true);
+        rt.Step(TestWorld.FrameSeconds);
+        Assert.True(p.zoomed);
+        rt.RunSeconds(holdSeconds);
+        rt.Input.SetHeld(InputAction.Aim, false);
+        rt.RunFrames(2);
+        Assert.Equal(stillZoomedAfterRelease, p.zoomed);
+
+        if (!stillZoomedAfterRelease) return;
+        Press(rt, InputAction.Aim); // and a second tap toggles it off again
+        rt.RunFrames(1);
+        Assert.False(p.zoomed);
+    }
+
     [Fact]
     public void A_scene_without_the_NPC_Manager_stops_set_up_with_one_line_naming_it()
     {
