@@ -61,7 +61,7 @@ public static class PlayerRig
         WeaponModels.Build(rt, weapons);
         var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
         weapons.AddComponent(new WeaponPivot());
-        var cameraControl = camera.AddComponent(new CameraControl { playerObj = player, weaponObj = weapons });
+        var cameraControl = camera.AddComponent(new CameraControl { playerObj = player, weaponObj = weapons, bodyObj = Body(rt, player) });
         sights.cameraControl = cameraControl;
         sights.playerWeapons = list;
 
@@ -90,6 +90,25 @@ public static class PlayerRig
         var menu = look.AddComponent(new KitMenu { input = input });
         menu.panel = BuildKitMenu(rt, hud, menu);
         return rig;
+    }
+
+    /// <summary>A plain figure for the third-person view: legs, a jacket, arms and a head. Seen only from behind.</summary>
+    static SceneObject Body(GameRuntime rt, SceneObject player)
+    {
+        var body = rt.CreateObject("Body", player);
+        body.Layer = KitLayers.PlayerParts;
+        var jeans = new Rgba(0.2f, 0.25f, 0.4f);
+        var jacket = new Rgba(0.35f, 0.38f, 0.3f);
+        var skin = new Rgba(0.85f, 0.68f, 0.55f);
+        WorldFactory.Prop(rt, "LegLeft", PrimitiveShape.Cylinder, new Vector3(-0.1f, 0.42f, 0), new Vector3(0.14f, 0.42f, 0.14f), jeans, body);
+        WorldFactory.Prop(rt, "LegRight", PrimitiveShape.Cylinder, new Vector3(0.1f, 0.42f, 0), new Vector3(0.14f, 0.42f, 0.14f), jeans, body);
+        WorldFactory.Prop(rt, "Torso", PrimitiveShape.Box, new Vector3(0, 1.15f, 0), new Vector3(0.42f, 0.6f, 0.24f), jacket, body);
+        WorldFactory.Prop(rt, "ArmLeft", PrimitiveShape.Cylinder, new Vector3(-0.27f, 1.12f, 0.08f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(60, 0, 0));
+        WorldFactory.Prop(rt, "ArmRight", PrimitiveShape.Cylinder, new Vector3(0.27f, 1.12f, 0.08f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(60, 0, 0));
+        WorldFactory.Prop(rt, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.6f, 0), new Vector3(0.24f, 0.27f, 0.25f), skin, body);
+        WorldFactory.Prop(rt, "Hair", PrimitiveShape.Sphere, new Vector3(0, 1.66f, -0.02f), new Vector3(0.25f, 0.2f, 0.25f), new Rgba(0.25f, 0.17f, 0.1f), body);
+        body.SetActive(false);
+        return body;
     }
 
     static SceneObject Explosion(GameRuntime rt)
