@@ -103,10 +103,10 @@ public static class PlayerRig
         WorldFactory.Prop(rt, "LegLeft", PrimitiveShape.Cylinder, new Vector3(-0.1f, 0.42f, 0), new Vector3(0.14f, 0.42f, 0.14f), jeans, body);
         WorldFactory.Prop(rt, "LegRight", PrimitiveShape.Cylinder, new Vector3(0.1f, 0.42f, 0), new Vector3(0.14f, 0.42f, 0.14f), jeans, body);
         WorldFactory.Prop(rt, "Torso", PrimitiveShape.Box, new Vector3(0, 1.15f, 0), new Vector3(0.42f, 0.6f, 0.24f), jacket, body);
-        WorldFactory.Prop(rt, "ArmLeft", PrimitiveShape.Cylinder, new Vector3(-0.27f, 1.12f, 0.08f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(60, 0, 0));
-        WorldFactory.Prop(rt, "ArmRight", PrimitiveShape.Cylinder, new Vector3(0.27f, 1.12f, 0.08f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(60, 0, 0));
+        WorldFactory.Prop(rt, "ArmLeft", PrimitiveShape.Cylinder, new Vector3(-0.24f, 1.25f, 0.27f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(-65, 0, 0));
+        WorldFactory.Prop(rt, "ArmRight", PrimitiveShape.Cylinder, new Vector3(0.24f, 1.25f, 0.27f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(-65, 0, 0));
         WorldFactory.Prop(rt, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.6f, 0), new Vector3(0.24f, 0.27f, 0.25f), skin, body);
-        WorldFactory.Prop(rt, "Hair", PrimitiveShape.Sphere, new Vector3(0, 1.66f, -0.02f), new Vector3(0.25f, 0.2f, 0.25f), new Rgba(0.25f, 0.17f, 0.1f), body);
+        WorldFactory.Prop(rt, "Hair", PrimitiveShape.Sphere, new Vector3(0, 1.64f, -0.03f), new Vector3(0.26f, 0.25f, 0.24f), new Rgba(0.25f, 0.17f, 0.1f), body);
         body.SetActive(false);
         return body;
     }

@@ -26,6 +26,8 @@ public sealed class CameraControl : Behaviour
     /// <summary>The third-person distance behind the head now.</summary>
     public float currentDistance;
     public float thirdPersonDistance = 3f;
+    /// <summary>The third-person camera looks over the right shoulder, so the crosshair is not on the head.</summary>
+    public float shoulderMetres = 0.5f;
     /// <summary>How close the camera may come to a wall behind the player.</summary>
     public float wallMargin = 0.25f;
     /// <summary>How fast a kicked camera comes back to straight ahead, as a share of the way per second.</summary>
@@ -63,7 +65,8 @@ public sealed class CameraControl : Behaviour
         if (currentDistance > targetDistance && thirdPersonActive) currentDistance = MathF.Min(currentDistance, RoomBehind(currentDistance));
         if (!thirdPersonActive && currentDistance < 0.01f) currentDistance = 0f;
         if (!float.IsFinite(currentDistance)) currentDistance = 0f;
-        Transform.LocalPosition = new Vector3(0f, 0f, -currentDistance);
+        float shoulder = thirdPersonDistance > 0f ? shoulderMetres * Math.Clamp(currentDistance / thirdPersonDistance, 0f, 1f) : 0f;
+        Transform.LocalPosition = new Vector3(shoulder, 0f, -currentDistance);
         var q = Transform.LocalRotation;
         if (q != Quaternion.Identity)
         {
@@ -72,15 +75,16 @@ public sealed class CameraControl : Behaviour
         }
     }
 
-    /// <summary>How far back from the head the camera can go before it would be inside a wall.</summary>
+    /// <summary>How far back from the head the camera can go (over the shoulder) before it would be inside a wall.</summary>
     float RoomBehind(float wanted)
     {
         var pivot = Object.Parent?.Transform;
-        if (pivot == null || wanted <= 0f) return wanted;
-        var back = -pivot.Forward;
+        if (pivot == null || wanted <= 0f || thirdPersonDistance <= 0f) return wanted;
+        var full = pivot.Right * shoulderMetres - pivot.Forward * thirdPersonDistance;
+        float perMetreBack = full.Length() / thirdPersonDistance; // path length per metre of distance behind the head
         const int mask = KitLayers.ShotMask & ~(1 << KitLayers.Characters) & ~(1 << KitLayers.Projectiles);
-        return Runtime.Physics.SphereCast(pivot.Position, 0.15f, back, out var hit, wanted + wallMargin, mask)
-            ? MathF.Max(0f, hit.Distance - wallMargin)
+        return Runtime.Physics.SphereCast(pivot.Position, 0.15f, Vector3.Normalize(full), out var hit, wanted * perMetreBack + wallMargin, mask)
+            ? MathF.Max(0f, (hit.Distance - wallMargin) / perMetreBack)
             : wanted;
     }
 

@@ -38,7 +38,11 @@ public sealed class WeaponPivot : Behaviour
         else if (w is { zoomIsBlock: true } && (_player?.zoomed ?? false)) target = new Vector3(0.25f, 0.12f, 0f); // shield raised across the view
         if (w != null && Clock.Time - w.shootStartTime < 0.06f && w.kind == WeaponKind.Gun) target.Z -= recoilMetres;
         // The camera backs away from the head in third person; the weapon stays in the player's hands.
-        if (_camera != null) target.Z += _camera.currentDistance;
+        if (_camera != null)
+        {
+            target.Z += _camera.currentDistance;
+            target.X -= _camera.Transform.LocalPosition.X;
+        }
         float t = Math.Clamp(Clock.UnscaledDeltaTime * followPerSecond, 0f, 1f);
         var next = Vector3.Lerp(Transform.LocalPosition, target, t);
         if (!BoxFinite(next)) next = target;
