@@ -15,6 +15,10 @@ public static class KitNames
     public const string PickUpItem = "PickUpItem";
     public const string ActivateObject = "ActivateObject";
     public const string Die = "Die";
+
+    public const string BrianTag = "Brian";
+    public const string SlenderTag = "Slender";
+    public const string KidTag = "kid";
 }
 
 /// <summary>Physics layers with a fixed meaning.</summary>

@@ -53,16 +53,21 @@ public class RigTests
     }
 
     [Theory]
-    [InlineData(PlayerWeapons.MinigunNumber, "iconminigun")]
-    [InlineData(PlayerWeapons.RocketNumber, "rpgicon")]
-    public void Picking_up_the_minigun_or_rocket_launcher_shows_its_icon(int weaponNumber, string icon)
+    [InlineData(PlayerWeapons.MinigunNumber, "iconminigun", true)]
+    [InlineData(PlayerWeapons.RocketNumber, "rpgicon", true)]
+    // A pick-up laid by a level knows no HUD: it shows the player's own icon
+    [InlineData(PlayerWeapons.MinigunNumber, "iconminigun", false)]
+    [InlineData(PlayerWeapons.RocketNumber, "rpgicon", false)]
+    public void Picking_up_the_minigun_or_rocket_launcher_shows_its_icon(int weaponNumber, string icon, bool iconsSetOnPickup)
     {
         var rt = RangeProbe.Load();
         var fps = rt.Player().GetComponent<FPSPlayer>()!;
         var list = rt.Get<PlayerWeapons>();
         list.weaponOrder[list.IndexOf(weaponNumber)].haveWeapon = false;
         var crate = rt.CreateObject("WeaponCrate");
-        crate.AddComponent(new WeaponPickup { weaponNumber = weaponNumber, iconminigun = fps.iconminigun, rpgicon = fps.rpgicon });
+        crate.AddComponent(iconsSetOnPickup
+            ? new WeaponPickup { weaponNumber = weaponNumber, iconminigun = fps.iconminigun, rpgicon = fps.rpgicon }
+            : new WeaponPickup { weaponNumber = weaponNumber });
         rt.RunFrames(1);
 
         crate.SendMessage(KitNames.PickUpItem, rt.Player());

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rumbleyard.Content.Audio;
 using Rumbleyard.Content.Building;
 using Rumbleyard.Content.Player;
+using Rumbleyard.Engine.Animation;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Input;
@@ -65,6 +67,8 @@ public static class LevelRig
         fps.ScoreHagwen = Popup(panel, "ScoreHagwen", new Vector2(0.5f, 0.57f), 32f);
         fps.GoldText = GoldLine(panel);
         TargetLine(panel);
+        // The clock sits with the other HUD lines, under the banner and the screens drawn over them.
+        var clock = rt.CreateObject(LevelNames.DinoCounter, panel);
 
         var banner = Banner(panel);
         var won = EndScreen(rt, panel, win: true, pauseButton);
@@ -73,15 +77,28 @@ public static class LevelRig
         var pause = PauseMenu(rt, panel);
         fps.pausemenu = pause.Object;
 
-        var counter = Counter(rt, rig, won.Object, lost.Object, banner);
+        var counter = Counter(clock, rig, won.Object, lost.Object, banner);
         won.Dinocounter = lost.Dinocounter = counter.Object;
         pause.Dinocounter = counter.Object;
+
+        // A smash sounds like one, and the map's props get their sounds once the map is built.
+        var fx = SoundEffects.For(rt);
+        fps.gasp = fx.Smash;
+        foreach (var w in rt.FindComponents<Kit.Weapons.WeaponBehavior>(includeInactive: true)) fx.Equip(w);
+        rt.CreateObject(nameof(PropSounds)).AddComponent(new PropSounds());
+        // The player's grenades, rockets and explosive arrows blow up as explosive objects; flesh hits bleed
+        Game.World.Destruction.ExplosivePool.Install(rt);
+        Game.World.Destruction.ExplosivePool.Of(rt).blastClip = fx.Explosion;
+        if (rig.GetComponentInChildren<Kit.Effects.WeaponEffects>(includeInactive: true)?.fleshImpact is { } flesh)
+            Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.MeleeHit);
+        var buttons = new List<UiButton>();
+        foreach (var screen in new[] { won.Object, lost.Object, pause.Object }) screen.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons) fx.AddClick(rt, button.Object);
         return new Parts(rig, player, fps, counter, won, lost, pause);
     }
 
-    static DinosaurCount Counter(GameRuntime rt, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
+    static DinosaurCount Counter(SceneObject o, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
     {
-        var o = rt.CreateObject(LevelNames.DinoCounter);
         var rect = o.AddComponent(new RectTransform().Place(new Vector2(0.5f, 1f), DinosaurCount.ClockPosition, DinosaurCount.TextSize));
         rect.Pivot = new Vector2(0.5f, 1f);
         o.AddComponent(new UiText { FontSize = 34f, Alignment = TextAnchor.UpperCenter, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
@@ -142,16 +159,30 @@ public static class LevelRig
         return o;
     }
 
-    /// <summary>The opening banner: a card whose first child's first child carries the text; it hides itself.</summary>
+    /// <summary>The opening banner: a card whose first child's first child carries the text; its clip shows and hides it.</summary>
     static SceneObject Banner(SceneObject panel)
     {
-        var o = UiFactory.Element(panel, "begin", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(720, 190));
+        var o = UiFactory.Element(panel, "begin", UiFactory.Center, Vector2.Zero, new Vector2(720, 190));
         var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(720, 190), Card.WithAlpha(0.75f), 0.15f);
         card.GetComponent<UiImage>()!.RaycastTarget = false;
-        UiFactory.Text(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
-        o.AddComponent(new HudTimer { showSeconds = BannerSeconds });
+        UiFactory.Text(card, "Text", "粉碎所有物体", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
+        o.AddComponent(new ClipPlayer()).AddClip(BannerClip());
+        o.AddComponent(new OpeningBanner { fallbackSeconds = BannerSeconds });
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The card springs open, holds, then folds shut; the banner switches itself off when it is over.</summary>
+    static AnimationClip BannerClip()
+    {
+        var clip = new AnimationClip(OpeningBanner.ClipName);
+        clip.Track("Card", TrackProperty.Scale, Interpolation.Smooth)
+            .Key(0f, new Vector3(0.3f, 0.3f, 1f))
+            .Key(0.25f, new Vector3(1.08f, 1.08f, 1f))
+            .Key(0.4f, Vector3.One)
+            .Key(BannerSeconds - 0.3f, Vector3.One)
+            .Key(BannerSeconds, new Vector3(1.15f, 0f, 1f));
+        return clip;
     }
 
     static Final EndScreen(GameRuntime rt, SceneObject panel, bool win, SceneObject pauseButton)
@@ -179,7 +210,7 @@ public static class LevelRig
     static UiText Result(SceneObject card, string name, string label, float y)
     {
         UiFactory.Text(card, name + "Label", label, UiFactory.Center, new Vector2(-110, y), new Vector2(200, 44), 30f, new Rgba(0.8f, 0.82f, 0.88f), TextAnchor.MiddleRight);
-        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(90, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
+        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(125, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
     }
 
     /// <summary>An end-screen button, hidden until its screen shows it and usable a second later.</summary>

@@ -312,6 +312,16 @@ public sealed partial class FPSPlayer : Behaviour, IKitPlayer
         if (gasp != null) otherfx2.PlayOneShot(gasp, 0.2f);
     }
 
+    public int levelUnlock => Prefs.GetInt(Keys.LevelUnlock);
+
+    /// <summary>The HUD icon a weapon pick-up shows: <c>iconminigun</c> for the minigun, <c>rpgicon</c> for the rocket launcher.</summary>
+    public SceneObject? WeaponIcon(int weaponNumber) => weaponNumber switch
+    {
+        PlayerWeapons.MinigunNumber => iconminigun,
+        PlayerWeapons.RocketNumber => rpgicon,
+        _ => null,
+    };
+
     public void UpdateHitTime()
     {
         hitTime = Clock.Time;

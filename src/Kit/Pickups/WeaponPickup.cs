@@ -10,7 +10,7 @@ public sealed class WeaponPickup : PickupBase
 {
     public int weaponNumber;
     public int ammo = 30;
-    /// <summary>The icons the player's HUD holds for weapon 15 (<c>iconminigun</c>) and 16 (<c>rpgicon</c>).</summary>
+    /// <summary>Icons for weapon 15 and 16 set by the scene; when left empty the player's own HUD icons are shown.</summary>
     public SceneObject? iconminigun;
     public SceneObject? rpgicon;
 
@@ -22,8 +22,9 @@ public sealed class WeaponPickup : PickupBase
         var w = list!.weaponOrder[index];
         w.haveWeapon = true;
         w.ammo += ammo;
-        if (weaponNumber == Weapons.PlayerWeapons.MinigunNumber) iconminigun?.SetActive(true);
-        if (weaponNumber == Weapons.PlayerWeapons.RocketNumber) rpgicon?.SetActive(true);
+        var hudIcon = player.GetComponent<IKitPlayer>()?.WeaponIcon(weaponNumber);
+        if (weaponNumber == Weapons.PlayerWeapons.MinigunNumber) (iconminigun ?? hudIcon)?.SetActive(true);
+        if (weaponNumber == Weapons.PlayerWeapons.RocketNumber) (rpgicon ?? hudIcon)?.SetActive(true);
         list.SelectWeapon(index);
         return true;
     }

@@ -155,6 +155,7 @@ public sealed class WeaponBehavior : Behaviour
     void HitTarget(in RaycastHit hit, Vector3 dir, float amount, IKitPlayer? player, bool melee)
     {
         if (hit.Collider == null) return;
+        Effects.ImpactRules.Apply(Runtime, hit, damage, player);
         var target = hit.Object;
         var damageable = target.GetComponentInParent<IDamageable>();
         if (damageable == null) return;

@@ -198,3 +198,73 @@ public class WeaponEffectsTests
         Assert.Equal(surface, effects.lastSurface);
     }
 }
+
+public class ImpactRuleTests
+{
+    sealed class MeterProbe : Rumbleyard.Kit.Effects.IHorrorMeter
+    {
+        public float Stalker, Kid;
+        public void AddValue(float amount) => Stalker += amount;
+        public void AddValuekid(float amount) => Kid += amount;
+    }
+
+    sealed class BrianProbe : Component, Rumbleyard.Kit.Effects.IBrianPart
+    {
+        public int Woken;
+        public void WakeByPlayerHit() => Woken++;
+    }
+
+    static GameRuntime RangeFacingTarget(string tag, int levelUnlock, out MeterProbe meter, out BrianProbe brian)
+    {
+        var rt = RangeProbe.Load((Keys.LevelUnlock, levelUnlock));
+        rt.Player().Transform.Position = new Vector3(0, 0.01f, 2f);
+        rt.Get<MouseLook>().SetView(0f, -4f);
+        Assert.True(rt.Get<PlayerWeapons>().SelectWeaponNumber(2));
+        rt.RunSeconds(0.5f);
+        var target = rt.Find("Target2")!;
+        target.Tag = tag;
+        brian = target.AddComponent(new BrianProbe());
+        meter = new MeterProbe();
+        rt.Shared.Get<Rumbleyard.Kit.Effects.HorrorMeterSlot>().Meter = meter;
+        return rt;
+    }
+
+    [Theory]
+    // tag, LevelUnlock, stalker share per unit of damage, kid share, wakes the house character
+    [InlineData("Slender", 5, 0.001f, 0f, false)]
+    [InlineData("Slender", 15, 0.0001f, 0f, false)]
+    [InlineData("Slender", 30, 0.00001f, 0f, false)]
+    [InlineData("Slender", 0, 0f, 0f, false)]
+    [InlineData("kid", 5, 0f, 0.1f, false)]
+    [InlineData("Brian", 5, 0f, 0f, true)]
+    [InlineData("Untagged", 5, 0f, 0f, false)]
+    public void A_shot_feeds_the_horror_meter_or_wakes_the_house_character_by_the_tag_it_hits(
+        string tag, int levelUnlock, float stalkerPerDamage, float kid, bool wakes)
+    {
+        var rt = RangeFacingTarget(tag, levelUnlock, out var meter, out var brian);
+        var pistol = rt.Get<PlayerWeapons>().CurrentWeaponBehavior!;
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, false);
+        rt.Step(TestWorld.FrameSeconds);
+
+        Assert.Equal(1, rt.Find("Target2")!.GetComponent<PracticeTarget>()!.hits);
+        Assert.Equal(pistol.damage * stalkerPerDamage, meter.Stalker, 6);
+        Assert.Equal(kid, meter.Kid, 6);
+        Assert.Equal(wakes ? 1 : 0, brian.Woken);
+    }
+
+    [Fact]
+    public void A_hit_on_a_tagged_collider_with_no_meter_in_the_level_is_not_counted_and_does_not_fail()
+    {
+        var rt = RangeFacingTarget("Slender", 5, out _, out _);
+        rt.Shared.Get<Rumbleyard.Kit.Effects.HorrorMeterSlot>().Meter = null;
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.Step(TestWorld.FrameSeconds);
+        Assert.Equal(1, rt.Find("Target2")!.GetComponent<PracticeTarget>()!.hits);
+    }
+}
