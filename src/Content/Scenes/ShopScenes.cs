@@ -23,7 +23,7 @@ public static class ShopScenes
     static readonly Rgba CardEdge = new(0.93f, 0.55f, 0.12f, 0.9f);
     static readonly Rgba UpgradeColor = new(0.27f, 0.55f, 0.3f);
     static readonly Rgba LabelColor = new(0.8f, 0.82f, 0.88f);
-    static readonly Rgba LockShade = new(0.03f, 0.03f, 0.05f, 0.86f);
+    static readonly Rgba LockShade = new(0.03f, 0.03f, 0.05f, 0.94f);
     static readonly Vector2 CardSize = new(400, 236);
 
     public static void Register(SceneCatalogue catalogue)
