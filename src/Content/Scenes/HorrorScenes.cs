@@ -40,6 +40,7 @@ public static class HorrorScenes
         var rt = scene.Runtime;
         var t = HorrorTexts.For(rt.System.Language);
         var canvas = UiFactory.Canvas(rt, "Canvas");
+        canvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         var bg = rt.CreateObject("Backdrop", canvas);
         bg.AddComponent(new RectTransform().Stretch());
         bg.AddComponent(new UiImage { Picture = Pictures.Gradient(4, 64, new Rgba(0.22f, 0.02f, 0.04f), new Rgba(0.02f, 0.01f, 0.02f)), RaycastTarget = false });

@@ -94,6 +94,7 @@ public static class ShopScenes
     {
         var rt = scene.Runtime;
         var canvas = UiFactory.Canvas(rt, "Canvas");
+        canvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         var bg = rt.CreateObject("Backdrop", canvas);
         bg.AddComponent(new RectTransform().Stretch());
         bg.AddComponent(new UiImage { Picture = Pictures.Gradient(4, 64, new Rgba(0.2f, 0.14f, 0.1f), new Rgba(0.04f, 0.05f, 0.07f)), RaycastTarget = false });
