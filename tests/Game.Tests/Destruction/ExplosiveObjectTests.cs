@@ -196,4 +196,98 @@ public class ExplosiveObjectTests
         Assert.Equal(1, vases.Count(v => v.Object.IsDestroyed));
         Assert.True(grenade.Object.IsAlive, "the grenade's object goes back to the pool, not away");
     }
+
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(6.95f, false)]   // 200 × (1 − 6.95/7) < 1: no damage at all
+    [InlineData(9f, false)]
+    public void The_player_is_hurt_by_a_blast_by_distance(float distance, bool hurt)
+    {
+        var fps = _yard.Player();
+        fps.Object.AddComponent(new CharacterController { Radius = 0.3f, Height = 1.8f });
+        fps.Transform.Position = new Vector3(distance, 0f, 0f);
+        var e = _yard.Explosive(Vector3.Zero);
+        e.Transform.Position = new Vector3(0f, 0.9f, 0f); // level with the player's middle
+        _yard.Frames(1);
+        float before = fps.hitPoints;
+
+        Blow(e);
+
+        Assert.Equal(hurt, fps.hitPoints < before);
+    }
+
+    [Fact]
+    public void A_wall_on_the_obstruction_layers_shields_what_is_behind_it()
+    {
+        const int wallLayer = 4;
+        var behind = _yard.Breakable(new Vector3(2.5f, 0f, 0f), "Behind"); // nearer: unshielded, it would be the one
+        var open = _yard.Breakable(new Vector3(-3f, 0f, 0f), "Open");
+        var wall = _yard.Rt.CreateObject("Wall");
+        wall.Layer = wallLayer;
+        wall.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 3f, 3f) });
+        var e = _yard.Explosive(Vector3.Zero);
+        e.obstructionMask = KitLayers.Mask(wallLayer);
+        _yard.Frames(2);
+
+        Blow(e);
+
+        Assert.False(behind.Object.IsDestroyed);
+        Assert.True(open.Object.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_aircraft_falls_burning_when_a_blast_reaches_it_and_flies_again_when_reset()
+    {
+        var route = _yard.Rt.CreateObject("Route");
+        var flight = route.AddComponent(new Engine.Animation.ClipPlayer());
+        var plane = _yard.Rt.CreateObject("Aircraft", route);
+        plane.Layer = KitLayers.Characters;
+        plane.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        var aircraft = plane.AddComponent(new ExplosiveObject { airplane = true });
+        var hull = _yard.Rt.CreateObject("Hull", plane);
+        hull.AddComponent(new BoxCollider { Size = new Vector3(2f, 0.5f, 2f) });
+        var hullBody = hull.AddComponent(new PhysicsBody { IsKinematic = true });
+        hull.Layer = KitLayers.Characters;
+        var fire = _yard.Rt.CreateObject("Fire", hull);
+        fire.SetActive(false);
+        var e = _yard.Explosive(Vector3.Zero);
+        _yard.Frames(2);
+
+        Blow(e);
+
+        Assert.False(flight.Enabled);
+        Assert.False(hullBody.IsKinematic);
+        Assert.True(fire.ActiveSelf);
+
+        plane.SetActive(false);
+        plane.SetActive(true);
+        Assert.True(flight.Enabled);
+        Assert.True(hullBody.IsKinematic);
+        Assert.False(fire.ActiveSelf);
+        Assert.Equal(Vector3.Zero, hull.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_rocket_fired_point_blank_waits_at_the_wall_until_armed_instead_of_passing_through()
+    {
+        ExplosivePool.Install(_yard.Rt);
+        var wall = _yard.Rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(4f, 4f, 0.2f) });
+        var vase = _yard.Breakable(new Vector3(0f, 0f, 1.5f), "Behind the wall");
+        _yard.Frames(1);
+
+        var rocket = Projectile.Launch(_yard.Rt, ProjectileKind.Rocket, Vector3.Zero, new Vector3(0f, 0f, 30f), 200f, 7f, 0f, null, null);
+        _yard.Frames(1);
+        var charge = (ExplosiveObject)rocket.charge!;
+        Assert.False(charge.detonated);
+        Assert.True(rocket.Transform.Position.Z < 0.4f, $"held short of the wall at {rocket.Transform.Position.Z}");
+
+        _yard.Frames(3);
+        Assert.True(charge.detonated);
+        Assert.True(rocket.Transform.Position.Z < 0.4f);
+        _yard.Seconds(0.3f);
+        Assert.True(vase.hitPoints < BreakableObject.StartingHitPoints, "a rocket into a wall still damages one object nearby");
+    }
 }

@@ -188,7 +188,7 @@ public class MeshExplosionTests
         var prop = _yard.Breakable(Vector3.Zero);
         prop.GetComponent<MeshRenderer>()!.Shape = shape;
         var prep = prop.GetComponent<MeshExploder>()!;
-        prep.targetTriangles = 100; // 192 pieces: not a whole number of vector blocks
+        prep.targetTriangles = 1; // unsplit: the box's 12 pieces leave the last vector block part empty
         var data = prep.Prepare()!;
         var a = Pieces(data);
         var b = Pieces(data);

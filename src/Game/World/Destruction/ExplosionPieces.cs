@@ -158,7 +158,8 @@ public sealed class ExplosionPieces
             var ay = Load(_ay, t);
             var az = Load(_az, t);
             // The lanes past the last triangle hold nothing and stay out of the bounds
-            var live = Vector256.LessThan(laneIndex, Vector256.Create((float)(_count - t)));
+            bool isLastBlock = t + Lanes > _count;
+            var live = isLastBlock ? Vector256.LessThan(laneIndex, Vector256.Create((float)(_count - t))) : default;
             for (int j = 0; j < 3; j++)
             {
                 Rotate(ax, ay, az, sin, cos, omc, Load(_offset[j * 3], t), Load(_offset[j * 3 + 1], t), Load(_offset[j * 3 + 2], t), out var ox, out var oy, out var oz);
@@ -168,7 +169,12 @@ public sealed class ExplosionPieces
                 px.StoreUnsafe(ref block, (nuint)((j * 3) * Lanes));
                 py.StoreUnsafe(ref block, (nuint)((j * 3 + 1) * Lanes));
                 pz.StoreUnsafe(ref block, (nuint)((j * 3 + 2) * Lanes));
-                if (rebuild)
+                if (rebuild && !isLastBlock)
+                {
+                    minX = Vector256.Min(minX, px); minY = Vector256.Min(minY, py); minZ = Vector256.Min(minZ, pz);
+                    maxX = Vector256.Max(maxX, px); maxY = Vector256.Max(maxY, py); maxZ = Vector256.Max(maxZ, pz);
+                }
+                else if (rebuild)
                 {
                     minX = Vector256.Min(minX, Vector256.ConditionalSelect(live, px, minX));
                     minY = Vector256.Min(minY, Vector256.ConditionalSelect(live, py, minY));
