@@ -79,6 +79,21 @@ public class ExplosiveObjectTests
     }
 
     [Fact]
+    public void Setting_it_off_twice_makes_one_blast()
+    {
+        var e = _yard.Explosive(Vector3.Zero);
+        var sound = e.GetComponent<Engine.Audio.SoundSource>()!;
+        _yard.Frames(1);
+
+        e.StartDetonation();
+        e.StartDetonation();
+        _yard.Seconds(e.damageDelay + 0.05f);
+
+        Assert.Equal(1, sound.PlayCount);
+        Assert.True(e.audioPlayed);
+    }
+
+    [Fact]
     public void An_explosion_sets_off_a_neighbouring_explosive_in_a_later_step()
     {
         var first = _yard.Explosive(Vector3.Zero, "First");
