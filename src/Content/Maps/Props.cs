@@ -274,6 +274,15 @@ public static class Props
         b.Box(V(1.5f, 0.9f, 0), V(0.05f, 1.8f, 1.2f), Palette.Grey);
     }, 0f);
 
+    /// <summary>A board hung over an aisle on two rods from the ceiling, fixed.</summary>
+    public static PropKind AisleSign(Rgba color, float ceiling) => new("AisleSign", PropRole.Fixed, b =>
+    {
+        b.Box(V(0, 3.0f, 0), V(1.8f, 0.55f, 0.06f), color);
+        b.Box(V(0, 3.0f, 0.035f), V(1.4f, 0.2f, 0.01f), Palette.White);
+        b.Box(V(-0.7f, (3.27f + ceiling) / 2f, 0), V(0.03f, ceiling - 3.27f, 0.03f), Palette.Steel);
+        b.Box(V(0.7f, (3.27f + ceiling) / 2f, 0), V(0.03f, ceiling - 3.27f, 0.03f), Palette.Steel);
+    }, 0f, key: $"AisleSign {color} {ceiling}");
+
     /// <summary>One shelf level of goods: a row of boxes, cans or bottles, smashable as one.</summary>
     public static PropKind Goods(int style) => new("Goods", PropRole.Breakable, b =>
     {
