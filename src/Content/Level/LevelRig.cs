@@ -86,6 +86,11 @@ public static class LevelRig
         fps.gasp = fx.Smash;
         foreach (var w in rt.FindComponents<Kit.Weapons.WeaponBehavior>(includeInactive: true)) fx.Equip(w);
         rt.CreateObject(nameof(PropSounds)).AddComponent(new PropSounds());
+        // The player's grenades, rockets and explosive arrows blow up as explosive objects; flesh hits bleed
+        Game.World.Destruction.ExplosivePool.Install(rt);
+        Game.World.Destruction.ExplosivePool.Of(rt).blastClip = fx.Explosion;
+        if (rig.GetComponentInChildren<Kit.Effects.WeaponEffects>(includeInactive: true)?.fleshImpact is { } flesh)
+            Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.MeleeHit);
         var buttons = new List<UiButton>();
         foreach (var screen in new[] { won.Object, lost.Object, pause.Object }) screen.GetComponentsInChildren(buttons, includeInactive: true);
         foreach (var button in buttons) fx.AddClick(rt, button.Object);
