@@ -177,6 +177,24 @@ public sealed class WeaponBehavior : Behaviour
             list?.playerObj, list?.effects);
     }
 
+    /// <summary>Throws one from the belt while another weapon stays in hand; false when none is left or too soon after the last.</summary>
+    internal bool QuickThrow(Transform aim)
+    {
+        if (Clock.Time < shootStartTime + fireRate) return false;
+        if (!(list?.endlessMagazines ?? false))
+        {
+            if (bulletsLeft > 0) bulletsLeft--;
+            else if (ammo > 0) ammo--;
+            else return false;
+        }
+        origin = aim.Position;
+        weaponLookDirection = aim.Forward;
+        shootStartTime = Clock.Time;
+        shotsFired++;
+        Launch();
+        return true;
+    }
+
     /// <summary>Starts a reload when there is room in the magazine and rounds in reserve.</summary>
     public bool TryReload()
     {

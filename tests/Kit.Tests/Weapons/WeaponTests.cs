@@ -161,6 +161,36 @@ public class WeaponTests
     }
 }
 
+public class GrenadeKeyTests
+{
+    [Theory]
+    // grenades in the magazine, in reserve → thrown, left afterwards
+    [InlineData(1, 3, true, 3)]
+    [InlineData(0, 2, true, 1)]
+    [InlineData(0, 0, false, 0)]
+    public void The_grenade_key_throws_one_and_keeps_the_weapon_in_hand(int loaded, int reserve, bool thrown, int left)
+    {
+        var rt = RangeProbe.Load();
+        var list = rt.Get<PlayerWeapons>();
+        var grenade = list.weaponOrder[list.IndexOf(PlayerWeapons.GrenadeNumber)];
+        (grenade.bulletsLeft, grenade.ammo) = (loaded, reserve);
+        Assert.True(list.SelectWeaponNumber(2));
+        rt.RunSeconds(0.5f);
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Grenade, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Grenade, false);
+        rt.Step(TestWorld.FrameSeconds);
+
+        Assert.Equal(2, list.CurrentWeaponBehavior!.weaponNumber);
+        Assert.False(list.switching);
+        Assert.Equal(thrown, rt.Find("Grenade") != null);
+        Assert.Equal(left, grenade.bulletsLeft + grenade.ammo);
+    }
+}
+
 public class WeaponEffectsTests
 {
     [Fact]
