@@ -34,6 +34,12 @@ public static class Program
           --frames N         quit after N frames (with --screenshot: a smoke test)
           --screenshot FILE  save a PNG after the last frame; exit 3 if it is blank
           --script FILE      play a sim script before the first frame (to look at a state)
+          --uncapped         draw as fast as possible instead of at the screen's rate (to measure frame times)
+          --quality N        start at graphics quality 0 (low), 1 (medium) or 2 (high, the default)
+          --measure-frames SCENE
+                             open SCENE, draw it unthrottled for --frames N frames (default 600) and print
+                             the median, p95 and worst frame times; RenderEmpty and RenderProps are
+                             measuring scenes of their own
         """;
 
     const string SimHelp = """
@@ -99,9 +105,11 @@ public static class Program
         }
     }
 
+    const int DefaultMeasuredFrames = 600;
+
     static int Play(string[] args)
     {
-        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail", "--script");
+        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail", "--script", "--uncapped", "--quality", "--measure-frames");
         if (o.Help) return Print(MainHelp, 0);
         if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
@@ -112,17 +120,28 @@ public static class Program
         var settings = PlayerSettings.Load(paths.SettingsFile, log);
         using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, settings.Language, headless: false, paths.DataDirectory);
         log.Info($"save: {paths.PrefsFile}");
+        Rendering.MeasureScenes.Register(runtime.Scenes.Catalogue);
+        if (o.MeasureScene != null)
+        {
+            o.Scene = o.MeasureScene;
+            o.Uncapped = true;
+            o.Frames ??= DefaultMeasuredFrames;
+        }
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
         int code = WindowHost.Run(runtime, new WindowOptions
         {
-            Width = settings.Width,
-            Height = settings.Height,
-            Fullscreen = o.Fullscreen || settings.Fullscreen,
+            // A measurement always looks through the same 1280x720 window.
+            Width = o.MeasureScene != null ? 1280 : settings.Width,
+            Height = o.MeasureScene != null ? 720 : settings.Height,
+            Fullscreen = o.MeasureScene == null && (o.Fullscreen || settings.Fullscreen),
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
+            TargetFps = o.Uncapped ? 0 : null,
+            MeasureLabel = o.MeasureScene,
             Boot = rt =>
             {
+                if (o.Quality is int quality) rt.Rendering.SetQuality(quality);
                 if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
                 else GameContent.Boot(rt);
                 // A script played before the first drawn frame puts the window in a state worth looking at.

@@ -54,6 +54,10 @@ public sealed partial class SoundEffects
     public SoundClip DrawerClose { get; }
     public SoundClip PickUp { get; }
     public SoundClip Click { get; }
+    /// <summary>The won day's jingle: a rising major arpeggio.</summary>
+    public SoundClip DayWon { get; }
+    /// <summary>The lost day's jingle: three falling notes.</summary>
+    public SoundClip DayLost { get; }
 
     /// <summary>Every effect, for the tests and the showcase.</summary>
     public IReadOnlyList<SoundClip> All { get; }
@@ -121,7 +125,7 @@ public sealed partial class SoundEffects
             m.Band(0.01f, 0.06f, 0.3f, 1.5f, 380f, 1.2f, 1300f);
             m.Low(0.02f, 0.1f, 0.3f, 0.25f, 1500f, 600f);
         });
-        Bow = Make("shotBow", 0.5f, 0.55f, 28, m =>
+        Bow = Make("shotBow", 0.5f, 0.45f, 28, m =>
         {
             // The string: a plucked low note whose upper harmonics die first.
             for (int h = 1; h <= 6; h++) m.Tone(0f, 0.001f, 0.16f / h, 0.5f / h, 165f * h, 150f * h);
@@ -156,7 +160,7 @@ public sealed partial class SoundEffects
             Clack(m, 0f, 1f);
             m.Creak(0.05f, 0.75f, 3f, 55f, 85f);
         });
-        DoorClose = Make("doorClose", 0.5f, 0.65f, 42, m =>
+        DoorClose = Make("doorClose", 0.5f, 0.55f, 42, m =>
         {
             m.Tone(0f, 0.001f, 0.07f, 0.9f, 95f, 62f);
             m.Low(0f, 0.001f, 0.05f, 0.5f, 900f, 250f);
@@ -181,7 +185,7 @@ public sealed partial class SoundEffects
             m.Tone(0.29f, 0.001f, 0.04f, 0.9f, 150f, 120f);
             m.Band(0.29f, 0.0005f, 0.012f, 0.8f, 700f, 1.5f);
         });
-        PickUp = Make("pickUp", 0.4f, 0.45f, 45, m =>
+        PickUp = Make("pickUp", 0.4f, 0.32f, 45, m =>
         {
             m.Tone(0f, 0.002f, 0.07f, 0.6f, 880f, second: 0.15f);
             m.Tone(0.085f, 0.002f, 0.12f, 0.6f, 1318.5f, second: 0.1f);
@@ -193,10 +197,21 @@ public sealed partial class SoundEffects
             m.Band(0f, 0.0003f, 0.003f, 0.5f, 3000f, 2f);
         });
 
+        DayWon = Make("dayWon", 1.05f, 0.5f, 48, m =>
+        {
+            ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+            for (int i = 0; i < notes.Length; i++) m.Tone(i * 0.16f, 0.004f, i == notes.Length - 1 ? 0.28f : 0.16f, 0.6f, notes[i], second: 0.25f);
+        });
+        DayLost = Make("dayLost", 1.2f, 0.5f, 49, m =>
+        {
+            ReadOnlySpan<float> notes = [392f, 311.13f, 233.08f];
+            for (int i = 0; i < notes.Length; i++) m.Tone(i * 0.28f, 0.006f, i == notes.Length - 1 ? 0.3f : 0.2f, 0.6f, notes[i], second: 0.25f);
+        });
+
         All =
         [
             Smash, SmashWood, SmashGlass, SmashCeramic, SmashMetal, Explosion, Pistol, Shotgun, Rifle, Suppressed, Sniper, Minigun, Rocket,
-            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click,
+            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click, DayWon, DayLost,
         ];
     }
 
@@ -253,10 +268,18 @@ public sealed partial class SoundEffects
     public void AddClick(GameRuntime runtime, SceneObject button) =>
         button.GetComponent<UiButton>()?.OnClick(() => PlayFlat(runtime, Click));
 
-    /// <summary>Plays <paramref name="clip"/> once, not positional, on the scene's UI sound source (made on first use).</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once, not positional, on the UI sound source. The source is made on first use
+    /// and kept across scene loads, so the click of a button that leaves the scene is heard to its end.
+    /// </summary>
     public static void PlayFlat(GameRuntime runtime, SoundClip clip, float volume = 1f)
     {
-        var o = runtime.Find(UiSoundObject) ?? runtime.CreateObject(UiSoundObject);
+        var o = runtime.Find(UiSoundObject);
+        if (o == null)
+        {
+            o = runtime.CreateObject(UiSoundObject);
+            o.KeepAcrossLoads();
+        }
         var source = o.GetComponent<SoundSource>() ?? o.AddComponent(new SoundSource { SpatialBlend = 0f });
         source.PlayOneShot(clip, volume);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Content.Building;
 using Rumbleyard.Content.Level;
+using Rumbleyard.Content.Mapping;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
@@ -30,7 +31,12 @@ public static class Placeholders
     public static void Register(SceneCatalogue catalogue)
     {
         foreach (var name in MenuRoutes.Keys) catalogue.Add(name, s => BuildMenu(s, name));
-        foreach (var map in MapTable.Maps) catalogue.Add(map.Scene, s => BuildLevel(s, map));
+        foreach (var map in MapTable.Maps)
+            catalogue.Add(map.Scene, s =>
+            {
+                if (Layouts.For(map.Index) is not { } layout) BuildLevel(s, map);
+                else if (MapBuilder.Build(s, map, layout) != null) BackToMenuButton(s.Runtime, UiFactory.Canvas(s.Runtime, "LevelCanvas"));
+            });
     }
 
     static SceneObject Screen(Scene scene, string subtitle)
@@ -83,12 +89,16 @@ public static class Placeholders
         LevelRig.Add(scene, map, spawn: new Vector3(0, 0.01f, -9f));
         var canvas = UiFactory.Canvas(rt, "LevelCanvas");
         UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1100, 40), 24f, new Rgba(0.9f, 0.9f, 0.9f));
+        BackToMenuButton(rt, canvas);
+    }
+
+    /// <summary>A way out of a level straight to the menus, as leaving from the pause menu does.</summary>
+    static void BackToMenuButton(GameRuntime rt, SceneObject canvas) =>
         UiFactory.Button(canvas, "BackToMenu", "Back to menu", new Vector2(0.09f, 0.93f), Vector2.Zero, new Vector2(200, 56), () =>
         {
             rt.Prefs.SetInt(Keys.ExitMenu, 1);
             rt.Scenes.LoadAsync(SceneNames.Loading);
         }, 22f);
-    }
 
     static void Solid(GameRuntime rt, string name, Vector3 center, Vector3 size, Rgba color)
     {

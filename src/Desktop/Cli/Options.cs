@@ -20,6 +20,10 @@ public sealed class Options
     public bool Fullscreen;
     public bool Help;
     public bool Verbose;
+    public bool Uncapped;
+    public int? Quality;
+    /// <summary>The scene whose frame times <c>--measure-frames</c> measures.</summary>
+    public string? MeasureScene;
     public string? Scene;
     public double AdDelaySeconds = 1.0;
     public bool AdsFail;
@@ -53,7 +57,13 @@ public sealed class Options
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--quality":
+                    int q = ParseInt(a, Value());
+                    o.Quality = q is >= 0 and <= 2 ? q : throw new UsageException($"--quality needs 0 (low), 1 (medium) or 2 (high), not {q}");
+                    break;
                 case "--scene": o.Scene = Value(); break;
+                case "--measure-frames": o.MeasureScene = Value(); break;
                 case "--ads-fail": o.AdsFail = true; break;
                 case "--ad-delay":
                     string v = Value();
@@ -62,6 +72,8 @@ public sealed class Options
                     break;
             }
         }
+        if (o.MeasureScene != null && o.Scene != null && o.Scene != o.MeasureScene)
+            throw new UsageException("--measure-frames names its own scene; leave out --scene");
         if (o.Fresh && o.DataDir != null) throw new UsageException("--fresh and --data-dir cannot be used together");
         if (o.ConfigFile != null && !File.Exists(o.ConfigFile)) throw new UsageException($"the configuration file {o.ConfigFile} does not exist");
         return o;

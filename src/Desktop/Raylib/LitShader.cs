@@ -4,7 +4,10 @@ using static Raylib_cs.Raylib;
 
 namespace Rumbleyard.Desktop.Raylib;
 
-/// <summary>One directional light, ambient light and distance fog, per pixel (GLSL 330).</summary>
+/// <summary>
+/// One directional light, ambient light and distance fog, per pixel (GLSL 330). The instanced variant
+/// takes each instance's model matrix as a vertex attribute, with the instance's colour in its bottom row.
+/// </summary>
 sealed unsafe class LitShader : IDisposable
 {
     const string VertexSource = """
@@ -20,16 +23,41 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The bottom row of an affine model matrix is always (0, 0, 0, 1), so it carries the colour instead.
+    // Normals use the inverse transpose (shelves and walls are boxes scaled very unevenly); for a rotation
+    // and a scale that is the matrix itself with each column divided by its squared length, far cheaper
+    // per vertex than inverting it.
+    const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor;
+        void main() {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
+            fragColor = vec4(vertexColor.rgb * tint, vertexColor.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Two-sided meshes turn the normal towards the viewer rather than trusting the winding: pieces cut
     // from a model show their back faces, and a mesh's own winding says nothing after the mirror.
-    // The ambient term is a little brighter on upward faces so that shaded sides keep their shape.
+    // The ambient term is a little brighter on upward faces so that shaded sides keep their shape. At the
+    // higher quality levels a soft highlight follows the sun across glossy and flat surfaces alike.
     const string FragmentSource = """
         #version 330
         in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
-        uniform int twoSided;
+        uniform int twoSided; uniform float shine;
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
@@ -37,18 +65,23 @@ sealed unsafe class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * diffuse);
+            if (shine > 0.0) {
+                vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
+                lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
+            }
             float fog = clamp(exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
         }
         """;
 
-    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _twoSided;
+    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _twoSided, _shine;
     int _twoSidedValue = -1;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (the raylib log above says why)");
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambient");
@@ -56,6 +89,7 @@ sealed unsafe class LitShader : IDisposable
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
         _twoSided = GetShaderLocation(Shader, "twoSided");
+        _shine = GetShaderLocation(Shader, "shine");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -63,8 +97,9 @@ sealed unsafe class LitShader : IDisposable
     public Shader Shader { get; }
     public Material Material;
 
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity, float shine)
     {
+        SetShaderValue(Shader, _shine, MathF.Max(0f, shine), ShaderUniformDataType.Float);
         SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);

@@ -1,40 +1,42 @@
 using System.Numerics;
 using Raylib_cs;
+using Rumbleyard.Desktop.Rendering;
 using Rumbleyard.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Rumbleyard.Desktop.Raylib;
 
 /// <summary>
-/// GPU copies of the meshes the scene draws: the three primitives, made once, and every custom mesh,
-/// uploaded when it first appears and again whenever its version changes. Meshes not drawn for a while
-/// (their scene is gone) are released.
+/// GPU copies of the meshes the scene draws: the primitives at each detail level, made once; every custom
+/// mesh, uploaded when it first appears and updated in place whenever its version changes (a smaller or
+/// equal size reuses the buffers and draws only the front of them); and the merged static cells.
+/// Custom meshes not drawn for a while (their scene is gone) are released.
 /// </summary>
 sealed unsafe class MeshCache : IDisposable
 {
     const int FramesBeforeRelease = 300;
 
     readonly Dictionary<MeshData, Uploaded> _custom = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeshData, Settled> _settled = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshData> _released = [];
-    Mesh _box, _sphere, _cylinder;
+    readonly Mesh[,] _primitives = new Mesh[3, PrimitiveGeometry.DetailLevels];
+    readonly Dictionary<CellBatch, (int Version, Mesh[] Meshes)> _cells = new(ReferenceEqualityComparer.Instance);
+    readonly List<CellBatch> _staleCells = [];
+    int _cellsGeneration = -1;
     long _frame;
 
     public MeshCache()
     {
-        _box = GenMeshCube(1f, 1f, 1f);
-        _sphere = GenMeshSphere(0.5f, 24, 32);
-        _cylinder = GenMeshCylinder(0.5f, 2f, 32);
+        foreach (var shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder })
+            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
+            {
+                var g = PrimitiveGeometry.Of(shape, d);
+                _primitives[(int)shape, d] = UploadIndexed(g.Positions, g.Normals, null, g.Indices);
+            }
     }
 
-    /// <summary>raylib's cylinder stands on its base; the game's is centred on its origin.</summary>
-    public static readonly Matrix4x4 CylinderShape = Matrix4x4.CreateTranslation(0f, -1f, 0f);
-
-    public (Mesh Mesh, Matrix4x4 Shape) Primitive(PrimitiveShape shape) => shape switch
-    {
-        PrimitiveShape.Sphere => (_sphere, Matrix4x4.Identity),
-        PrimitiveShape.Cylinder => (_cylinder, CylinderShape),
-        _ => (_box, Matrix4x4.Identity),
-    };
+    /// <summary>A primitive in raylib's axes; draw it with <see cref="RaylibSpace.PrimitiveModel"/> and an identity shape.</summary>
+    public Mesh Primitive(PrimitiveShape shape, int detail) => _primitives[(int)shape, Math.Clamp(detail, 0, PrimitiveGeometry.DetailLevels - 1)];
 
     public void BeginFrame() => _frame++;
 
@@ -53,6 +55,66 @@ sealed unsafe class MeshCache : IDisposable
         return uploaded.Mesh;
     }
 
+    /// <summary>
+    /// A custom mesh that keeps still, welded and mirrored into raylib's axes like the primitives, for drawing
+    /// instanced; and whether it can be drawn one-sided. Uploaded again if its version moved on after all.
+    /// </summary>
+    public (Mesh Mesh, bool OneSided)? Still(MeshData data)
+    {
+        if (data.Positions.Length == 0) return null;
+        if (_settled.TryGetValue(data, out var settled))
+        {
+            settled.LastUsedFrame = _frame;
+            if (settled.Version == data.Version) return (settled.Mesh, settled.OneSided);
+            UnloadMesh(settled.Mesh);
+            _settled.Remove(data);
+        }
+        settled = new Settled { Version = data.Version, LastUsedFrame = _frame };
+        if (MeshWelding.Weld(data) is { } welded)
+        {
+            settled.Mesh = UploadIndexed(welded.Positions, welded.Normals, welded.Colors, welded.Indices);
+            settled.OneSided = welded.FacesOutward;
+        }
+        else
+        {
+            // Too many different vertices for 16-bit indices: mirrored as it is, and shown from both sides.
+            settled.Mesh = UploadMirrored(data);
+            settled.OneSided = false;
+        }
+        _settled[data] = settled;
+        return (settled.Mesh, settled.OneSided);
+    }
+
+    /// <summary>The meshes of a merged cell, uploaded again when the cell was baked again.</summary>
+    public ReadOnlySpan<Mesh> Cell(CellBatch batch) => _cells.TryGetValue(batch, out var entry) ? entry.Meshes : [];
+
+    /// <summary>Follows the merged cells: new and rebaked ones are uploaded, dropped ones released.</summary>
+    public void SyncCells(StaticBatches batches)
+    {
+        if (batches.Generation == _cellsGeneration) return;
+        _cellsGeneration = batches.Generation;
+        var current = new HashSet<CellBatch>(batches.Batches, ReferenceEqualityComparer.Instance);
+        _staleCells.Clear();
+        foreach (var (batch, entry) in _cells)
+            if (!current.Contains(batch) || entry.Version != batch.Version) _staleCells.Add(batch);
+        foreach (var batch in _staleCells)
+        {
+            foreach (var mesh in _cells[batch].Meshes) UnloadMesh(mesh);
+            _cells.Remove(batch);
+        }
+        foreach (var batch in batches.Batches)
+        {
+            if (_cells.ContainsKey(batch)) continue;
+            var meshes = new Mesh[batch.Chunks.Count];
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                var c = batch.Chunks[i];
+                meshes[i] = UploadIndexed(c.Positions, c.Normals, c.Colors, c.Indices);
+            }
+            _cells[batch] = (batch.Version, meshes);
+        }
+    }
+
     public void ReleaseUnused()
     {
         if (_frame % 60 != 0) return;
@@ -64,6 +126,67 @@ sealed unsafe class MeshCache : IDisposable
             _custom.Remove(data);
         }
         _released.Clear();
+        foreach (var (data, settled) in _settled)
+            if (_frame - settled.LastUsedFrame > FramesBeforeRelease) _released.Add(data);
+        foreach (var data in _released)
+        {
+            UnloadMesh(_settled[data].Mesh);
+            _settled.Remove(data);
+        }
+        _released.Clear();
+    }
+
+    static Mesh UploadMirrored(MeshData data)
+    {
+        int vertices = data.Positions.Length;
+        var mesh = new Mesh(vertices, vertices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        data.Positions.CopyTo(positions);
+        data.Normals.CopyTo(normals);
+        RaylibSpace.MirrorTriangles(positions, normals, []);
+        // Without an index buffer the winding is turned by swapping two vertices of each triangle.
+        for (int i = 0; i + 2 < vertices; i += 3)
+        {
+            (positions[i + 1], positions[i + 2]) = (positions[i + 2], positions[i + 1]);
+            (normals[i + 1], normals[i + 2]) = (normals[i + 2], normals[i + 1]);
+        }
+        if (data.Colors is { } colors)
+        {
+            mesh.AllocColors();
+            var target = mesh.ColorsAs<Color>();
+            for (int i = 0; i + 2 < vertices; i += 3)
+            {
+                target[i] = colors[i].ToColor();
+                target[i + 1] = colors[i + 2].ToColor();
+                target[i + 2] = colors[i + 1].ToColor();
+            }
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Indexed triangles from the game's axes, mirrored into raylib's and uploaded once (static).</summary>
+    static Mesh UploadIndexed(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[] indices)
+    {
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        normals.CopyTo(mesh.NormalsAs<Vector3>());
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        RaylibSpace.MirrorTriangles(mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>(), mesh.IndicesAs<ushort>());
+        if (colors != null)
+        {
+            mesh.AllocColors();
+            var target = mesh.ColorsAs<Color>();
+            for (int i = 0; i < colors.Length; i++) target[i] = colors[i].ToColor();
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     Uploaded Upload(MeshData data)
@@ -73,39 +196,45 @@ sealed unsafe class MeshCache : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         if (data.Colors != null) mesh.AllocColors();
-        CopyVertices(ref mesh, data);
+        CopyVertices(mesh, data, vertices);
         UploadMesh(ref mesh, true); // dynamic: pieces of broken things change their triangles often
-        return new Uploaded { Mesh = mesh, Version = data.Version, LastUsedFrame = _frame, HasColors = data.Colors != null };
+        return new Uploaded { Mesh = mesh, Capacity = vertices, Version = data.Version, LastUsedFrame = _frame, HasColors = data.Colors != null };
     }
 
     void Refresh(Uploaded uploaded, MeshData data)
     {
-        // A buffer cannot grow in place, so a different size or colour layout is a fresh upload.
-        if (uploaded.Mesh.VertexCount != data.Positions.Length || uploaded.HasColors != (data.Colors != null))
+        int count = data.Positions.Length;
+        // A buffer cannot grow in place, so a bigger mesh or another colour layout is a fresh upload.
+        if (count > uploaded.Capacity || uploaded.HasColors != (data.Colors != null))
         {
             UnloadMesh(uploaded.Mesh);
             var fresh = Upload(data);
             uploaded.Mesh = fresh.Mesh;
+            uploaded.Capacity = fresh.Capacity;
             uploaded.HasColors = fresh.HasColors;
         }
         else
         {
+            // The same buffers with only the first vertices rewritten; the draw covers just those.
             var mesh = uploaded.Mesh;
-            CopyVertices(ref mesh, data);
-            UpdateMeshBuffer<Vector3>(mesh, 0, mesh.VerticesAs<Vector3>(), 0);
-            UpdateMeshBuffer<Vector3>(mesh, 2, mesh.NormalsAs<Vector3>(), 0);
-            if (uploaded.HasColors) UpdateMeshBuffer<Color>(mesh, 3, mesh.ColorsAs<Color>(), 0);
+            CopyVertices(mesh, data, uploaded.Capacity);
+            UpdateMeshBuffer<Vector3>(mesh, 0, new ReadOnlySpan<Vector3>(mesh.Vertices, count), 0);
+            UpdateMeshBuffer<Vector3>(mesh, 2, new ReadOnlySpan<Vector3>(mesh.Normals, count), 0);
+            if (uploaded.HasColors) UpdateMeshBuffer<Color>(mesh, 3, new ReadOnlySpan<Color>(mesh.Colors, count), 0);
+            mesh.VertexCount = count;
+            mesh.TriangleCount = count / 3;
+            uploaded.Mesh = mesh;
         }
         uploaded.Version = data.Version;
     }
 
-    static void CopyVertices(ref Mesh mesh, MeshData data)
+    static void CopyVertices(Mesh mesh, MeshData data, int capacity)
     {
-        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.Positions.CopyTo(new Span<Vector3>(mesh.Vertices, capacity));
+        data.Normals.CopyTo(new Span<Vector3>(mesh.Normals, capacity));
         if (data.Colors is { } colors)
         {
-            var target = mesh.ColorsAs<Color>();
+            var target = new Span<Color>(mesh.Colors, capacity);
             for (int i = 0; i < colors.Length; i++) target[i] = colors[i].ToColor();
         }
     }
@@ -114,14 +243,26 @@ sealed unsafe class MeshCache : IDisposable
     {
         foreach (var uploaded in _custom.Values) UnloadMesh(uploaded.Mesh);
         _custom.Clear();
-        UnloadMesh(_box);
-        UnloadMesh(_sphere);
-        UnloadMesh(_cylinder);
+        foreach (var settled in _settled.Values) UnloadMesh(settled.Mesh);
+        _settled.Clear();
+        foreach (var (_, meshes) in _cells.Values)
+            foreach (var mesh in meshes) UnloadMesh(mesh);
+        _cells.Clear();
+        foreach (var mesh in _primitives) UnloadMesh(mesh);
+    }
+
+    sealed class Settled
+    {
+        public Mesh Mesh;
+        public int Version;
+        public long LastUsedFrame;
+        public bool OneSided;
     }
 
     sealed class Uploaded
     {
         public Mesh Mesh;
+        public int Capacity;
         public int Version;
         public long LastUsedFrame;
         public bool HasColors;

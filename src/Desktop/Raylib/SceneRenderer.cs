@@ -7,15 +7,38 @@ using static Raylib_cs.Raylib;
 
 namespace Rumbleyard.Desktop.Raylib;
 
-/// <summary>Draws the 3D scene as the main camera sees it, lit by the scene's directional light, ambient light and fog.</summary>
+/// <summary>
+/// Draws the 3D scene as the main camera sees it, lit by the scene's directional light, ambient light and fog.
+/// Draw calls are what a software renderer pays for, so there are few of them: static renderers are merged
+/// per grid cell, the other opaque primitives are drawn instanced (one call per shape), and only custom
+/// meshes and see-through things are drawn one by one.
+/// </summary>
 sealed class SceneRenderer : IDisposable
 {
     static readonly Color NoCameraBackground = new(12, 12, 16, 255);
 
+    /// <summary>exp(-(k·d/D)²) is 2 % at the draw distance D: past it the fog has swallowed everything.</summary>
+    const float FogAtDrawDistance = 1.98f;
+
     readonly LitShader _shader = new();
+    readonly LitShader _instancedShader = new(instanced: true);
     readonly MeshCache _meshes = new();
-    readonly List<MeshRenderer> _visible = [];
+    readonly StaticBatches _batches = new();
+    readonly RenderList _list = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _translucent = [];
+
+    ViewVolume _view;
+    int _detail;
+
+    /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
+    public int DrawCalls { get; private set; }
+    int _cellCalls, _instanceCalls, _instances, _singleCalls;
+    long _vertices;
+
+    /// <summary>What the last frame drew, for a measurement run.</summary>
+    public string LastFrame =>
+        $"{DrawCalls} draw calls: {_cellCalls} merged, {_instanceCalls} instanced ({_instances} props), {_singleCalls} one by one; {_vertices} vertices; " +
+        $"{_batches.Batches.Count} merged cells of {_batches.Batches.Sum(b => b.RendererCount)} renderers";
 
     /// <summary>Clears the screen to the camera's background and draws every visible mesh.</summary>
     public void Draw(GameRuntime runtime)
@@ -26,9 +49,23 @@ sealed class SceneRenderer : IDisposable
             ClearBackground(NoCameraBackground);
             return;
         }
-        ClearBackground(camera.Background.WithAlpha(1f).ToColor());
+        var settings = runtime.Rendering;
+        float near = MathF.Max(0.001f, camera.NearClip);
+        float far = MathF.Max(near * 1.001f, MathF.Min(camera.FarClip, settings.DrawDistance));
+        // Where the draw distance cuts the view short, the fog closes in before it so nothing pops.
+        float fogDensity = MathF.Max(settings.FogDensity, FogAtDrawDistance / far);
+        var background = camera.Background.WithAlpha(1f);
+        if (settings.DrawDistance < camera.FarClip) background = settings.FogColor.WithAlpha(1f);
+
+        // The lower quality levels draw the world into a smaller picture and stretch it over the screen:
+        // the software renderer pays per pixel as well as per vertex.
+        float scale = ResolutionScale(settings.QualityLevel);
+        bool scaled = scale < 1f && BeginScaled(scale);
+        ClearBackground(background.ToColor());
 
         _meshes.BeginFrame();
+        DrawCalls = _cellCalls = _instanceCalls = _instances = _singleCalls = 0;
+        _vertices = 0;
         var eye = camera.Transform.Position;
         var view = new Camera3D(
             RaylibSpace.Point(eye),
@@ -36,18 +73,23 @@ sealed class SceneRenderer : IDisposable
             RaylibSpace.Direction(camera.Transform.Up),
             Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f),
             CameraProjection.Perspective);
-
-        float near = MathF.Max(0.001f, camera.NearClip);
-        var settings = runtime.Rendering;
-        float far = MathF.Max(near * 1.001f, MathF.Min(camera.FarClip, settings.DrawDistance));
         Rlgl.SetClipPlanes(near, far);
+        float aspect = GetScreenHeight() > 0 ? GetScreenWidth() / (float)GetScreenHeight() : 16f / 9f;
+        _view = new ViewVolume(eye, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f), aspect, near, far);
+        _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
-        SetLighting(runtime, RaylibSpace.Point(eye));
-        CollectVisible(runtime, eye, far, settings.DetailDistance);
+        SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
+        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail);
+        // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
+        _batches.Update(_list.Statics, Math.Min(_detail, 1));
+        _meshes.SyncCells(_batches);
 
         BeginMode3D(view);
+        // Props before the rooms round them: what they hide of the walls is then never shaded.
+        DrawInstances();
+        DrawCells();
         _translucent.Clear();
-        foreach (var renderer in _visible)
+        foreach (var renderer in _list.Single)
         {
             if (renderer.Color.A < 0.999f) _translucent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye)));
             else DrawRenderer(renderer);
@@ -56,68 +98,117 @@ sealed class SceneRenderer : IDisposable
         _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, _) in _translucent) DrawRenderer(renderer);
         EndMode3D();
+        if (scaled) EndScaled();
 
         _meshes.ReleaseUnused();
     }
 
-    void SetLighting(GameRuntime runtime, Vector3 viewPosition)
+    /// <summary>How much of the screen's resolution the 3D picture has at each quality level.</summary>
+    public static float ResolutionScale(int quality) => quality switch { <= 0 => 0.5f, 1 => 0.75f, _ => 1f };
+
+    RenderTexture2D _target;
+
+    bool BeginScaled(float scale)
+    {
+        int width = Math.Max(1, (int)(GetScreenWidth() * scale)), height = Math.Max(1, (int)(GetScreenHeight() * scale));
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) UnloadRenderTexture(_target);
+            _target = LoadRenderTexture(width, height);
+            if (!IsRenderTextureValid(_target))
+            {
+                _target = default;
+                return false;
+            }
+            SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        BeginTextureMode(_target);
+        return true;
+    }
+
+    void EndScaled()
+    {
+        EndTextureMode();
+        var texture = _target.Texture;
+        // Render targets are stored bottom-up: a negative source height turns the picture the right way up.
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+    }
+
+    void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
     {
         var light = runtime.FindComponent<DirectionalLight>();
         var direction = light != null ? RaylibSpace.Direction(light.Transform.Forward) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * MathF.Max(0f, light.Intensity) : Vector3.Zero;
         var settings = runtime.Rendering;
-        _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), settings.FogDensity);
+        float shine = quality switch { >= 2 => 1f, 1 => 0.5f, _ => 0f };
+        _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
+        _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
     }
 
-    // Quality culling: what lies past the draw distance, and small props past the detail distance, are skipped
-    // before they cost a draw call.
-    Vector3 _eye;
-    float _drawDistanceSquared, _detailDistanceSquared;
-
-    void CollectVisible(GameRuntime runtime, Vector3 eye, float drawDistance, float detailDistance)
+    void DrawCells()
     {
-        _visible.Clear();
-        _eye = eye;
-        _drawDistanceSquared = drawDistance * drawDistance;
-        _detailDistanceSquared = float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
-        var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        _shader.SetColor(Color.White);
+        _shader.SetTwoSided(false);
+        foreach (var batch in _batches.Batches)
+        {
+            if (!_view.SeesBox(batch.Bounds)) continue;
+            var meshes = _meshes.Cell(batch);
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                var mesh = meshes[i];
+                bool twoSided = batch.Chunks[i].TwoSided;
+                _shader.SetTwoSided(twoSided);
+                if (twoSided) Rlgl.DisableBackfaceCulling();
+                DrawMesh(mesh, _shader.Material, Matrix4x4.Identity);
+                if (twoSided) Rlgl.EnableBackfaceCulling();
+                DrawCalls++;
+                _cellCalls++;
+                _vertices += mesh.VertexCount;
+            }
+        }
     }
 
-    void Collect(SceneObject o)
+    void DrawInstances()
     {
-        if (!o.ActiveInHierarchy) return;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer { IsVisible: true } renderer && WithinQualityRange(renderer)) _visible.Add(renderer);
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
-    }
-
-    bool WithinQualityRange(MeshRenderer renderer)
-    {
-        if (float.IsPositiveInfinity(_detailDistanceSquared) && _drawDistanceSquared >= 1e6f) return true;
-        // Custom meshes (merged geometry, fragments) carry no bounds here; the far clip plane still limits them.
-        if (renderer.Shape == PrimitiveShape.Custom) return true;
-        var world = renderer.Transform.WorldMatrix;
-        var size = new Vector3(
-            new Vector3(world.M11, world.M12, world.M13).Length(),
-            new Vector3(world.M21, world.M22, world.M23).Length(),
-            new Vector3(world.M31, world.M32, world.M33).Length());
-        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        float distanceSquared = Vector3.DistanceSquared(world.Translation, _eye);
-        float reach = MathF.Sqrt(_drawDistanceSquared) + largest;
-        if (distanceSquared > reach * reach) return false;
-        return largest >= RenderSettings.SmallPropSize || distanceSquared <= _detailDistanceSquared;
+        _instancedShader.SetColor(Color.White);
+        _instancedShader.SetTwoSided(false);
+        for (int shape = 0; shape < RenderList.Shapes; shape++)
+            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
+            {
+                var list = _list.Instances((PrimitiveShape)shape, d);
+                if (list.Count == 0) continue;
+                var mesh = _meshes.Primitive((PrimitiveShape)shape, d);
+                DrawMeshInstanced(mesh, _instancedShader.Material, list.Items, list.Count);
+                DrawCalls++;
+                _instanceCalls++;
+                _instances += list.Count;
+                _vertices += (long)mesh.VertexCount * list.Count;
+            }
+        foreach (var (data, list) in _list.MeshInstances)
+        {
+            if (list.Count == 0 || _meshes.Still(data) is not var (mesh, oneSided)) continue;
+            _instancedShader.SetTwoSided(!oneSided);
+            if (!oneSided) Rlgl.DisableBackfaceCulling();
+            DrawMeshInstanced(mesh, _instancedShader.Material, list.Items, list.Count);
+            if (!oneSided) Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            _instanceCalls++;
+            _instances += list.Count;
+            _vertices += (long)mesh.VertexCount * list.Count;
+        }
     }
 
     void DrawRenderer(MeshRenderer renderer)
     {
         var world = renderer.Transform.WorldMatrix;
         _shader.SetColor(renderer.Color.ToColor());
+        DrawCalls++;
+        _singleCalls++;
         if (renderer.Shape == PrimitiveShape.Custom)
         {
             if (renderer.Mesh == null || _meshes.Custom(renderer.Mesh) is not Mesh mesh) return;
+            _vertices += mesh.VertexCount;
             _shader.SetTwoSided(true);
             Rlgl.DisableBackfaceCulling();
             DrawMesh(mesh, _shader.Material, RaylibSpace.CustomModel(renderer.Offset, world));
@@ -125,9 +216,12 @@ sealed class SceneRenderer : IDisposable
         }
         else
         {
-            var (mesh, shape) = _meshes.Primitive(renderer.Shape);
             _shader.SetTwoSided(false);
-            DrawMesh(mesh, _shader.Material, RaylibSpace.PrimitiveModel(shape, renderer.Offset, world));
+            // A mirrored transform turns the winding over: show its other side.
+            bool mirrored = world.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.DisableBackfaceCulling();
+            DrawMesh(_meshes.Primitive(renderer.Shape, _detail), _shader.Material, RaylibSpace.PrimitiveModel(Matrix4x4.Identity, renderer.Offset, world));
+            if (mirrored) Rlgl.EnableBackfaceCulling();
         }
     }
 
@@ -135,7 +229,9 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_target.Id != 0) UnloadRenderTexture(_target);
         _meshes.Dispose();
+        _instancedShader.Dispose();
         _shader.Dispose();
     }
 }

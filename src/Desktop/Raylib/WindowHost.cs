@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Rumbleyard.Desktop.Rendering;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
 using static Raylib_cs.Raylib;
@@ -72,17 +73,17 @@ public static class WindowHost
             runtime.System.TargetFrameRate = runtime.System.RefreshRate;
             runtime.System.ScreenWidth = GetScreenWidth();
             runtime.System.ScreenHeight = GetScreenHeight();
-            // The game starts only now, so its start-up sees the real screen and refresh rate.
-            options.Boot?.Invoke(runtime);
             int appliedFps = -1;
 
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
             using var audio = new RaylibAudioOutput(options.Settings, runtime.Log);
+            var timing = new FrameTiming();
+            // The game starts only now, so its start-up sees the real screen and refresh rate.
+            options.Boot?.Invoke(runtime);
             AttachAudio(audio);
 
             int? frameLimit = options.Frames is int n ? Math.Max(1, n) : null;
-            var timing = new FrameTiming();
             int exitCode = ExitOk;
             for (int frame = 1; !WindowShouldClose(); frame++)
             {
@@ -114,6 +115,11 @@ public static class WindowHost
                 if (isLast) break;
             }
             if (frameLimit != null) Console.WriteLine(timing.Summary());
+            if (options.MeasureLabel is { } label)
+            {
+                Console.WriteLine(timing.Measured(label));
+                Console.WriteLine("last frame: " + scene.LastFrame);
+            }
             if (_isCursorLocked) EnableCursor();
             return exitCode;
         }
@@ -188,16 +194,37 @@ public static class WindowHost
             _steps.Add(_stepDone - _frameStart);
         }
 
-        public void DrawDone() => _draws.Add(_clock.Elapsed.TotalMilliseconds - _stepDone);
+        public void DrawDone()
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            _draws.Add(now - _stepDone);
+            // From the first scene's build to the end of its first drawn frame.
+            if (_draws.Count == 1) _firstFrame = now;
+        }
+
+        double _firstFrame;
+
+        // The first frames pay for shader compiles, font atlases and the first merge of the scenery; leave them out.
+        int Skip => Math.Min(30, _frames.Count / 4);
+
+        public string Measured(string label)
+        {
+            var f = FrameStats.Of(_frames.Skip(Skip));
+            return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames");
+        }
 
         public string Summary()
         {
-            // The first frames pay for shader compiles and font atlases; leave them out of the means.
-            int skip = Math.Min(10, _frames.Count / 4);
-            static double Mean(List<double> v, int skip) => v.Count > skip ? v.Skip(skip).Average() : 0;
-            double slowest = _frames.Count > skip ? _frames.Skip(skip).Max() : 0;
-            return $"frames: {_steps.Count}, {Mean(_frames, skip):0.00} ms a frame (slowest {slowest:0.00} ms), " +
-                   $"game step {Mean(_steps, skip):0.00} ms, drawing {Mean(_draws, skip):0.00} ms before the buffer swap";
+            int skip = Skip;
+            var frames = FrameStats.Of(_frames.Skip(skip));
+            double slowestStep = _steps.Count > skip ? _steps.Skip(skip).Max() : 0;
+            double slowestDraw = _draws.Count > skip ? _draws.Skip(skip).Max() : 0;
+            // Step and drawing of one frame together: a scene change shows here as one long frame.
+            double slowestWork = _draws.Count > skip ? _draws.Zip(_steps).Skip(skip).Max(w => w.First + w.Second) : 0;
+            return $"frames: {_steps.Count}, {frames.Mean:0.00} ms a frame (median {frames.Median:0.00}, p95 {frames.P95:0.00}, p99 {frames.P99:0.00}, " +
+                   $"slowest {frames.Slowest:0.00} ms), game step {FrameStats.Of(_steps.Skip(skip)).Mean:0.00} ms (slowest {slowestStep:0.00} ms), " +
+                   $"drawing {FrameStats.Of(_draws.Skip(skip)).Mean:0.00} ms (slowest {slowestDraw:0.00} ms) before the buffer swap, " +
+                   $"slowest step and drawing of one frame {slowestWork:0.00} ms, first frame {_firstFrame:0} ms after the start";
         }
     }
 }

@@ -21,6 +21,9 @@ public sealed class WindowOptions
     /// <summary>Frames per second to hold; null follows the monitor (60 when it does not say), 0 runs unthrottled (for measuring).</summary>
     public int? TargetFps { get; set; }
 
+    /// <summary>When set, the run ends with one "measured LABEL: ..." line of frame times, for tools to read.</summary>
+    public string? MeasureLabel { get; set; }
+
     public PlayerSettings Settings { get; set; } = new();
 
     /// <summary>Starts the game once the window is open (the first scene), so start-up sees the real screen.</summary>

@@ -29,4 +29,34 @@ public static class RaylibSpace
     /// </summary>
     public static Matrix4x4 CustomModel(Vector3 offset, Matrix4x4 world) =>
         Matrix4x4.Transpose(Matrix4x4.CreateTranslation(offset) * world * MirrorZ);
+
+    /// <summary>
+    /// The per-instance matrix of a primitive drawn instanced (meshes in raylib's axes), with the renderer's
+    /// colour carried in the bottom row the shader never needs for an affine transform: the shader reads it
+    /// back and puts (0, 0, 0, 1) there again.
+    /// </summary>
+    public static Matrix4x4 InstanceModel(Vector3 offset, Matrix4x4 world, Vector3 color)
+    {
+        var m = PrimitiveModel(Matrix4x4.Identity, offset, world);
+        m.M41 = color.X;
+        m.M42 = color.Y;
+        m.M43 = color.Z;
+        return m;
+    }
+
+    /// <summary>Splits an instance matrix back into its model matrix and colour, as the instanced shader does.</summary>
+    public static (Matrix4x4 Model, Vector3 Color) UnpackInstance(Matrix4x4 instance)
+    {
+        var color = new Vector3(instance.M41, instance.M42, instance.M43);
+        instance.M41 = instance.M42 = instance.M43 = 0f;
+        return (instance, color);
+    }
+
+    /// <summary>A game-space vertex stream in raylib's axes: Z mirrored, and the winding turned back so fronts stay fronts.</summary>
+    public static void MirrorTriangles(Span<Vector3> positions, Span<Vector3> normals, Span<ushort> indices)
+    {
+        for (int i = 0; i < positions.Length; i++) positions[i].Z = -positions[i].Z;
+        for (int i = 0; i < normals.Length; i++) normals[i].Z = -normals[i].Z;
+        for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+    }
 }

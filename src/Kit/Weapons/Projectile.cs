@@ -12,7 +12,9 @@ public enum ProjectileKind { Arrow, Grenade, Rocket }
 /// <summary>
 /// An arrow, a grenade or a rocket in flight. Each frame it casts a ray over the way it travels, so a fast
 /// projectile never passes through a thin wall. Arrows stick where they hit and become arrow pick-ups;
-/// grenades bounce and explode after their fuse; rockets explode on impact.
+/// grenades bounce and explode after their fuse; rockets explode on impact. A projectile whose object
+/// carries an <see cref="IProjectileCharge"/> (see <see cref="ProjectileCharges"/>) leaves the explosion,
+/// the removal and the reuse of its object to that charge.
 /// </summary>
 public sealed class Projectile : Behaviour
 {
@@ -26,15 +28,35 @@ public sealed class Projectile : Behaviour
     public SceneObject? owner;
     public WeaponEffects? effects;
     public bool stuck;
+    /// <summary>The explosive riding on this projectile's object, if any.</summary>
+    public IProjectileCharge? charge;
 
     float _age;
 
     public static Projectile Launch(GameRuntime runtime, ProjectileKind kind, Vector3 position, Vector3 velocity, float damage,
         float explosionRadius, float fuseSeconds, SceneObject? owner, WeaponEffects? effects)
     {
-        var o = runtime.CreateObject(kind.ToString());
-        o.Layer = KitLayers.Projectiles;
-        o.Transform.Position = position;
+        var supplied = runtime.Shared.Get<ProjectileCharges>().Supply?.Invoke(runtime, new ProjectileLaunch(kind, position, damage, explosionRadius, owner));
+        var o = supplied ?? BuildPlain(runtime, kind, position);
+        var projectile = o.GetComponent<Projectile>() ?? o.AddComponent(new Projectile());
+        projectile.kind = kind;
+        projectile.velocity = velocity;
+        projectile.damage = damage;
+        projectile.explosionRadius = explosionRadius;
+        projectile.fuseSeconds = fuseSeconds;
+        projectile.owner = owner;
+        projectile.effects = effects;
+        projectile.gravity = GravityOf(kind);
+        projectile.stuck = false;
+        projectile._age = 0f;
+        projectile.Enabled = true;
+        projectile.charge = supplied?.GetComponent<IProjectileCharge>();
+        return projectile;
+    }
+
+    /// <summary>The model a projectile of the kind is drawn with, under <paramref name="o"/>.</summary>
+    public static SceneObject AddModel(GameRuntime runtime, SceneObject o, ProjectileKind kind)
+    {
         var (shape, scale, color) = kind switch
         {
             ProjectileKind.Arrow => (PrimitiveShape.Cylinder, new Vector3(0.03f, 0.35f, 0.03f), new Rgba(0.55f, 0.4f, 0.2f)),
@@ -45,13 +67,19 @@ public sealed class Projectile : Behaviour
         model.Transform.LocalScale = scale;
         if (shape == PrimitiveShape.Cylinder) model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         model.AddComponent(new MeshRenderer { Shape = shape, Color = color });
-        return o.AddComponent(new Projectile
-        {
-            kind = kind, velocity = velocity, damage = damage, explosionRadius = explosionRadius,
-            fuseSeconds = fuseSeconds, owner = owner, effects = effects,
-            gravity = kind == ProjectileKind.Rocket ? 0f : kind == ProjectileKind.Arrow ? 4f : 9.81f,
-        });
+        return model;
     }
+
+    static SceneObject BuildPlain(GameRuntime runtime, ProjectileKind kind, Vector3 position)
+    {
+        var o = runtime.CreateObject(kind.ToString());
+        o.Layer = KitLayers.Projectiles;
+        o.Transform.Position = position;
+        AddModel(runtime, o, kind);
+        return o;
+    }
+
+    static float GravityOf(ProjectileKind kind) => kind == ProjectileKind.Rocket ? 0f : kind == ProjectileKind.Arrow ? 4f : 9.81f;
 
     protected override void OnFrame()
     {
@@ -59,7 +87,7 @@ public sealed class Projectile : Behaviour
         if (stuck || !(dt > 0f)) return;
         _age += dt;
         if (kind == ProjectileKind.Grenade && _age >= fuseSeconds) { Explode(Transform.Position); return; }
-        if (_age > lifeSeconds) { Object.Destroy(); return; }
+        if (_age > lifeSeconds) { Expire(); return; }
         velocity.Y -= gravity * dt;
         var step = velocity * dt;
         var from = Transform.Position;
@@ -77,6 +105,11 @@ public sealed class Projectile : Behaviour
     {
         switch (kind)
         {
+            case ProjectileKind.Rocket when charge != null:
+                // Not armed yet, it waits just short of the surface, so the next frame's ray finds it again
+                Transform.Position = hit.Point - dir * 0.1f;
+                if (charge.Touch(hit.Collider!, hit.Point)) Stop();
+                break;
             case ProjectileKind.Rocket:
                 Explode(hit.Point - dir * 0.1f);
                 break;
@@ -94,6 +127,11 @@ public sealed class Projectile : Behaviour
 
     void StickInto(in RaycastHit hit, Vector3 dir)
     {
+        if (charge != null)
+        {
+            StickAndGoOff(hit, dir);
+            return;
+        }
         stuck = true;
         Transform.Position = hit.Point - dir * 0.15f;
         effects?.ImpactEffect(hit, true);
@@ -109,10 +147,46 @@ public sealed class Projectile : Behaviour
         Object.AddComponent(new AmmoPickup { weaponNumber = PlayerWeapons.BowNumber, amount = 1, removeOnPickup = true });
     }
 
+    // An explosive arrow stays where it hit (not under the target, which may be about to go) and goes off there
+    void StickAndGoOff(in RaycastHit hit, Vector3 dir)
+    {
+        Stop();
+        Transform.Position = hit.Point - dir * 0.15f;
+        effects?.ImpactEffect(hit, true);
+        if (hit.Object.GetComponentInParent<IDamageable>() is { } target)
+        {
+            target.TakeHit(new KitDamage(damage, dir, hit.Point, owner, IsPlayer: true, IsExplosion: false));
+            owner?.GetComponent<IKitPlayer>()?.UpdateHitTime();
+        }
+        if (hit.Collider != null) charge!.Touch(hit.Collider, hit.Point);
+        charge!.Fuse();
+    }
+
     void Explode(Vector3 at)
     {
+        if (charge != null)
+        {
+            Stop();
+            Transform.Position = at;
+            charge.Fuse();
+            return;
+        }
         Explosion.Detonate(Runtime, at, damage, explosionRadius, owner, effects);
         Object.Destroy();
+    }
+
+    void Expire()
+    {
+        if (charge == null) { Object.Destroy(); return; }
+        Stop();
+        charge.Expire();
+    }
+
+    // The charge owns the object from here: the projectile only stops flying
+    void Stop()
+    {
+        stuck = true;
+        velocity = Vector3.Zero;
     }
 
     static Quaternion LookRotation(Vector3 d)

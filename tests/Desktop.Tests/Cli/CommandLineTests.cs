@@ -67,6 +67,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "--fresh and --data-dir cannot be used together", "sim", "--fresh", "--data-dir", "x")]
     [InlineData(2, "the script /no/such/script does not exist", "sim", "--fresh", "--script", "/no/such/script")]
     [InlineData(2, "line 1: unknown command 'fly'", "sim", "--fresh", "--script", "-")]
+    [InlineData(2, "--quality needs 0 (low), 1 (medium) or 2 (high), not 3", "--quality", "3")]
+    [InlineData(2, "--measure-frames names its own scene; leave out --scene", "--measure-frames", "House", "--scene", "Office")]
+    [InlineData(2, "--measure-frames needs a value", "--measure-frames")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(int code, string message, params string[] args)
     {
         var r = Run("fly\n", args);

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Rumbleyard.Content.Building;
+using Rumbleyard.Content.Level;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Physics;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Scenes;
+using Rumbleyard.Game.State;
+
+namespace Rumbleyard.Content.Mapping;
+
+/// <summary>
+/// Builds a level from its layout: the lit shell of floors, walls and ceilings (one fixed mesh, box colliders
+/// per slab), every placed prop with its collider and role, the opening furniture and doors, the cars and the
+/// aircraft, and then the level rig with the player at the layout's spawn.
+/// </summary>
+public static class MapBuilder
+{
+    /// <summary>The object every map piece hangs under (smashable props leave it when they are set up).</summary>
+    public const string Root = "Map";
+
+    public static LevelRig.Parts? Build(Scene scene, MapInfo map, MapLayout layout)
+    {
+        var rt = scene.Runtime;
+        rt.Physics.SimulationEnabled = true; // the loading overlay switched it off; a level switches it on
+        rt.Rendering.Ambient = layout.Ambient;
+        rt.Rendering.FogColor = layout.Sky;
+        rt.Rendering.FogDensity = layout.FogDensity;
+        var sun = WorldFactory.Sun(rt, layout.SunEuler).GetComponent<DirectionalLight>()!;
+        sun.Color = layout.SunColor;
+
+        var root = rt.CreateObject(Root);
+        Shell(rt, root, layout);
+
+        var meshes = new Dictionary<object, (MeshData Mesh, Bounds Bounds)>();
+        foreach (var p in layout.Props) Prop(rt, root, p, meshes);
+        foreach (var f in layout.Furniture) Furniture.Build(rt, root, f);
+        foreach (var d in layout.Doors) Furniture.Door(rt, root, d, DoorColor(layout, d));
+        var carMeshes = new Dictionary<string, MeshData>();
+        foreach (var c in layout.Cars) PropRoles.DressCar(Vehicles.Car(rt, root, c, carMeshes));
+        if (layout.Aircraft is { } flight) PropRoles.DressAircraft(Vehicles.Aircraft(rt, root, flight));
+
+        var parts = LevelRig.Add(scene, map, layout.Spawn, layout.SpawnYaw);
+        if (parts?.Rig.GetComponentInChildren<Camera>(includeInactive: true) is { } camera) camera.Background = layout.Sky;
+        return parts;
+    }
+
+    static Rgba DoorColor(MapLayout layout, DoorPlacement d) => d.Locked ? Palette.Walnut : Palette.Light(Palette.Oak, 0.15f);
+
+    /// <summary>One placed recipe: its mesh (shared by every copy of the recipe), a box collider round it, and what its role adds.</summary>
+    public static SceneObject Prop(GameRuntime rt, SceneObject parent, Placement p, Dictionary<object, (MeshData Mesh, Bounds Bounds)> meshes)
+    {
+        if (!meshes.TryGetValue(p.Kind.Key, out var shape))
+        {
+            var b = p.Kind.Shape();
+            meshes[p.Kind.Key] = shape = (b.Build(), p.Kind.Solid ?? b.Bounds);
+        }
+        var o = rt.CreateObject(p.Kind.Name, parent);
+        o.Transform.SetLocal(new Vector3(p.X, p.Y, p.Z), new Vector3(0, p.Yaw, 0), Vector3.One);
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Mesh, Static = p.Kind.Role == PropRole.Fixed });
+        o.AddComponent(new BoxCollider { Center = shape.Bounds.Center, Size = Vector3.Max(shape.Bounds.Size, new Vector3(0.05f)) });
+        PropRoles.Dress(o, p.Kind.Role);
+        return o;
+    }
+
+    /// <summary>Floors, walls with their doorways and lintels, and ceilings, as one fixed mesh with a collider per slab.</summary>
+    static void Shell(GameRuntime rt, SceneObject root, MapLayout layout)
+    {
+        var shell = rt.CreateObject("Shell", root);
+        var b = new ShapeBuilder();
+        float h = layout.WallHeight, t = MapLayout.WallThickness;
+        foreach (var room in layout.Rooms)
+        {
+            Slab(rt, shell, b, "Floor", new Vector3(room.MinX, -0.2f, room.MinZ), new Vector3(room.MaxX, 0f, room.MaxZ), room.Floor);
+            if (room.Ceiling)
+                Slab(rt, shell, b, "Ceiling", new Vector3(room.MinX, h, room.MinZ), new Vector3(room.MaxX, h + 0.2f, room.MaxZ), Palette.Light(room.Wall, 0.85f));
+            if (!room.Walls) continue;
+            // Each side of the room, inside its edge: along X at both Z ends, along Z at both X ends.
+            WallRun(rt, shell, b, layout, room, alongX: true, line: room.MinZ, inner: room.MinZ + t, from: room.MinX, to: room.MaxX);
+            WallRun(rt, shell, b, layout, room, alongX: true, line: room.MaxZ, inner: room.MaxZ - t, from: room.MinX, to: room.MaxX);
+            WallRun(rt, shell, b, layout, room, alongX: false, line: room.MinX, inner: room.MinX + t, from: room.MinZ + t, to: room.MaxZ - t);
+            WallRun(rt, shell, b, layout, room, alongX: false, line: room.MaxX, inner: room.MaxX - t, from: room.MinZ + t, to: room.MaxZ - t);
+        }
+        shell.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Static = true });
+    }
+
+    /// <summary>One side of a room, cut where a doorway lies on its line; a lintel closes each doorway to the ceiling.</summary>
+    static void WallRun(GameRuntime rt, SceneObject shell, ShapeBuilder b, MapLayout layout, Room room, bool alongX, float line, float inner, float from, float to)
+    {
+        var gaps = new List<(float From, float To)>();
+        foreach (var o in layout.Openings)
+        {
+            float across = alongX ? o.Z : o.X, along = alongX ? o.X : o.Z;
+            if (MathF.Abs(across - line) > 0.35f || along < from || along > to) continue;
+            gaps.Add((along - o.Width / 2, along + o.Width / 2));
+        }
+        gaps.Sort();
+        float lo = MathF.Min(line, inner), hi = MathF.Max(line, inner), h = layout.WallHeight;
+        Vector3 P(float a, float y, float c) => alongX ? new Vector3(a, y, c) : new Vector3(c, y, a);
+        void Piece(float a0, float a1, float y0, float y1)
+        {
+            if (a1 - a0 < 0.01f) return;
+            var p0 = P(a0, y0, lo);
+            var p1 = P(a1, y1, hi);
+            Slab(rt, shell, b, "Wall", Vector3.Min(p0, p1), Vector3.Max(p0, p1), room.Wall);
+        }
+        float at = from;
+        foreach (var (g0, g1) in gaps)
+        {
+            Piece(at, g0, 0, h);
+            Piece(g0, g1, MapLayout.DoorHeight, h);
+            at = g1;
+        }
+        Piece(at, to, 0, h);
+        // a darker skirting board along the room side of the wall
+        float skirt = inner > line ? inner : inner - 0.02f;
+        at = from;
+        foreach (var (g0, g1) in gaps.Append((to, to)))
+        {
+            if (g0 - at > 0.01f)
+            {
+                var p0 = P(at, 0f, skirt);
+                var p1 = P(g0, 0.1f, skirt + 0.02f);
+                b.Span(Vector3.Min(p0, p1), Vector3.Max(p0, p1), Palette.Dark(room.Wall, 0.35f));
+            }
+            at = g1;
+        }
+    }
+
+    /// <summary>A slab of the shell: drawn into the shared mesh, solid through its own box collider.</summary>
+    static void Slab(GameRuntime rt, SceneObject shell, ShapeBuilder b, string name, Vector3 min, Vector3 max, Rgba color)
+    {
+        b.Span(min, max, color);
+        var o = rt.CreateObject(name, shell);
+        o.Transform.LocalPosition = (min + max) * 0.5f;
+        o.AddComponent(new BoxCollider { Size = max - min });
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Physics;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Engine.Scenes;
+
+namespace Rumbleyard.Desktop.Rendering;
+
+/// <summary>
+/// Scenes for measuring the renderer in the window: an empty one (camera and light, nothing to draw) and a
+/// storeroom of about two thousand props on shelves with a few always tumbling, once with the goods as
+/// ordinary (smashable) props and once with everything marked static, to compare instancing with merging.
+/// </summary>
+public static class MeasureScenes
+{
+    public const string Empty = "RenderEmpty";
+    public const string Props = "RenderProps";
+    public const string MergedProps = "RenderPropsMerged";
+
+    public static void Register(SceneCatalogue catalogue)
+    {
+        if (!catalogue.Contains(Empty)) catalogue.Add(Empty, BuildEmpty);
+        if (!catalogue.Contains(Props)) catalogue.Add(Props, s => BuildProps(s, goodsStatic: false));
+        if (!catalogue.Contains(MergedProps)) catalogue.Add(MergedProps, s => BuildProps(s, goodsStatic: true));
+    }
+
+    static void BuildEmpty(Scene scene)
+    {
+        var rt = scene.Runtime;
+        Camera(rt, new Vector3(0, 1.7f, -10), new Vector3(0, 1.5f, 0));
+        Sun(rt);
+    }
+
+    static void BuildProps(Scene scene, bool goodsStatic)
+    {
+        var rt = scene.Runtime;
+        rt.Physics.SimulationEnabled = true;
+        Camera(rt, new Vector3(0, 2.2f, -19), new Vector3(0, 1.2f, 0));
+        Sun(rt);
+        Box(rt, null, "Floor", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), new Rgba(0.45f, 0.43f, 0.4f), isStatic: true).AddComponent(new BoxCollider());
+        var goods = new[]
+        {
+            new Rgba(0.85f, 0.25f, 0.2f), new Rgba(0.95f, 0.8f, 0.2f), new Rgba(0.25f, 0.55f, 0.85f),
+            new Rgba(0.3f, 0.7f, 0.35f), new Rgba(0.9f, 0.9f, 0.88f), new Rgba(0.6f, 0.35f, 0.7f),
+        };
+        var shelfColor = new Rgba(0.5f, 0.36f, 0.22f);
+        int count = 0;
+        // Eleven rows of shelves, each with four boards of goods.
+        for (int row = 0; row < 11; row++)
+        {
+            float z = -12f + row * 2.6f;
+            var shelf = rt.CreateObject($"Shelf{row}");
+            shelf.Transform.Position = new Vector3(0, 0, z);
+            for (int board = 0; board < 4; board++)
+            {
+                float y = 0.3f + board * 0.55f;
+                Box(rt, shelf, $"Board{board}", new Vector3(0, y, 0), new Vector3(24f, 0.05f, 0.7f), shelfColor, isStatic: true);
+                for (int i = 0; i < 44; i++)
+                {
+                    float x = -11.5f + i * 0.53f;
+                    var shape = (PrimitiveShape)((i + board + row) % 3);
+                    var color = goods[(i * 7 + board * 3 + row) % goods.Length];
+                    var size = shape == PrimitiveShape.Cylinder ? new Vector3(0.22f, 0.14f, 0.22f) : new Vector3(0.3f, 0.32f, 0.26f);
+                    float lift = shape == PrimitiveShape.Cylinder ? 0.14f : 0.16f;
+                    var prop = rt.CreateObject($"Good{board}_{i}", shelf);
+                    prop.Transform.SetLocal(new Vector3(x, y + 0.025f + lift, 0), Vector3.Zero, size);
+                    prop.AddComponent(new MeshRenderer { Shape = shape, Color = color, Static = goodsStatic });
+                    count++;
+                }
+            }
+            for (int post = 0; post < 3; post++)
+                Box(rt, shelf, $"Post{post}", new Vector3(-12f + post * 12f, 1.1f, 0), new Vector3(0.08f, 2.2f, 0.7f), shelfColor, isStatic: true);
+        }
+        // A few things always on the move, drawn one by one.
+        for (int i = 0; i < 12; i++)
+        {
+            var o = Box(rt, null, $"Tumbler{i}", new Vector3(-6f + i, 3f + i % 3, -15f), new Vector3(0.4f, 0.4f, 0.4f), goods[i % goods.Length]);
+            o.AddComponent(new Spin { Speed = 40f + 9f * i });
+        }
+        rt.Log.Info($"{scene.Name}: {count} goods on shelves");
+    }
+
+    static SceneObject Box(GameRuntime rt, SceneObject? parent, string name, Vector3 position, Vector3 size, Rgba color, bool isStatic = false)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.SetLocal(position, Vector3.Zero, size);
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Color = color, Static = isStatic });
+        return o;
+    }
+
+    static void Camera(GameRuntime rt, Vector3 position, Vector3 lookAt)
+    {
+        var o = rt.CreateObject("Main Camera");
+        o.Tag = Tags.MainCamera;
+        o.Transform.Position = position;
+        var d = Vector3.Normalize(lookAt - position);
+        o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), -MathF.Asin(d.Y), 0f);
+        o.AddComponent(new Camera { FieldOfViewDegrees = 70f });
+    }
+
+    static void Sun(GameRuntime rt)
+    {
+        var o = rt.CreateObject("Directional Light");
+        o.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
+        o.AddComponent(new DirectionalLight());
+    }
+
+    sealed class Spin : Behaviour
+    {
+        public float Speed;
+        protected override void OnFrame() => Transform.Rotate(new Vector3(0, Speed * Clock.DeltaTime, Speed * 0.5f * Clock.DeltaTime));
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Game.State;
+using Rumbleyard.Kit;
+
+namespace Rumbleyard.Game.World.Destruction;
+
+/// <summary>
+/// Bursts its object's drawn meshes into flying triangles when the object receives "Explode": it gathers the
+/// triangles of every mesh renderer on the object and its children (primitives included), in world space,
+/// splits them until there are enough pieces, and hands them to one <see cref="MeshExplosion"/> on a new
+/// object that draws them all as one mesh. The pieces go after <see cref="fadeSeconds"/> (their
+/// <see cref="Fade"/>), or sooner when more than <see cref="MaxBurstsInFlight"/> bursts are in the air.
+/// </summary>
+public sealed class MeshExploder : Behaviour
+{
+    public const int MaxBurstsInFlight = 6;
+    public const string PiecesSuffix = " pieces";
+    /// <summary>Triangles smaller than this (square metres) are slivers or broken input: they make no piece.</summary>
+    public const float SmallestPieceArea = 1e-8f;
+
+    public float minSpeed = 0.6f;
+    public float maxSpeed = 2.2f;
+    public float minRotationSpeed = 90f;
+    public float maxRotationSpeed = 540f;
+    public bool useGravity = true;
+    /// <summary>Seconds the pieces fly before they are removed.</summary>
+    public float fadeSeconds = 2.5f;
+    /// <summary>The burst splits triangles until it has at least half this many pieces, without going past <see cref="maxTriangles"/>.</summary>
+    public int targetTriangles = 600;
+    public int maxTriangles = 4000;
+
+    /// <summary>The pieces made by the last burst.</summary>
+    public MeshExplosion? LastExplosion { get; private set; }
+
+    bool _hasBurst;
+
+    /// <summary>The message "Explode": the object's meshes burst once.</summary>
+    public void Explode()
+    {
+        if (_hasBurst) return;
+        _hasBurst = true;
+        var prep = Prepare();
+        if (prep == null) return;
+        var pieces = Runtime.CreateObject(Object.Name + PiecesSuffix);
+        pieces.Layer = KitLayers.IgnoreCasts;
+        pieces.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Color = Rgba.White });
+        var explosion = pieces.AddComponent(new MeshExplosion { rebuildBackFaces = !IsAssaultMap(Prefs) });
+        explosion.Go(prep, minSpeed, maxSpeed, minRotationSpeed, maxRotationSpeed, useGravity, Vector3.One);
+        pieces.AddComponent(new Fade { waitTime = fadeSeconds, meshExplosion = explosion });
+        LastExplosion = explosion;
+        Runtime.Shared.Get<BurstsInFlight>().Add(pieces);
+    }
+
+    /// <summary>Assault, total destruction and horror maps skip the back faces and the bounds.</summary>
+    public static bool IsAssaultMap(Engine.Storage.IPrefsStore prefs) =>
+        prefs.GetInt(Keys.Assault) == 1 || MapTable.Get(prefs.GetInt(Keys.Map))?.Kind == MapKind.Assault;
+
+    /// <summary>The triangles of the object's visible meshes, split and ready for <see cref="MeshExplosion.Go"/>; null when there are none.</summary>
+    public ExplosionPreparation? Prepare()
+    {
+        var renderers = new List<MeshRenderer>();
+        Object.GetComponentsInChildren(renderers);
+        renderers.RemoveAll(r => !r.IsVisible);
+        var sources = new List<(MeshData Mesh, Matrix4x4 World, Rgba Color)>(renderers.Count);
+        int whole = 0;
+        foreach (var r in renderers)
+        {
+            var source = r.Shape == PrimitiveShape.Custom ? r.Mesh! : Runtime.Shared.Get<PrimitiveTriangles>().Of(r.Shape);
+            var world = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
+            sources.Add((source, world, r.Color));
+            whole += source.TriangleCount;
+        }
+        if (whole == 0) return null;
+        int levels = SplitLevels(whole, targetTriangles, maxTriangles);
+        var builder = new PieceBuilder();
+        var perPart = new int[sources.Count];
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var (mesh, world, color) = sources[i];
+            perPart[i] = builder.Add(levels > 0 ? mesh.Subdivided(levels) : mesh, world, color);
+        }
+        if (builder.Count == 0) return null;
+        return builder.Finish(perPart);
+    }
+
+    /// <summary>
+    /// How many times to split every triangle so <paramref name="triangles"/> come near <paramref name="target"/>
+    /// (at least half of it) without passing <paramref name="max"/>: a small vase should not turn to dust.
+    /// </summary>
+    public static int SplitLevels(int triangles, int target, int max)
+    {
+        int levels = 0;
+        long count = triangles;
+        while (count * 2 < target && count * 4 <= max && levels < 8)
+        {
+            count *= 4;
+            levels++;
+        }
+        return levels;
+    }
+
+    sealed class PieceBuilder
+    {
+        readonly List<Vector3> _positions = [], _normals = [], _faceNormals = [], _centroids = [];
+        readonly List<Rgba> _colors = [];
+
+        public int Count => _faceNormals.Count;
+
+        public int Add(MeshData mesh, Matrix4x4 world, Rgba tint)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            int added = 0;
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                int s = t * 3;
+                var a = Vector3.Transform(mesh.Positions[s], world);
+                var b = Vector3.Transform(mesh.Positions[s + 1], world);
+                var c = Vector3.Transform(mesh.Positions[s + 2], world);
+                var cross = Vector3.Cross(b - a, c - a);
+                float doubleArea = cross.Length();
+                if (!(doubleArea * 0.5f >= SmallestPieceArea) || !float.IsFinite(doubleArea)) continue;
+                _faceNormals.Add(cross / doubleArea);
+                _centroids.Add((a + b + c) / 3f);
+                var face = cross / doubleArea;
+                Vector3 na = CornerNormal(mesh.Normals[s], normalMatrix, face), nb = CornerNormal(mesh.Normals[s + 1], normalMatrix, face),
+                    nc = CornerNormal(mesh.Normals[s + 2], normalMatrix, face);
+                _positions.AddRange([a, b, c, c, b, a]);
+                _normals.AddRange([na, nb, nc, -nc, -nb, -na]);
+                for (int j = 0; j < 3; j++) _colors.Add(Tint(mesh.Colors, s + j, tint));
+                for (int j = 2; j >= 0; j--) _colors.Add(Tint(mesh.Colors, s + j, tint));
+                added++;
+            }
+            return added;
+        }
+
+        static Vector3 CornerNormal(Vector3 local, Matrix4x4 normalMatrix, Vector3 face)
+        {
+            var n = Vector3.TransformNormal(local, normalMatrix);
+            float length = n.Length();
+            return length > 1e-6f && float.IsFinite(length) ? n / length : face;
+        }
+
+        static Rgba Tint(Rgba[]? colors, int index, Rgba tint) =>
+            colors == null ? tint : new Rgba(colors[index].R * tint.R, colors[index].G * tint.G, colors[index].B * tint.B, colors[index].A * tint.A);
+
+        public ExplosionPreparation Finish(int[] perPart) => new()
+        {
+            startMesh = new MeshData([.. _positions], [.. _normals], [.. _colors]),
+            triangleNormals = [.. _faceNormals],
+            triangleCentroids = [.. _centroids],
+            totalFrontTriangles = _faceNormals.Count,
+            frontMeshTrianglesPerSubMesh = perPart,
+        };
+    }
+
+    /// <summary>The primitives as triangles, made once per runtime.</summary>
+    sealed class PrimitiveTriangles
+    {
+        readonly Dictionary<PrimitiveShape, MeshData> _made = [];
+
+        public MeshData Of(PrimitiveShape shape)
+        {
+            if (!_made.TryGetValue(shape, out var mesh)) _made[shape] = mesh = MeshData.FromPrimitive(shape);
+            return mesh;
+        }
+    }
+
+    /// <summary>The pieces objects still flying, oldest first; past the limit the oldest go at once.</summary>
+    sealed class BurstsInFlight
+    {
+        readonly List<SceneObject> _flying = [];
+
+        public void Add(SceneObject pieces)
+        {
+            _flying.RemoveAll(p => p.IsDestroyed);
+            _flying.Add(pieces);
+            int extra = _flying.Count - MaxBurstsInFlight;
+            for (int i = 0; i < extra; i++) _flying[i].Destroy();
+            if (extra > 0) _flying.RemoveRange(0, extra);
+        }
+    }
+}

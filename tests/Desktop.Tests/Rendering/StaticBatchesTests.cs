@@ -1,0 +1,252 @@
+using System.Numerics;
+using Rumbleyard.Desktop.Rendering;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.TestSupport;
+
+namespace Rumbleyard.Desktop.Tests.Rendering;
+
+public class StaticBatchesTests
+{
+    static readonly Rgba Wall = new(0.6f, 0.5f, 0.4f), Floor = new(0.3f, 0.3f, 0.3f);
+
+    static (SceneObject Object, MeshRenderer Renderer) Add(GameRuntime rt, string name, Vector3 position, Rgba color,
+        PrimitiveShape shape = PrimitiveShape.Box, Vector3? scale = null, bool isStatic = true)
+    {
+        var o = rt.CreateObject(name);
+        o.Transform.SetLocal(position, Vector3.Zero, scale ?? Vector3.One);
+        var r = o.AddComponent(new MeshRenderer { Shape = shape, Color = color, Static = isStatic });
+        return (o, r);
+    }
+
+    /// <summary>The renderer's own sorting, seen from a camera at the origin looking down +Z.</summary>
+    static RenderList Gather(GameRuntime rt, float far = 1000f)
+    {
+        var list = new RenderList();
+        list.Gather(rt, new ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, far), float.PositiveInfinity, 600f, 2);
+        return list;
+    }
+
+    static int Vertices(CellBatch b) => b.Chunks.Sum(c => c.Positions.Length);
+
+    [Fact]
+    public void Static_renderers_merge_into_one_batch_per_cell_with_their_colours_baked_in()
+    {
+        var rt = TestWorld.Create();
+        Add(rt, "A", new Vector3(1, 0, 20), Wall);
+        Add(rt, "B", new Vector3(3, 0, 22), Floor);          // same cell as A, another colour
+        Add(rt, "C", new Vector3(40, 0, 20), Wall);          // two cells over
+        Add(rt, "Loose", new Vector3(2, 0, 21), Wall, isStatic: false);
+        var batches = new StaticBatches();
+
+        Assert.True(batches.Update(Gather(rt).Statics));
+
+        var byCell = batches.Batches.ToDictionary(b => b.Cell);
+        Assert.Equal(2, byCell.Count);
+        var first = byCell[new CellKey(0, 0, 1)];
+        Assert.Equal(2, first.RendererCount);
+        Assert.Single(first.Chunks);
+        Assert.Equal(48, Vertices(first));
+        Assert.Equal(new[] { Floor, Wall }, first.Chunks[0].Colors.Distinct().OrderBy(c => c.R));
+        Assert.Equal(1, byCell[new CellKey(2, 0, 1)].RendererCount);
+    }
+
+    [Fact]
+    public void Baked_vertices_sit_where_the_transform_puts_them_and_face_outwards()
+    {
+        var rt = TestWorld.Create();
+        var (o, _) = Add(rt, "Slab", new Vector3(5, 1, 30), Wall, scale: new Vector3(4, 0.2f, 2));
+        o.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Add(rt, "Mirrored", new Vector3(8, 1, 30), Wall, PrimitiveShape.Cylinder, scale: new Vector3(-1, 1, 1));
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics);
+
+        var batch = Assert.Single(batches.Batches);
+        // The slab turned a quarter: its 4 m side now runs along Z.
+        var slab = new Rumbleyard.Engine.Physics.Bounds(new Vector3(4, 0.9f, 28), new Vector3(6, 1.1f, 32));
+        Assert.True(batch.Bounds.Min.X <= slab.Min.X + 1e-4f && batch.Bounds.Min.Z <= slab.Min.Z + 1e-4f);
+        Assert.Equal(32f, batch.Bounds.Max.Z, 3);
+        var chunk = batch.Chunks[0];
+        for (int i = 0; i < chunk.Indices.Length; i += 3)
+        {
+            Vector3 a = chunk.Positions[chunk.Indices[i]], b = chunk.Positions[chunk.Indices[i + 1]], c = chunk.Positions[chunk.Indices[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(Vector3.Dot(face, chunk.Normals[chunk.Indices[i]]) > 0f, $"triangle {i / 3} is wound against its normal");
+        }
+        Assert.All(chunk.Normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    public enum Change { None, Deactivate, Destroy, Add, Move, Recolour, DisableRenderer }
+
+    [Theory]
+    [InlineData(Change.None, false)]
+    [InlineData(Change.Deactivate, true)]
+    [InlineData(Change.Destroy, true)]
+    [InlineData(Change.Add, true)]
+    [InlineData(Change.Move, true)]
+    [InlineData(Change.Recolour, true)]
+    [InlineData(Change.DisableRenderer, true)]
+    public void Only_the_cell_that_changed_is_baked_again(Change change, bool rebaked)
+    {
+        var rt = TestWorld.Create();
+        var (near, nearRenderer) = Add(rt, "Near", new Vector3(1, 0, 5), Wall);
+        Add(rt, "NearToo", new Vector3(2, 0, 6), Wall);
+        Add(rt, "Far", new Vector3(1, 0, 50), Floor);
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics);
+        var cell = batches.Batches.Single(b => b.Cell.Z == 0);
+        var other = batches.Batches.Single(b => b.Cell.Z == 3);
+        int cellVersion = cell.Version, otherVersion = other.Version, generation = batches.Generation;
+
+        switch (change)
+        {
+            case Change.Deactivate: near.SetActive(false); break;
+            case Change.Destroy: near.Destroy(); break;
+            case Change.Add: Add(rt, "New", new Vector3(3, 0, 7), Wall); break;
+            case Change.Move: near.Transform.Position += new Vector3(0.5f, 0, 0); break;
+            case Change.Recolour: nearRenderer.Color = Floor; break;
+            case Change.DisableRenderer: nearRenderer.Enabled = false; break;
+        }
+        rt.RunFrames(1);
+
+        Assert.Equal(rebaked, batches.Update(Gather(rt).Statics));
+        Assert.Equal(rebaked ? cellVersion + 1 : cellVersion, cell.Version);
+        Assert.Equal(otherVersion, other.Version);
+        Assert.Equal(rebaked ? generation + 1 : generation, batches.Generation);
+        int expected = change switch { Change.Deactivate or Change.Destroy or Change.DisableRenderer => 1, Change.Add => 3, _ => 2 };
+        Assert.Equal(expected, cell.RendererCount);
+    }
+
+    [Fact]
+    public void A_cell_whose_last_renderer_goes_is_dropped()
+    {
+        var rt = TestWorld.Create();
+        var (lone, _) = Add(rt, "Lone", new Vector3(1, 0, 50), Wall);
+        Add(rt, "Stays", new Vector3(1, 0, 5), Wall);
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics);
+
+        lone.Destroy();
+        rt.RunFrames(1);
+
+        Assert.True(batches.Update(Gather(rt).Statics));
+        Assert.Equal(new CellKey(0, 0, 0), Assert.Single(batches.Batches).Cell);
+    }
+
+    [Fact]
+    public void A_new_detail_level_bakes_every_cell_again_with_the_coarser_shapes()
+    {
+        var rt = TestWorld.Create();
+        Add(rt, "Ball", new Vector3(1, 0, 5), Wall, PrimitiveShape.Sphere);
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics, detail: 2);
+        int fine = Vertices(batches.Batches.Single());
+
+        Assert.True(batches.Update(Gather(rt).Statics, detail: 0));
+
+        Assert.Equal(PrimitiveGeometry.Of(PrimitiveShape.Sphere, 0).VertexCount, Vertices(batches.Batches.Single()));
+        Assert.True(Vertices(batches.Batches.Single()) < fine);
+    }
+
+    [Fact]
+    public void A_cell_too_big_for_16_bit_indices_is_split_into_chunks_without_cutting_a_renderer()
+    {
+        var rt = TestWorld.Create();
+        int perSphere = PrimitiveGeometry.Of(PrimitiveShape.Sphere, 2).VertexCount;
+        int count = BatchChunk.MaxVertices / perSphere + 5;
+        for (int i = 0; i < count; i++) Add(rt, $"Ball{i}", new Vector3(i % 15, i / 15 % 15, 1), Wall, PrimitiveShape.Sphere, new Vector3(0.3f));
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics, detail: 2);
+
+        var batch = Assert.Single(batches.Batches);
+        Assert.Equal(2, batch.Chunks.Count);
+        Assert.All(batch.Chunks, c =>
+        {
+            Assert.True(c.Positions.Length <= BatchChunk.MaxVertices);
+            Assert.Equal(0, c.Positions.Length % perSphere);
+            Assert.True(c.Indices.Max() < c.Positions.Length);
+        });
+        Assert.Equal(count * perSphere, Vertices(batch));
+    }
+
+    public static TheoryData<string, MeshRenderer, bool> Mergeable => new()
+    {
+        { "opaque box", new MeshRenderer { Static = true }, true },
+        { "glass", new MeshRenderer { Static = true, Color = new Rgba(1, 1, 1, 0.4f) }, false },
+        { "small custom mesh", new MeshRenderer { Static = true, Shape = PrimitiveShape.Custom, Mesh = Triangles(3) }, true },
+        { "empty custom mesh", new MeshRenderer { Static = true, Shape = PrimitiveShape.Custom, Mesh = Triangles(0) }, false },
+        { "custom mesh past 16-bit indices", new MeshRenderer { Static = true, Shape = PrimitiveShape.Custom, Mesh = Triangles(30_000) }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mergeable))]
+    public void Only_opaque_renderers_that_fit_a_chunk_are_merged(string what, MeshRenderer renderer, bool expected)
+    {
+        Assert.True(StaticBatches.CanMerge(renderer) == expected, what);
+    }
+
+    [Fact]
+    public void A_custom_mesh_is_merged_with_its_vertex_colours_times_the_renderer_colour()
+    {
+        var rt = TestWorld.Create();
+        var mesh = Triangles(1);
+        var colored = new MeshData(mesh.Positions, mesh.Normals, [new Rgba(1, 0, 0), new Rgba(0, 1, 0), new Rgba(0, 0, 1)]);
+        var o = rt.CreateObject("Panel");
+        o.Transform.Position = new Vector3(0, 0, 4);
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = colored, Color = new Rgba(0.5f, 0.5f, 0.5f), Static = true });
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics);
+
+        var chunk = batches.Batches.Single().Chunks.Single();
+        Assert.Equal(new[] { new Rgba(0.5f, 0, 0), new Rgba(0, 0.5f, 0), new Rgba(0, 0, 0.5f) }, chunk.Colors);
+        Assert.Equal(new Vector3(0, 0, 4), chunk.Positions[0]);
+    }
+
+    [Fact]
+    public void A_changed_custom_mesh_bakes_its_cell_again()
+    {
+        var rt = TestWorld.Create();
+        var mesh = Triangles(1);
+        rt.CreateObject("Panel").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = mesh, Static = true });
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics);
+
+        mesh.Positions[0] = new Vector3(0, 5, 0);
+        mesh.MarkChanged();
+
+        Assert.True(batches.Update(Gather(rt).Statics));
+        Assert.Equal(5f, batches.Batches.Single().Bounds.Max.Y);
+    }
+
+    [Fact]
+    public void Cells_behind_the_camera_or_past_the_draw_distance_are_culled_whole()
+    {
+        var rt = TestWorld.Create();
+        Add(rt, "Ahead", new Vector3(0, 0, 20), Wall);
+        Add(rt, "Behind", new Vector3(0, 0, -20), Wall);
+        Add(rt, "Beyond", new Vector3(0, 0, 90), Wall);
+        Add(rt, "Aside", new Vector3(-60, 0, 20), Wall);
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics);
+        var view = new ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 45f);
+
+        var seen = batches.Batches.Where(b => view.SeesBox(b.Bounds)).Select(b => b.Cell).ToArray();
+
+        Assert.Equal(new[] { new CellKey(0, 0, 1) }, seen);
+    }
+
+    static MeshData Triangles(int count)
+    {
+        var positions = new Vector3[count * 3];
+        var normals = new Vector3[count * 3];
+        for (int t = 0; t < count; t++)
+        {
+            positions[3 * t] = new Vector3(0, 0, 0);
+            positions[3 * t + 1] = new Vector3(0, 1, 0);
+            positions[3 * t + 2] = new Vector3(1, 0, 0);
+            for (int k = 0; k < 3; k++) normals[3 * t + k] = -Vector3.UnitZ;
+        }
+        return new MeshData(positions, normals);
+    }
+}
