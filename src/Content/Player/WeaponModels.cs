@@ -36,7 +36,7 @@ public static class WeaponModels
         Add(rt, weapons, "FragGrenade", new WeaponBehavior { weaponNumber = 10, displayName = "Frag grenade", kind = WeaponKind.Grenade, damage = 120, fireRate = 1f, bulletsPerClip = 1, bulletsLeft = 1, ammo = 4, reloadTime = 0.8f, projectileSpeed = 14f, explosionRadius = 6f, fuseSeconds = 2.5f, canZoom = false }, Grenade);
         Add(rt, weapons, "Baseball", new WeaponBehavior { weaponNumber = 11, displayName = "Baseball bat", kind = WeaponKind.Melee, damage = 40, fireRate = 0.8f, meleeSwingDelay = 0.25f, meleeRange = 2.4f, force = 8f, canZoom = false }, Bat);
         Add(rt, weapons, "Shield", new WeaponBehavior { weaponNumber = 13, displayName = "Shield", kind = WeaponKind.Shield, damage = 20, fireRate = 0.8f, meleeSwingDelay = 0.15f, zoomIsBlock = true, blockDefenseAmt = 0.75f, blockCoverage = 0.3f, hitCancelsBlock = false }, Shield);
-        Add(rt, weapons, "Minigun", new WeaponBehavior { weaponNumber = PlayerWeapons.MinigunNumber, displayName = "Minigun", damage = 16, fireRate = 0.04f, automatic = true, bulletsPerClip = 200, bulletsLeft = 200, ammo = 400, reloadTime = 4f, spreadDegrees = 3.5f, canZoom = false }, Minigun);
+        Add(rt, weapons, "Minigun", new WeaponBehavior { weaponNumber = PlayerWeapons.MinigunNumber, displayName = "Minigun", damage = 16, fireRate = 0.04f, spinUpSeconds = 0.5f, automatic = true, bulletsPerClip = 200, bulletsLeft = 200, ammo = 400, reloadTime = 4f, spreadDegrees = 3.5f, canZoom = false }, Minigun);
         Add(rt, weapons, "Rpg", new WeaponBehavior { weaponNumber = PlayerWeapons.RocketNumber, displayName = "Rocket launcher", kind = WeaponKind.Rocket, damage = 200, fireRate = 1.5f, bulletsPerClip = 1, bulletsLeft = 1, ammo = 6, reloadTime = 2.5f, projectileSpeed = 30f, explosionRadius = 7f }, Rocket);
     }
 
@@ -152,10 +152,13 @@ public static class WeaponModels
 
     static void Minigun(GameRuntime rt, SceneObject o)
     {
+        // The six barrels turn together as the gun spins up.
+        var cluster = rt.CreateObject("Barrels", o);
+        cluster.AddComponent(new BarrelSpin());
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
-            Part(rt, o, "Barrel" + i, PrimitiveShape.Cylinder, new(0.03f * MathF.Cos(a), 0.03f * MathF.Sin(a), 0.3f), new(0.018f, 0.2f, 0.018f), DarkSteel, AlongZ);
+            Part(rt, cluster, "Barrel" + i, PrimitiveShape.Cylinder, new(0.03f * MathF.Cos(a), 0.03f * MathF.Sin(a), 0.3f), new(0.018f, 0.2f, 0.018f), DarkSteel, AlongZ);
         }
         Part(rt, o, "Housing", PrimitiveShape.Cylinder, new(0, 0, 0.05f), new(0.11f, 0.07f, 0.11f), Steel, AlongZ);
         Part(rt, o, "Handle", PrimitiveShape.Box, new(0, 0.08f, 0f), new(0.03f, 0.03f, 0.14f), DarkSteel);

@@ -40,6 +40,8 @@ public sealed class WeaponBehavior : Behaviour
     public bool scoped;
     public bool unarmed;
     public bool silent;
+    /// <summary>How long the trigger must be held before the first round leaves (the minigun's barrels spin up).</summary>
+    public float spinUpSeconds;
 
     // ---- melee ----
     public float meleeSwingDelay;
@@ -73,6 +75,8 @@ public sealed class WeaponBehavior : Behaviour
     public Vector3 weaponLookDirection = Vector3.UnitZ;
     public Vector3 origin;
     public int shotsFired;
+    /// <summary>0 at rest, 1 at full spin: rounds leave only at full spin.</summary>
+    public float spin;
 
     internal PlayerWeapons? list;
     SoundSource? _sound;
@@ -89,13 +93,22 @@ public sealed class WeaponBehavior : Behaviour
         weaponLookDirection = aim.Forward;
         if (list != null && list.endlessMagazines && UsesAmmo) bulletsLeft = EndlessMagazine;
         shooting = false;
+        bool trigger = !blocked && !unarmed && (automatic ? input.fireHold : input.firePress);
+        bool spunUp = spinUpSeconds <= 0f || SpinUp(trigger && !reloading);
         if (blocked || unarmed) return;
         if (input.reloadPress) TryReload();
-        bool trigger = automatic ? input.fireHold : input.firePress;
-        if (!trigger) return;
+        if (!trigger || !spunUp) return;
         if (Clock.Time < shootStartTime + fireRate || reloading || meleeActive) return;
         if (zoomIsBlock && (player?.zoomed ?? false)) return; // a raised shield does not bash
         Fire(player);
+    }
+
+    /// <summary>Spins the barrels up while the trigger is held and down (twice as slowly) when it is let go; true at full spin.</summary>
+    bool SpinUp(bool held)
+    {
+        float dt = Clock.DeltaTime;
+        spin = Math.Clamp(spin + (held ? dt : -0.5f * dt) / spinUpSeconds, 0f, 1f);
+        return spin >= 1f;
     }
 
     void Fire(IKitPlayer? player)
@@ -234,6 +247,7 @@ public sealed class WeaponBehavior : Behaviour
     internal void PutAway()
     {
         StopAllSequences();
+        spin = 0f;
         reloading = lastReload = meleeActive = shooting = false;
     }
 

@@ -161,6 +161,34 @@ public class WeaponTests
     }
 }
 
+public class MinigunTests
+{
+    [Fact]
+    public void The_minigun_fires_only_once_its_barrels_have_spun_up_and_a_short_tap_fires_nothing()
+    {
+        var rt = RangeProbe.Load();
+        var list = rt.Get<PlayerWeapons>();
+        Assert.True(list.SelectWeaponNumber(PlayerWeapons.MinigunNumber));
+        rt.RunSeconds(0.5f);
+        var minigun = list.CurrentWeaponBehavior!;
+        var barrels = minigun.Object.FindChild("Barrels")!;
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.RunSeconds(minigun.spinUpSeconds * 0.8f);
+        Assert.Equal(0, minigun.shotsFired);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, barrels.Transform.LocalRotation);
+        rt.Input.SetHeld(InputAction.Fire, false);
+        rt.RunSeconds(2f);
+        Assert.Equal(0, minigun.shotsFired);
+        Assert.Equal(0f, minigun.spin);
+
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.RunSeconds(minigun.spinUpSeconds + 1f);
+        Assert.InRange(minigun.shotsFired, (int)(0.8f / minigun.fireRate), (int)(1.2f / minigun.fireRate));
+    }
+}
+
 public class GrenadeKeyTests
 {
     [Theory]
