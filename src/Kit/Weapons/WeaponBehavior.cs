@@ -170,6 +170,9 @@ public sealed class WeaponBehavior : Behaviour
         if (hit.Collider == null) return;
         Effects.ImpactRules.Apply(Runtime, hit, damage, player);
         var target = hit.Object;
+        // Loose things (debris, props on bodies) are knocked back by the hit.
+        if (force > 0f && target.GetComponentInParent<PhysicsBody>() is { IsKinematic: false } body)
+            body.AddForce(dir * force, ForceMode.Impulse);
         var damageable = target.GetComponentInParent<IDamageable>();
         if (damageable == null) return;
         damageable.TakeHit(new KitDamage(amount, dir, hit.Point, list?.playerObj, IsPlayer: true, IsExplosion: false, IsMelee: melee));

@@ -161,6 +161,35 @@ public class WeaponTests
     }
 }
 
+public class ShotForceTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // a kinematic body is moved by its owner, never by shots
+    public void A_shot_knocks_a_loose_body_back_along_the_shot(bool kinematic, bool pushed)
+    {
+        var rt = RangeProbe.Load();
+        var crate = rt.CreateObject("LooseCrate");
+        crate.Transform.Position = new Vector3(0, 0.4f, -8f);
+        crate.AddComponent(new Rumbleyard.Engine.Physics.BoxCollider { Size = new Vector3(0.6f) });
+        var body = crate.AddComponent(new Rumbleyard.Engine.Physics.PhysicsBody { Mass = 2f, IsKinematic = kinematic });
+        rt.Player().Transform.Position = new Vector3(0, 0.01f, -12f);
+        var look = rt.Get<MouseLook>();
+        look.SetView(0f, -15f);
+        var list = rt.Get<PlayerWeapons>();
+        Assert.True(list.SelectWeaponNumber(2));
+        rt.RunSeconds(1f);
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.SetHeld(InputAction.Fire, false);
+        rt.RunFrames(3);
+
+        Assert.Equal(pushed, body.Velocity.Z > 0.3f);
+    }
+}
+
 public class MinigunTests
 {
     [Fact]
