@@ -12,12 +12,30 @@ public static class Explosion
     {
         effects?.ExplosionEffect(at);
         if (radius <= 0f) return;
-        var boxes = runtime.Shared.Get<ExplosionScratch>().Colliders;
-        runtime.Physics.OverlapSphere(at, radius, KitLayers.ShotMask, boxes, QueryTriggers.Ignore);
-        var seen = runtime.Shared.Get<ExplosionScratch>().Hit;
-        seen.Clear();
-        foreach (var box in boxes)
+        // A victim may go off inside this walk (a mine, a barrel) and detonate again: every depth of that chain
+        // walks its own pooled lists, so no walk sees its list change under it
+        var scratch = runtime.Shared.Get<ExplosionScratch>();
+        var (boxes, seen) = scratch.Enter();
+        try
         {
+            runtime.Physics.OverlapSphere(at, radius, KitLayers.ShotMask, boxes, QueryTriggers.Ignore);
+            HitAll(boxes, seen, at, damage, radius, owner);
+        }
+        finally { scratch.Leave(); }
+        if (owner?.GetComponent<IKitPlayer>() is { } player && owner.Transform is { } t)
+        {
+            float d = Vector3.Distance(t.Position + new Vector3(0, 0.9f, 0), at);
+            if (d < radius) player.ApplyDamage(damage * Falloff(d, radius), null, false);
+        }
+    }
+
+    static void HitAll(List<Collider> boxes, HashSet<IDamageable> seen, Vector3 at, float damage, float radius, SceneObject? owner)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            // A chained blast inside this walk may already have destroyed what this one found
+            if (box.Object.IsDestroyed) continue;
             if (box.Object.GetComponentInParent<IDamageable>() is not { } target || !seen.Add(target)) continue;
             var bounds = box.Bounds;
             var centre = bounds.Center;
@@ -26,18 +44,31 @@ public static class Explosion
             dir = dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) : Vector3.UnitY;
             target.TakeHit(new KitDamage(damage * share, dir, centre, owner, IsPlayer: owner != null, IsExplosion: true));
         }
-        if (owner?.GetComponent<IKitPlayer>() is { } player && owner.Transform is { } t)
-        {
-            float d = Vector3.Distance(t.Position + new Vector3(0, 0.9f, 0), at);
-            if (d < radius) player.ApplyDamage(damage * Falloff(d, radius), null, false);
-        }
     }
 
     static float Falloff(float distance, float radius) => radius <= 0f ? 0f : 1f - 0.75f * Math.Clamp(distance / radius, 0f, 1f);
 
+    /// <summary>One pair of lists per depth of a chain of explosions; they are kept and reused, so steady play allocates nothing.</summary>
     sealed class ExplosionScratch
     {
-        public readonly List<Collider> Colliders = [];
-        public readonly HashSet<IDamageable> Hit = [];
+        readonly List<(List<Collider> Colliders, HashSet<IDamageable> Hit)> _levels = [];
+        int _depth;
+
+        public (List<Collider> Colliders, HashSet<IDamageable> Hit) Enter()
+        {
+            if (_depth == _levels.Count) _levels.Add(([], []));
+            var level = _levels[_depth++];
+            level.Colliders.Clear();
+            level.Hit.Clear();
+            return level;
+        }
+
+        public void Leave()
+        {
+            var level = _levels[--_depth];
+            // Drop the references so a finished blast keeps no destroyed objects alive
+            level.Colliders.Clear();
+            level.Hit.Clear();
+        }
     }
 }

@@ -134,12 +134,7 @@ public sealed class Projectile : Behaviour
         }
         stuck = true;
         Transform.Position = hit.Point - dir * 0.15f;
-        effects?.ImpactEffect(hit, true);
-        if (hit.Object.GetComponentInParent<IDamageable>() is { } target)
-        {
-            target.TakeHit(new KitDamage(damage, dir, hit.Point, owner, IsPlayer: true, IsExplosion: false));
-            owner?.GetComponent<IKitPlayer>()?.UpdateHitTime();
-        }
+        HitWhatItStruck(hit, dir);
         if (!hit.Object.IsDestroyed) Object.SetParent(hit.Object);
         // A stuck arrow can be picked up again.
         Object.Tag = Engine.Core.Tags.Usable;
@@ -152,14 +147,22 @@ public sealed class Projectile : Behaviour
     {
         Stop();
         Transform.Position = hit.Point - dir * 0.15f;
+        HitWhatItStruck(hit, dir);
+        if (hit.Collider != null) charge!.Touch(hit.Collider, hit.Point);
+        charge!.Fuse();
+    }
+
+    // An arrow hit counts like a bullet or a swing: blood or sparks, the tagged characters' reactions, then the damage
+    void HitWhatItStruck(in RaycastHit hit, Vector3 dir)
+    {
         effects?.ImpactEffect(hit, true);
+        var player = owner?.GetComponent<IKitPlayer>();
+        ImpactRules.Apply(Runtime, hit, damage, player);
         if (hit.Object.GetComponentInParent<IDamageable>() is { } target)
         {
             target.TakeHit(new KitDamage(damage, dir, hit.Point, owner, IsPlayer: true, IsExplosion: false));
-            owner?.GetComponent<IKitPlayer>()?.UpdateHitTime();
+            player?.UpdateHitTime();
         }
-        if (hit.Collider != null) charge!.Touch(hit.Collider, hit.Point);
-        charge!.Fuse();
     }
 
     void Explode(Vector3 at)

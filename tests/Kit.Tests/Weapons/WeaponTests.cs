@@ -301,12 +301,12 @@ public class ImpactRuleTests
         public void WakeByPlayerHit() => Woken++;
     }
 
-    static GameRuntime RangeFacingTarget(string tag, int levelUnlock, out MeterProbe meter, out BrianProbe brian)
+    static GameRuntime RangeFacingTarget(string tag, int levelUnlock, out MeterProbe meter, out BrianProbe brian, int weaponNumber = 2)
     {
         var rt = RangeProbe.Load((Keys.LevelUnlock, levelUnlock));
         rt.Player().Transform.Position = new Vector3(0, 0.01f, 2f);
         rt.Get<MouseLook>().SetView(0f, -4f);
-        Assert.True(rt.Get<PlayerWeapons>().SelectWeaponNumber(2));
+        Assert.True(rt.Get<PlayerWeapons>().SelectWeaponNumber(weaponNumber));
         rt.RunSeconds(0.5f);
         var target = rt.Find("Target2")!;
         target.Tag = tag;
@@ -340,6 +340,31 @@ public class ImpactRuleTests
 
         Assert.Equal(1, rt.Find("Target2")!.GetComponent<PracticeTarget>()!.hits);
         Assert.Equal(pistol.damage * stalkerPerDamage, meter.Stalker, 6);
+        Assert.Equal(kid, meter.Kid, 6);
+        Assert.Equal(wakes ? 1 : 0, brian.Woken);
+    }
+
+    [Theory]
+    // tag, stalker share per unit of damage, kid share, wakes the house character
+    [InlineData("Slender", 0.001f, 0f, false)]
+    [InlineData("kid", 0f, 0.1f, false)]
+    [InlineData("Brian", 0f, 0f, true)]
+    [InlineData("Untagged", 0f, 0f, false)]
+    public void An_arrow_hit_counts_by_the_tag_it_hits_like_a_shot(string tag, float stalkerPerDamage, float kid, bool wakes)
+    {
+        var rt = RangeFacingTarget(tag, 5, out var meter, out var brian, PlayerWeapons.BowNumber);
+        var bow = rt.Get<PlayerWeapons>().CurrentWeaponBehavior!;
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, false);
+        rt.RunSeconds(0.5f);
+
+        Assert.True(rt.FindComponents<Projectile>().Single().stuck);
+        Assert.Equal(1, rt.Find("Target2")!.GetComponent<PracticeTarget>()!.hits);
+        Assert.Equal(bow.damage * stalkerPerDamage, meter.Stalker, 6);
         Assert.Equal(kid, meter.Kid, 6);
         Assert.Equal(wakes ? 1 : 0, brian.Woken);
     }
