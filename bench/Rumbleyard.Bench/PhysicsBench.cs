@@ -64,6 +64,26 @@ public class PhysicsBench
         if (ours != raw) throw new InvalidOperationException($"the two levels differ: {ours} hits against {raw}");
     }
 
+    /// <summary>
+    /// The timed steps run on a level rebuilt for each iteration, so a short job would time mostly our layer's
+    /// first, unoptimised code; a game steps thousands of times. Step both ways long enough for the runtime to
+    /// compile the hot paths fully before anything is timed.
+    /// </summary>
+    [GlobalSetup(Targets = [nameof(Step), nameof(RawStep)])]
+    public void WarmUpSteps()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            BuildLevelWithDebris();
+            for (int i = 0; i < 200; i++)
+            {
+                _runtime.Physics.Step(StepSeconds);
+                _raw.Step(StepSeconds, false);
+            }
+            Thread.Sleep(250); // the optimising compiler works in the background
+        }
+    }
+
     [IterationSetup(Targets = [nameof(Step), nameof(RawStep)])]
     public void BuildLevelWithDebris()
     {

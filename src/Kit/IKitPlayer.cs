@@ -12,6 +12,8 @@ public interface IKitPlayer
     /// <summary>Set by the weapon pivot when the crosshair follows the aim ray.</summary>
     bool raycastCrosshair { get; set; }
     float hitPoints { get; }
+    /// <summary>Health is low (25 or less, until regeneration brings it above 75): the pain screen shows it.</summary>
+    bool lowlife { get; }
     /// <summary>The furthest day unlocked; the horror meter's share of a hit depends on it.</summary>
     int levelUnlock { get; }
 
@@ -20,5 +22,7 @@ public interface IKitPlayer
 
     void ApplyDamage(float damage, SceneObject? attacker, bool isMeleeAttack);
     void HealPlayer(float healAmt, bool isHungryThirsty);
+    void UpdateHunger(float hungerAmt);
+    void UpdateThirst(float thirstAmt);
     void UpdateHitTime();
 }

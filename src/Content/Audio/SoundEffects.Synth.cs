@@ -27,8 +27,24 @@ public sealed partial class SoundEffects
 
         float White() => Random() * 2f - 1f;
 
-        static float Envelope(float t, float attack, float decay) =>
-            (attack > 0f ? MathF.Min(1f, t / attack) : 1f) * MathF.Exp(-t / decay);
+        /// <summary>
+        /// A linear rise over <c>attack</c> seconds times an exponential fall with time constant <c>decay</c>,
+        /// stepped one sample at a time (one multiply a sample instead of an exponential).
+        /// </summary>
+        struct Envelope(float attack, float decay)
+        {
+            readonly float _rise = attack > 0f ? 1f / (attack * SampleRate) : 1f;
+            readonly float _fall = MathF.Exp(-1f / (decay * SampleRate));
+            float _up = attack > 0f ? 0f : 1f, _down = 1f;
+
+            public float Next()
+            {
+                float v = MathF.Min(1f, _up) * _down;
+                _up += _rise;
+                _down *= _fall;
+                return v;
+            }
+        }
 
         /// <summary>
         /// Noise through a band-pass whose centre glides from <paramref name="fromHz"/> to <paramref name="toHz"/>:
@@ -37,6 +53,7 @@ public sealed partial class SoundEffects
         public void Band(float at, float attack, float decay, float amp, float fromHz, float q, float toHz = 0f)
         {
             var filter = new Biquad();
+            var envelope = new Envelope(attack, decay);
             int first = (int)(at * SampleRate), count = (int)((attack + decay * 7f) * SampleRate);
             float glideTime = attack + decay * 3f;
             for (int i = 0; i < count && first + i < S.Length; i++)
@@ -47,42 +64,50 @@ public sealed partial class SoundEffects
                     float hz = toHz > 0f ? fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / glideTime)) : fromHz;
                     filter.BandPass(hz, q);
                 }
-                if (first + i >= 0) S[first + i] += filter.Process(White()) * Envelope(t, attack, decay) * amp;
+                float e = envelope.Next();
+                if (first + i >= 0) S[first + i] += filter.Process(White()) * e * amp;
             }
         }
 
         /// <summary>Noise through a two-pole low-pass gliding from one cut-off to another: booms, thuds, rumbles.</summary>
         public void Low(float at, float attack, float decay, float amp, float fromHz, float toHz)
         {
-            float a = 0f, b = 0f;
+            float a = 0f, b = 0f, k = 0f, makeUp = 0f;
+            var envelope = new Envelope(attack, decay);
             int first = (int)(at * SampleRate), count = (int)((attack + decay * 7f) * SampleRate);
             float glideTime = attack + decay * 3f;
             for (int i = 0; i < count && first + i < S.Length; i++)
             {
                 float t = i / (float)SampleRate;
-                float hz = fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / glideTime));
-                float k = 1f - MathF.Exp(-2f * MathF.PI * hz / SampleRate);
+                if ((i & 15) == 0)
+                {
+                    // The cut-off glides slowly enough to be set every 16 samples.
+                    float hz = fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / glideTime));
+                    k = 1f - MathF.Exp(-2f * MathF.PI * hz / SampleRate);
+                    // A low-pass keeps less of the noise the lower it goes; make that up so a boom has weight.
+                    makeUp = MathF.Sqrt(SampleRate / (4f * hz));
+                }
                 a += k * (White() - a);
                 b += k * (a - b);
-                // A low-pass keeps less of the noise the lower it goes; make that up so a boom has weight.
-                float makeUp = MathF.Sqrt(SampleRate / (4f * hz));
-                S[first + i] += b * makeUp * Envelope(t, attack, decay) * amp;
+                S[first + i] += b * makeUp * envelope.Next() * amp;
             }
         }
 
         /// <summary>A sine gliding from one pitch to another with a second harmonic mixed in: thumps, knocks, bells.</summary>
         public void Tone(float at, float attack, float decay, float amp, float fromHz, float toHz = 0f, float second = 0f)
         {
-            double phase = 0;
+            float phase = 0f, hz = fromHz;
+            var envelope = new Envelope(attack, decay);
             int first = (int)(at * SampleRate), count = (int)((attack + decay * 7f) * SampleRate);
             float glideTime = attack + decay * 2f;
             for (int i = 0; i < count && first + i < S.Length; i++)
             {
                 float t = i / (float)SampleRate;
-                float hz = toHz > 0f ? fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / glideTime)) : fromHz;
-                phase += 2 * Math.PI * hz / SampleRate;
-                float v = (float)(Math.Sin(phase) + second * Math.Sin(2 * phase));
-                S[first + i] += v * Envelope(t, attack, decay) * amp;
+                if ((i & 15) == 0) hz = toHz > 0f ? fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / glideTime)) : fromHz;
+                phase += 2f * MathF.PI * hz / SampleRate;
+                if (phase > 2f * MathF.PI) phase -= 2f * MathF.PI;
+                float v = MathF.Sin(phase) + (second != 0f ? second * MathF.Sin(2f * phase) : 0f);
+                S[first + i] += v * envelope.Next() * amp;
             }
         }
 

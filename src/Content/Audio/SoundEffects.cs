@@ -121,7 +121,7 @@ public sealed partial class SoundEffects
             m.Band(0.01f, 0.06f, 0.3f, 1.5f, 380f, 1.2f, 1300f);
             m.Low(0.02f, 0.1f, 0.3f, 0.25f, 1500f, 600f);
         });
-        Bow = Make("shotBow", 0.5f, 0.55f, 28, m =>
+        Bow = Make("shotBow", 0.5f, 0.45f, 28, m =>
         {
             // The string: a plucked low note whose upper harmonics die first.
             for (int h = 1; h <= 6; h++) m.Tone(0f, 0.001f, 0.16f / h, 0.5f / h, 165f * h, 150f * h);
@@ -156,7 +156,7 @@ public sealed partial class SoundEffects
             Clack(m, 0f, 1f);
             m.Creak(0.05f, 0.75f, 3f, 55f, 85f);
         });
-        DoorClose = Make("doorClose", 0.5f, 0.65f, 42, m =>
+        DoorClose = Make("doorClose", 0.5f, 0.55f, 42, m =>
         {
             m.Tone(0f, 0.001f, 0.07f, 0.9f, 95f, 62f);
             m.Low(0f, 0.001f, 0.05f, 0.5f, 900f, 250f);
@@ -181,7 +181,7 @@ public sealed partial class SoundEffects
             m.Tone(0.29f, 0.001f, 0.04f, 0.9f, 150f, 120f);
             m.Band(0.29f, 0.0005f, 0.012f, 0.8f, 700f, 1.5f);
         });
-        PickUp = Make("pickUp", 0.4f, 0.45f, 45, m =>
+        PickUp = Make("pickUp", 0.4f, 0.32f, 45, m =>
         {
             m.Tone(0f, 0.002f, 0.07f, 0.6f, 880f, second: 0.15f);
             m.Tone(0.085f, 0.002f, 0.12f, 0.6f, 1318.5f, second: 0.1f);
@@ -253,10 +253,18 @@ public sealed partial class SoundEffects
     public void AddClick(GameRuntime runtime, SceneObject button) =>
         button.GetComponent<UiButton>()?.OnClick(() => PlayFlat(runtime, Click));
 
-    /// <summary>Plays <paramref name="clip"/> once, not positional, on the scene's UI sound source (made on first use).</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once, not positional, on the UI sound source. The source is made on first use
+    /// and kept across scene loads, so the click of a button that leaves the scene is heard to its end.
+    /// </summary>
     public static void PlayFlat(GameRuntime runtime, SoundClip clip, float volume = 1f)
     {
-        var o = runtime.Find(UiSoundObject) ?? runtime.CreateObject(UiSoundObject);
+        var o = runtime.Find(UiSoundObject);
+        if (o == null)
+        {
+            o = runtime.CreateObject(UiSoundObject);
+            o.KeepAcrossLoads();
+        }
         var source = o.GetComponent<SoundSource>() ?? o.AddComponent(new SoundSource { SpatialBlend = 0f });
         source.PlayOneShot(clip, volume);
     }

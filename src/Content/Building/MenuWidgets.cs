@@ -56,7 +56,7 @@ public static class MenuWidgets
     /// <summary>The back arrow in the top-left corner.</summary>
     public static SceneObject Back(SceneObject canvas, string operation, Action onClick)
     {
-        var b = Button(canvas, operation, "BACK", new Vector2(0f, 1f), new Vector2(100, -50), new Vector2(160, 56), onClick, 22f, new Rgba(0.85f, 0.87f, 0.92f));
+        var b = Button(canvas, operation, Scenes.MenuTexts.For(canvas.Runtime.System.Language).Back, new Vector2(0f, 1f), new Vector2(100, -50), new Vector2(160, 56), onClick, 22f, new Rgba(0.85f, 0.87f, 0.92f));
         b.GetComponent<UiButton>()!.IsCancel = true;
         b.FindChild("Text")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(14, 0);
         Icon(b, Pictures(canvas.Runtime).ArrowLeft, new Vector2(0f, 0.5f), new Vector2(30, 0), 30f);

@@ -67,6 +67,8 @@ public static class LevelRig
         fps.ScoreHagwen = Popup(panel, "ScoreHagwen", new Vector2(0.5f, 0.57f), 32f);
         fps.GoldText = GoldLine(panel);
         TargetLine(panel);
+        // The clock sits with the other HUD lines, under the banner and the screens drawn over them.
+        var clock = rt.CreateObject(LevelNames.DinoCounter, panel);
 
         var banner = Banner(panel);
         var won = EndScreen(rt, panel, win: true, pauseButton);
@@ -75,7 +77,7 @@ public static class LevelRig
         var pause = PauseMenu(rt, panel);
         fps.pausemenu = pause.Object;
 
-        var counter = Counter(rt, rig, won.Object, lost.Object, banner);
+        var counter = Counter(clock, rig, won.Object, lost.Object, banner);
         won.Dinocounter = lost.Dinocounter = counter.Object;
         pause.Dinocounter = counter.Object;
 
@@ -95,9 +97,8 @@ public static class LevelRig
         return new Parts(rig, player, fps, counter, won, lost, pause);
     }
 
-    static DinosaurCount Counter(GameRuntime rt, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
+    static DinosaurCount Counter(SceneObject o, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
     {
-        var o = rt.CreateObject(LevelNames.DinoCounter);
         var rect = o.AddComponent(new RectTransform().Place(new Vector2(0.5f, 1f), DinosaurCount.ClockPosition, DinosaurCount.TextSize));
         rect.Pivot = new Vector2(0.5f, 1f);
         o.AddComponent(new UiText { FontSize = 34f, Alignment = TextAnchor.UpperCenter, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
@@ -161,10 +162,10 @@ public static class LevelRig
     /// <summary>The opening banner: a card whose first child's first child carries the text; its clip shows and hides it.</summary>
     static SceneObject Banner(SceneObject panel)
     {
-        var o = UiFactory.Element(panel, "begin", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(720, 190));
+        var o = UiFactory.Element(panel, "begin", UiFactory.Center, Vector2.Zero, new Vector2(720, 190));
         var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(720, 190), Card.WithAlpha(0.75f), 0.15f);
         card.GetComponent<UiImage>()!.RaycastTarget = false;
-        UiFactory.Text(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
+        UiFactory.Text(card, "Text", "粉碎所有物体", UiFactory.Center, Vector2.Zero, new Vector2(680, 170), 36f, UiFactory.TitleColor);
         o.AddComponent(new ClipPlayer()).AddClip(BannerClip());
         o.AddComponent(new OpeningBanner { fallbackSeconds = BannerSeconds });
         o.SetActive(false);
@@ -209,7 +210,7 @@ public static class LevelRig
     static UiText Result(SceneObject card, string name, string label, float y)
     {
         UiFactory.Text(card, name + "Label", label, UiFactory.Center, new Vector2(-110, y), new Vector2(200, 44), 30f, new Rgba(0.8f, 0.82f, 0.88f), TextAnchor.MiddleRight);
-        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(90, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
+        return UiFactory.Text(card, name, "", UiFactory.Center, new Vector2(125, y), new Vector2(220, 44), 32f, Rgba.White, TextAnchor.MiddleLeft).GetComponent<UiText>()!;
     }
 
     /// <summary>An end-screen button, hidden until its screen shows it and usable a second later.</summary>

@@ -183,6 +183,8 @@ public static class Furniture
         o.Transform.SetLocal(V(p.X, p.Y, p.Z), V(0, p.Yaw, 0), Vector3.One);
         var player = o.AddComponent(new ClipPlayer());
         var part = rt.CreateObject(FurnitureClips.Bookcase, o);
+        // taller and wider than a plain bookshelf: it hides a doorway
+        part.Transform.LocalScale = V(1.15f, 1.25f, 1f);
         var shape = Props.Bookshelf.Shape();
         part.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Build() });
         var bounds = shape.Bounds;

@@ -29,14 +29,15 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "House", WallHeight = 2.8f, Spawn = new Vector3(-3f, 0.01f, -4.6f), SpawnYaw = 10f,
-            Ambient = new Rgba(0.46f, 0.44f, 0.42f), Sky = new Rgba(0.66f, 0.78f, 0.9f), FogDensity = 0.002f,
+            Sky = new Rgba(0.66f, 0.78f, 0.9f), FogDensity = 0.002f,
         };
         m.Room("Living", -8, -6, 2, 2, Palette.Oak, Palette.Cream)
          .Room("Kitchen", 2, -6, 8, 2, new Rgba(0.78f, 0.78f, 0.74f), new Rgba(0.85f, 0.9f, 0.82f))
          .Room("Bedroom", -8, 2, -1, 8, new Rgba(0.55f, 0.42f, 0.45f), new Rgba(0.76f, 0.82f, 0.92f))
          .Room("Bedroom2", -1, 2, 4, 8, Palette.Pine, new Rgba(0.92f, 0.82f, 0.7f))
          .Room("Study", 4, 2, 8, 8, Palette.Walnut, new Rgba(0.8f, 0.86f, 0.78f));
-        m.Gap(2, -2.5f)
+        // the bookcase in the living room slides aside to show a way into the bedroom behind it
+        m.Gap(2, -2.5f).Gap(-2.2f, 2f, 1f)
          .Door(-4.5f, 2, acrossX: true).Door(1.2f, 2, acrossX: true).Door(6, 2, acrossX: true)
          .Door(-3f, -6, acrossX: true, locked: true);
 
@@ -87,7 +88,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Office", WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -8.8f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.45f, 0.47f, 0.5f), Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
+            Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
         };
         var carpet = new Rgba(0.36f, 0.4f, 0.46f);
         m.Room("OpenPlan", -13, -10, 9, 10, carpet, new Rgba(0.86f, 0.86f, 0.84f))
@@ -128,7 +129,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Supermarket", WallHeight = 4.5f, Spawn = new Vector3(0f, 0.01f, -12.5f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.5f, 0.5f, 0.5f), Sky = new Rgba(0.74f, 0.82f, 0.9f), FogDensity = 0.003f,
+            Sky = new Rgba(0.74f, 0.82f, 0.9f), FogDensity = 0.003f,
         };
         m.Room("Store", -16, -14, 16, 13, new Rgba(0.86f, 0.86f, 0.82f), new Rgba(0.9f, 0.92f, 0.88f))
          .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f));
@@ -163,7 +164,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Cafeteria", WallHeight = 3.4f, Spawn = new Vector3(0f, 0.01f, -10.5f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.5f, 0.45f, 0.4f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(1f, 0.9f, 0.75f), FogDensity = 0.003f,
+            Ambient = new Rgba(0.6f, 0.55f, 0.5f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.85f, 0.76f, 0.62f), FogDensity = 0.003f,
         };
         m.Room("Dining", -13, -12, 13, 8, new Rgba(0.62f, 0.3f, 0.22f), new Rgba(0.95f, 0.88f, 0.72f))
          .Room("Kitchen", -13, 8, 13, 15, new Rgba(0.82f, 0.82f, 0.8f), new Rgba(0.88f, 0.9f, 0.9f));
@@ -198,7 +199,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Gallery", WallHeight = 5f, Spawn = new Vector3(0f, 0.01f, -16f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.5f, 0.49f, 0.47f), Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
+            Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
         };
         var stone = new Rgba(0.78f, 0.74f, 0.66f);
         m.Room("Entrance", -8, -18, 8, -8, stone, new Rgba(0.78f, 0.22f, 0.2f))
@@ -219,7 +220,8 @@ public static class Layouts
             float a = MathF.Tau * k / 12f, r = k % 2 == 0 ? 5.5f : 3.2f;
             m.Put(Props.Statue(k % 3 == 0 ? Palette.Bronze : Palette.Marble, k % 2), MathF.Sin(a) * r, MathF.Cos(a) * r, a * 180f / MathF.PI + 180f);
         }
-        m.Put(Props.Statue(Palette.Gold, 1), 0, 0, 180).Row(Props.Bench, -2f, -6.8f, X(4f), 2);
+        m.Put(Props.Statue(Palette.Gold, 1), 0, 0, 180).Row(Props.Bench, -2f, -6.8f, X(4f), 2)
+         .Row(Props.DisplayCase, -6.6f, -6.2f, Z(12.4f), 2, 90).Row(Props.DisplayCase, 6.6f, -6.2f, Z(12.4f), 2, -90);
 
         // west and east halls: paintings all round the walls, amphoras down the middle, benches
         foreach (float side in new[] { -1f, 1f })
@@ -247,6 +249,8 @@ public static class Layouts
         m.Put(Props.Statue(Palette.Bronze, 1), -4f, -10.5f, 180).Put(Props.Statue(Palette.Bronze, 0), 4f, -10.5f, 180)
          .Row(Props.Amphora(Palette.Teal), -7f, -16f, Z(2f), 4, 90).Row(Props.Amphora(Palette.Terracotta), 7f, -16f, Z(2f), 4, -90)
          .Put(Painting(0), -4f, -8.2f, 180, 2.2f).Put(Painting(3), 4f, -8.2f, 180, 2.2f)
+         .Row(Painting(1), -7.8f, -15f, Z(2.6f), 3, 90, 2.4f).Row(Painting(2), 7.8f, -15f, Z(2.6f), 3, -90, 2.4f)
+         .Row(Props.Amphora(Palette.Blue), -6.9f, 12.75f, X(13.8f), 2).Row(Props.Amphora(Palette.Blue), -7f, -9.3f, X(14f), 2)
          .Put(Props.GasBottle, -7.4f, -17.4f).Put(Props.GasBottle, 7.4f, -17.4f).Put(Props.Barrel, 6.8f, -17.3f);
         return m;
     }
@@ -256,7 +260,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "urban", WallHeight = 14f, Spawn = new Vector3(-2f, 0.01f, -30f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.45f, 0.47f, 0.52f), Sky = new Rgba(0.55f, 0.7f, 0.9f), SunEuler = new Vector3(40f, -50f, 0f), FogDensity = 0.006f,
+            Ambient = new Rgba(0.45f, 0.47f, 0.52f), SunColor = new Rgba(1f, 0.95f, 0.86f), Sky = new Rgba(0.55f, 0.7f, 0.9f), SunEuler = new Vector3(40f, -50f, 0f), FogDensity = 0.006f,
         };
         const float edge = 40f, road = 4f, walk = 8f;
         m.Room("City", -edge, -edge, edge, edge, Palette.Asphalt, Palette.Brick, walls: true, ceiling: false);

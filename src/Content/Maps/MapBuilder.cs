@@ -32,7 +32,7 @@ public static class MapBuilder
         var root = rt.CreateObject(Root);
         Shell(rt, root, layout);
 
-        var meshes = new Dictionary<PropKind, (MeshData Mesh, Bounds Bounds)>(ReferenceEqualityComparer.Instance);
+        var meshes = new Dictionary<object, (MeshData Mesh, Bounds Bounds)>();
         foreach (var p in layout.Props) Prop(rt, root, p, meshes);
         foreach (var f in layout.Furniture) Furniture.Build(rt, root, f);
         foreach (var d in layout.Doors) Furniture.Door(rt, root, d, DoorColor(layout, d));
@@ -47,13 +47,13 @@ public static class MapBuilder
 
     static Rgba DoorColor(MapLayout layout, DoorPlacement d) => d.Locked ? Palette.Walnut : Palette.Light(Palette.Oak, 0.15f);
 
-    /// <summary>One placed recipe: its shared mesh, a box collider round it, and what its role adds.</summary>
-    public static SceneObject Prop(GameRuntime rt, SceneObject parent, Placement p, Dictionary<PropKind, (MeshData Mesh, Bounds Bounds)> meshes)
+    /// <summary>One placed recipe: its mesh (shared by every copy of the recipe), a box collider round it, and what its role adds.</summary>
+    public static SceneObject Prop(GameRuntime rt, SceneObject parent, Placement p, Dictionary<object, (MeshData Mesh, Bounds Bounds)> meshes)
     {
-        if (!meshes.TryGetValue(p.Kind, out var shape))
+        if (!meshes.TryGetValue(p.Kind.Key, out var shape))
         {
             var b = p.Kind.Shape();
-            meshes[p.Kind] = shape = (b.Build(), p.Kind.Solid ?? b.Bounds);
+            meshes[p.Kind.Key] = shape = (b.Build(), p.Kind.Solid ?? b.Bounds);
         }
         var o = rt.CreateObject(p.Kind.Name, parent);
         o.Transform.SetLocal(new Vector3(p.X, p.Y, p.Z), new Vector3(0, p.Yaw, 0), Vector3.One);
@@ -73,7 +73,7 @@ public static class MapBuilder
         {
             Slab(rt, shell, b, "Floor", new Vector3(room.MinX, -0.2f, room.MinZ), new Vector3(room.MaxX, 0f, room.MaxZ), room.Floor);
             if (room.Ceiling)
-                Slab(rt, shell, b, "Ceiling", new Vector3(room.MinX, h, room.MinZ), new Vector3(room.MaxX, h + 0.2f, room.MaxZ), Palette.Light(room.Wall, 0.5f));
+                Slab(rt, shell, b, "Ceiling", new Vector3(room.MinX, h, room.MinZ), new Vector3(room.MaxX, h + 0.2f, room.MaxZ), Palette.Light(room.Wall, 0.85f));
             if (!room.Walls) continue;
             // Each side of the room, inside its edge: along X at both Z ends, along Z at both X ends.
             WallRun(rt, shell, b, layout, room, alongX: true, line: room.MinZ, inner: room.MinZ + t, from: room.MinX, to: room.MaxX);

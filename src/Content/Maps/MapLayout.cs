@@ -41,8 +41,9 @@ public sealed class MapLayout
 {
     public required string Scene { get; init; }
     public Rgba Sky { get; init; } = new(0.62f, 0.74f, 0.88f);
-    public Rgba Ambient { get; init; } = new(0.42f, 0.42f, 0.45f);
-    public Rgba SunColor { get; init; } = new(1f, 0.95f, 0.86f);
+    /// <summary>Indoors the ambient light is strong and the sun soft, so ceilings and shaded walls are not dark.</summary>
+    public Rgba Ambient { get; init; } = new(0.58f, 0.57f, 0.56f);
+    public Rgba SunColor { get; init; } = new(0.8f, 0.76f, 0.7f);
     /// <summary>The sun's pitch and yaw in degrees.</summary>
     public Vector3 SunEuler { get; init; } = new(50f, -30f, 0f);
     public float FogDensity { get; init; } = 0.004f;

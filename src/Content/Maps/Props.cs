@@ -19,8 +19,14 @@ public enum PropRole
 /// A prop recipe: a few shapes with their colours around a footprint standing on the floor at the origin,
 /// front towards +Z. A map places recipes; the level builds each recipe's mesh once and shares it.
 /// </summary>
-public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> shape, float cell = Props.FineCell, Bounds? solid = null)
+public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> shape, float cell = Props.FineCell, Bounds? solid = null, string? key = null)
 {
+    /// <summary>
+    /// Recipes made by the same factory with the same arguments share this key, so a level builds their mesh
+    /// once and draws every copy from it; null for a one-off recipe, which is its own key.
+    /// </summary>
+    public object Key { get; } = key ?? (object)new object();
+
     /// <summary>The collider box when it should be smaller than the drawn shape (awnings overhang a pavement); null: the shape's bounds.</summary>
     public Bounds? Solid { get; } = solid;
 
@@ -69,7 +75,7 @@ public static class Props
         b.Box(V(0, 0.65f, -0.34f), V(1.7f, 0.75f, 0.22f), dark);
         b.Box(V(-0.92f, 0.45f, 0), V(0.2f, 0.62f, 0.9f), dark);
         b.Box(V(0.92f, 0.45f, 0), V(0.2f, 0.62f, 0.9f), dark);
-    });
+    }, key: $"Sofa {fabric}");
 
     public static PropKind Armchair(Rgba fabric) => new("Armchair", PropRole.Breakable, b =>
     {
@@ -79,13 +85,13 @@ public static class Props
         b.Box(V(0, 0.7f, -0.34f), V(0.65f, 0.8f, 0.22f), dark);
         b.Box(V(-0.4f, 0.45f, 0), V(0.18f, 0.62f, 0.9f), dark);
         b.Box(V(0.4f, 0.45f, 0), V(0.18f, 0.62f, 0.9f), dark);
-    });
+    }, key: $"Armchair {fabric}");
 
     public static PropKind Table(float width, float depth, Rgba wood, string name = "Table") => new(name, PropRole.Breakable, b =>
     {
         b.Box(V(0, 0.73f, 0), V(width, 0.06f, depth), wood);
         Legs(b, width / 2f - 0.07f, depth / 2f - 0.07f, 0.7f, 0.07f, Palette.Dark(wood));
-    });
+    }, key: $"{name} {width} {depth} {wood}");
 
     public static readonly PropKind CoffeeTable = new("CoffeeTable", PropRole.Breakable, b =>
     {
@@ -102,7 +108,7 @@ public static class Props
         b.Box(V(-0.19f, 0.72f, -0.19f), V(0.04f, 0.5f, 0.04f), wood);
         b.Box(V(0.19f, 0.72f, -0.19f), V(0.04f, 0.5f, 0.04f), wood);
         b.Box(V(0, 0.85f, -0.19f), V(0.42f, 0.2f, 0.03f), wood);
-    });
+    }, key: $"Chair {wood} {seat}");
 
     public static PropKind Bed(Rgba cover) => new("Bed", PropRole.Breakable, b =>
     {
@@ -112,7 +118,7 @@ public static class Props
         b.Box(V(-0.38f, 0.58f, -0.72f), V(0.6f, 0.14f, 0.38f), Palette.OffWhite);
         b.Box(V(0.38f, 0.58f, -0.72f), V(0.6f, 0.14f, 0.38f), Palette.OffWhite);
         b.Box(V(0, 0.6f, -1.02f), V(1.6f, 1.0f, 0.08f), Palette.Oak);
-    });
+    }, key: $"Bed {cover}");
 
     public static readonly PropKind Tv = new("Tv", PropRole.Breakable, b =>
     {
@@ -143,7 +149,7 @@ public static class Props
         b.Frustum(V(0, 0.2f, 0), 0.16f, 0.22f, 0.4f, pot, 12);
         b.Sphere(V(0, 0.65f, 0), V(0.3f, 0.35f, 0.3f), Palette.Leaf, 5, 9);
         b.Sphere(V(0.12f, 0.9f, 0.05f), V(0.18f, 0.22f, 0.18f), Palette.Green, 4, 8);
-    });
+    }, key: $"Plant {pot}");
 
     public static readonly PropKind Bookshelf = new("Bookshelf", PropRole.Breakable, b =>
     {
@@ -249,7 +255,7 @@ public static class Props
     {
         b.Box(V(0, 0.7f, 0), V(length, 1.4f, 0.06f), new Rgba(0.42f, 0.48f, 0.56f));
         b.Box(V(0, 1.42f, 0), V(length + 0.02f, 0.04f, 0.08f), Palette.Steel);
-    }, 0f);
+    }, 0f, key: $"Cubicle {length}");
 
     // ---- supermarket ----
 
@@ -288,7 +294,7 @@ public static class Props
                 default: b.Box(V(x, 0.1f, 0), V(0.28f, 0.2f, 0.3f), c); break;
             }
         }
-    }, 0.1f);
+    }, 0.1f, key: $"Goods {style}");
 
     public static readonly PropKind Fridge = new("Fridge", PropRole.Breakable, b =>
     {
@@ -373,7 +379,7 @@ public static class Props
     {
         b.Box(V(0, 0.45f, 0), V(length, 0.9f, 0.7f), front);
         b.Box(V(0, 0.92f, 0), V(length + 0.05f, 0.05f, 0.75f), Palette.Marble);
-    }, 0f);
+    }, 0f, key: $"Counter {length} {front}");
 
     public static readonly PropKind PizzaBoxes = new("PizzaBoxes", PropRole.Breakable, b =>
     {
@@ -408,7 +414,7 @@ public static class Props
         b.Box(V(-0.27f, 1.95f, 0), V(0.1f, 0.5f, 0.12f), stone, Roll(-10));
         b.Box(V(0.27f + (pose == 0 ? 0f : 0.05f), pose == 0 ? 1.95f : 2.35f, 0), V(0.1f, 0.5f, 0.12f), stone, Roll(10 + lift));
         b.Sphere(V(0, 2.38f, 0), V(0.14f, 0.17f, 0.15f), stone, 6, 10);
-    }, 0.14f);
+    }, 0.14f, key: $"Statue {stone} {pose}");
 
     public static PropKind Amphora(Rgba glaze) => new("Vase", PropRole.Breakable, b =>
     {
@@ -418,7 +424,7 @@ public static class Props
         b.Frustum(V(0, 1.62f, 0), 0.1f, 0.14f, 0.2f, Palette.Dark(glaze), 14);
         b.Box(V(0.2f, 1.5f, 0), V(0.04f, 0.2f, 0.04f), Palette.Dark(glaze));
         b.Box(V(-0.2f, 1.5f, 0), V(0.04f, 0.2f, 0.04f), Palette.Dark(glaze));
-    }, 0.14f);
+    }, 0.14f, key: $"Vase {glaze}");
 
     public static readonly PropKind DisplayCase = new("DisplayCase", PropRole.Breakable, b =>
     {
@@ -436,7 +442,7 @@ public static class Props
         b.Box(V(0, h * 0.15f, 0.065f), V(width, h * 0.7f, 0.01f), sky);
         b.Box(V(0, -h * 0.35f, 0.065f), V(width, h * 0.3f, 0.01f), land);
         b.Sphere(V(width * 0.25f, h * 0.25f, 0.07f), V(0.09f, 0.09f, 0.01f), Palette.Yellow, 3, 8);
-    }, 0.2f);
+    }, 0.2f, key: $"Painting {sky} {land} {width}");
 
     public static readonly PropKind Bench = new("Bench", PropRole.Breakable, b =>
     {
@@ -518,13 +524,13 @@ public static class Props
         b.Box(V(0, 0.3f, 0), V(2.0f, 0.6f, 0.6f), Palette.OffWhite);
         for (int k = 0; k < 4; k++) b.Box(V(-0.7f + k * 0.47f, 0.8f + (k % 2) * 0.1f, 0), V(0.3f, 0.4f + (k % 2) * 0.2f, 0.3f), k % 2 == 0 ? goods : Palette.Light(goods, 0.4f));
         b.Box(V(0, 1.2f, 0.3f), V(2.2f, 2.4f, 0.02f), new Rgba(0.55f, 0.72f, 0.82f));
-    });
+    }, key: $"WindowDisplay {goods}");
 
     /// <summary>A strip of kerbed pavement, fixed; low enough to step onto.</summary>
     public static PropKind Pavement(float length, float width) => new("Pavement", PropRole.Fixed, b =>
     {
         b.Box(V(0, 0.075f, 0), V(length, 0.15f, width), Palette.Pavement);
-    }, 0f);
+    }, 0f, key: $"Pavement {length} {width}");
 
     /// <summary>
     /// A city block of <paramref name="size"/> square: brick above, a row of shop fronts (windows, doors,
@@ -555,7 +561,7 @@ public static class Props
                         b.Box(At(c + dx, y, 0.03f), V(1.2f, 1.6f, 0.06f), new Rgba(0.35f, 0.45f, 0.55f), face);
             }
         }
-    }, 0f, new Bounds(V(-size / 2f, 0, -size / 2f), V(size / 2f, height + 0.5f, size / 2f)));
+    }, 0f, new Bounds(V(-size / 2f, 0, -size / 2f), V(size / 2f, height + 0.5f, size / 2f)), key: $"ShopFront {size} {height} {wall} {awning}");
 
     // ---- explosives ----
 

@@ -58,4 +58,19 @@ public static class HudTemplates
         o.AddComponent(new UiImage { Picture = Pictures.Ring(64, thickness, Rgba.White), Color = color, RaycastTarget = false });
         return o;
     }
+
+    /// <summary>Clear in the middle, white towards the edges and corners (tinted by the image colour).</summary>
+    public static ImageData Vignette(int size)
+    {
+        var img = new ImageData(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy) / MathF.Sqrt(2f);
+                float a = Math.Clamp((d - 0.45f) / 0.55f, 0f, 1f);
+                img.SetPixel(x, y, Rgba.White.WithAlpha(a * a * (3f - 2f * a)));
+            }
+        return img;
+    }
 }

@@ -61,7 +61,7 @@ public static class PlayerRig
         WeaponModels.Build(rt, weapons);
         var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
         weapons.AddComponent(new WeaponPivot());
-        var cameraControl = camera.AddComponent(new CameraControl { playerObj = player, weaponObj = weapons });
+        var cameraControl = camera.AddComponent(new CameraControl { playerObj = player, weaponObj = weapons, bodyObj = Body(rt, player) });
         sights.cameraControl = cameraControl;
         sights.playerWeapons = list;
 
@@ -92,6 +92,25 @@ public static class PlayerRig
         return rig;
     }
 
+    /// <summary>A plain figure for the third-person view: legs, a jacket, arms and a head. Seen only from behind.</summary>
+    static SceneObject Body(GameRuntime rt, SceneObject player)
+    {
+        var body = rt.CreateObject("Body", player);
+        body.Layer = KitLayers.PlayerParts;
+        var jeans = new Rgba(0.2f, 0.25f, 0.4f);
+        var jacket = new Rgba(0.35f, 0.38f, 0.3f);
+        var skin = new Rgba(0.85f, 0.68f, 0.55f);
+        WorldFactory.Prop(rt, "LegLeft", PrimitiveShape.Cylinder, new Vector3(-0.1f, 0.42f, 0), new Vector3(0.14f, 0.42f, 0.14f), jeans, body);
+        WorldFactory.Prop(rt, "LegRight", PrimitiveShape.Cylinder, new Vector3(0.1f, 0.42f, 0), new Vector3(0.14f, 0.42f, 0.14f), jeans, body);
+        WorldFactory.Prop(rt, "Torso", PrimitiveShape.Box, new Vector3(0, 1.15f, 0), new Vector3(0.42f, 0.6f, 0.24f), jacket, body);
+        WorldFactory.Prop(rt, "ArmLeft", PrimitiveShape.Cylinder, new Vector3(-0.24f, 1.25f, 0.27f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(-65, 0, 0));
+        WorldFactory.Prop(rt, "ArmRight", PrimitiveShape.Cylinder, new Vector3(0.24f, 1.25f, 0.27f), new Vector3(0.1f, 0.3f, 0.1f), jacket, body, new Vector3(-65, 0, 0));
+        WorldFactory.Prop(rt, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.6f, 0), new Vector3(0.24f, 0.27f, 0.25f), skin, body);
+        WorldFactory.Prop(rt, "Hair", PrimitiveShape.Sphere, new Vector3(0, 1.64f, -0.03f), new Vector3(0.26f, 0.25f, 0.24f), new Rgba(0.25f, 0.17f, 0.1f), body);
+        body.SetActive(false);
+        return body;
+    }
+
     static SceneObject Explosion(GameRuntime rt)
     {
         var o = rt.CreateObject("explosion");
@@ -113,6 +132,11 @@ public static class PlayerRig
 
     static void BuildHud(GameRuntime rt, SceneObject panel, FPSPlayer fps, InputControl input, PlayerWeapons list)
     {
+        // First under the panel, so it lies beneath every other HUD element and never takes a click.
+        var pain = UiFactory.FullScreen(panel, "PainScreen", new Rgba(0.75f, 0.02f, 0.02f, 0f), blocksPointer: false);
+        pain.GetComponent<UiImage>()!.Picture = HudTemplates.Vignette(128);
+        pain.AddComponent(new PainScreen());
+
         var bar = UiFactory.Panel(panel, "lifeplayerbar", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(420, 22), new Rgba(0, 0, 0, 0.5f));
         var fill = UiFactory.Panel(bar, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(416, 18), new Rgba(0.85f, 0.15f, 0.12f));
         fill.GetComponent<UiImage>()!.Fill = FillMethod.Horizontal;
@@ -132,8 +156,9 @@ public static class PlayerRig
         fps.iconminigun = Hidden(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f));
         fps.rpgicon = Hidden(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f));
 
-        var ammo = UiFactory.Text(panel, "AmmoText", "", new Vector2(0.8f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight);
-        var weaponName = UiFactory.Text(panel, "WeaponName", "", new Vector2(0.8f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight);
+        // Left of the reload button, so the count never runs under it.
+        var ammo = UiFactory.Text(panel, "AmmoText", "", new Vector2(0.76f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight);
+        var weaponName = UiFactory.Text(panel, "WeaponName", "", new Vector2(0.76f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight);
         ammo.AddComponent(new AmmoDisplay { weapons = list, nameText = weaponName.GetComponent<UiText>() });
 
         // Touch controls, clickable with the mouse.

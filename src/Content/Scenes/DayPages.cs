@@ -35,7 +35,8 @@ public static class DayPages
         var pictures = MenuWidgets.Pictures(rt);
         var canvas = Menus.MenuCanvas(rt);
         var background = UiFactory.FullScreen(canvas, "Background", Rgba.White, blocksPointer: false);
-        MenuWidgets.Title(canvas, Menus.MapCaptions[map], "CHOOSE A DAY");
+        var t = Menus.Texts(rt);
+        MenuWidgets.Title(canvas, t.MapCaptions[map], t.ChooseDay);
         var menu = new Menu();
         var levels = new Levels();
         MenuWidgets.Back(canvas, "BackMap", () => menu.BackMap());
@@ -53,7 +54,7 @@ public static class DayPages
         scroll.Content = strip;
 
         var slides = new List<SceneObject>();
-        for (int i = 0; i < 10; i++) slides.Add(Slide(content, map, i, menu, levels, pictures));
+        for (int i = 0; i < 10; i++) slides.Add(Slide(content, map, i, menu, levels, pictures, t));
 
         var barObject = UiFactory.Element(canvas, "Scrollbar", UiFactory.Center, new Vector2(0, -268), new Vector2(900, 12));
         barObject.AddComponent(new UiImage { Color = new Rgba(1f, 1f, 1f, 0.14f), Roundness = 0.5f });
@@ -75,14 +76,14 @@ public static class DayPages
         _ = background;
 
         // The free-mode confirmation.
-        var (confirm, panel) = MenuWidgets.Modal(canvas, "levelsbuymenu", new Vector2(640, 470), "FREE MODE");
+        var (confirm, panel) = MenuWidgets.Modal(canvas, "levelsbuymenu", new Vector2(640, 470), t.FreeMode);
         var picture = UiFactory.Element(panel, "levelsimagemenu", UiFactory.Top, new Vector2(0, -180), new Vector2(320, 200));
         menu.levelsimagemenu = picture.AddComponent(new UiImage { RaycastTarget = false, Roundness = 0.04f });
         var text = UiFactory.Text(panel, "levelstextmenu", "", UiFactory.Bottom, new Vector2(0, 150), new Vector2(580, 80), 28f, Rgba.White);
         menu.levelstextmenu = text.GetComponent<UiText>();
-        MenuWidgets.Button(panel, "aaShowRewardedAdLevel", "PLAY", UiFactory.Bottom, new Vector2(110, 56), new Vector2(200, 66), () => menu.aaShowRewardedAdLevel(), 28f,
+        MenuWidgets.Button(panel, "aaShowRewardedAdLevel", t.Play, UiFactory.Bottom, new Vector2(110, 56), new Vector2(200, 66), () => menu.aaShowRewardedAdLevel(), 28f,
             new Rgba(0.3f, 0.8f, 0.45f));
-        MenuWidgets.Close(panel, "aaClose", "CLOSE", new Vector2(-110, 56), () => menu.aaClose());
+        MenuWidgets.Close(panel, "aaClose", t.Close, new Vector2(-110, 56), () => menu.aaClose());
         confirm.SetActive(false);
         menu.levelsbuymenu = confirm;
         menu.housesprite = pictures.Map(0);
@@ -100,7 +101,7 @@ public static class DayPages
         rt.CreateObject("SliderMenu").AddComponent(slider);
     }
 
-    static SceneObject Slide(SceneObject content, int map, int index, Menu menu, Levels levels, MenuPictures pictures)
+    static SceneObject Slide(SceneObject content, int map, int index, Menu menu, Levels levels, MenuPictures pictures, MenuTexts t)
     {
         int day = 10 * map + index + 1;
         bool free = index == 9;
@@ -109,20 +110,23 @@ public static class DayPages
         slide.AddComponent(new UiImage { Color = free ? new Rgba(0.2f, 0.14f, 0.05f, 0.97f) : MenuWidgets.CardColor, Roundness = 0.05f, RaycastTarget = false });
         var pic = UiFactory.Element(slide, "Picture", UiFactory.Top, new Vector2(0, -118), new Vector2(336, 210));
         pic.AddComponent(new UiImage { Picture = pictures.Map(map), RaycastTarget = false, Roundness = 0.04f });
-        UiFactory.Text(slide, "Day", free ? "FREE MODE" : $"DAY {index + 1}", UiFactory.Top, new Vector2(0, -256), new Vector2(340, 50), 40f,
+        UiFactory.Text(slide, "Day", free ? t.FreeMode : t.Day(index + 1), UiFactory.Top, new Vector2(0, -256), new Vector2(340, 50), 40f,
             free ? UiFactory.TitleColor : Rgba.White);
-        UiFactory.Text(slide, "Note", free ? "No clock, no target: smash freely" : $"Day {day} of 60", UiFactory.Top, new Vector2(0, -296), new Vector2(340, 28), 18f,
+        UiFactory.Text(slide, "Note", free ? t.FreeNote : t.DayOf(day), UiFactory.Top, new Vector2(0, -296), new Vector2(340, 28), 18f,
             MenuWidgets.Muted);
         string operation = $"Level{day:00}";
-        MenuWidgets.Button(slide, operation, free ? "PLAY FREE" : "PLAY", UiFactory.Bottom, new Vector2(0, 46), new Vector2(240, 62),
+        MenuWidgets.Button(slide, operation, free ? t.PlayFree : t.Play, UiFactory.Bottom, new Vector2(0, 46), new Vector2(240, 62),
             () => menu.Object.SendMessage(operation), 28f);
 
         // The lock covers the whole slide, so its day cannot be pressed.
-        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.05f, 0.05f, 0.08f, 0.97f));
+        // Opaque, so the day's own words do not show through the hint; the map's picture is kept, darkened.
+        var lockCover = UiFactory.FullScreen(slide, $"Button{index:00}", new Rgba(0.05f, 0.05f, 0.08f, 1f));
         lockCover.GetComponent<UiImage>()!.Roundness = 0.05f;
-        var padlock = UiFactory.Element(lockCover, "Padlock", UiFactory.Center, new Vector2(0, 30), new Vector2(110, 110));
+        var shadow = UiFactory.Element(lockCover, "Picture", UiFactory.Top, new Vector2(0, -118), new Vector2(336, 210));
+        shadow.AddComponent(new UiImage { Picture = pictures.Map(map), Color = new Rgba(0.22f, 0.22f, 0.27f), RaycastTarget = false, Roundness = 0.04f });
+        var padlock = UiFactory.Element(lockCover, "Padlock", UiFactory.Center, new Vector2(0, 82), new Vector2(110, 110));
         padlock.AddComponent(new UiImage { Picture = pictures.Lock, RaycastTarget = false });
-        UiFactory.Text(lockCover, "Hint", index == 0 ? "LOCKED" : $"WIN DAY {index} TO OPEN", UiFactory.Center, new Vector2(0, -50), new Vector2(320, 30), 20f, MenuWidgets.Muted);
+        UiFactory.Text(lockCover, "Hint", index == 0 ? t.Locked : t.WinToOpen(index), UiFactory.Center, new Vector2(0, -70), new Vector2(320, 60), 22f, MenuWidgets.Muted);
         switch (index)
         {
             case 0: levels.Button00 = lockCover; break;

@@ -7,6 +7,7 @@ using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Kit;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Kit.Effects;
+using Rumbleyard.Kit.Hazards;
 using Rumbleyard.Kit.Npc;
 using Rumbleyard.Kit.Pickups;
 using Rumbleyard.Kit.Weapons;
@@ -45,6 +46,7 @@ public static class RangeScene
         BuildRamp(rt);
         BuildTargets(rt);
         BuildPickups(rt);
+        BuildHazards(rt);
 
         var rig = scene.Instantiate(PlayerRig.Template);
         var player = rig?.FindChild(KitNames.Player);
@@ -120,6 +122,48 @@ public static class RangeScene
         Pickup(rt, "HealthKit", new Vector3(-3, 0.2f, -7), new Rgba(0.9f, 0.9f, 0.9f), new HealthPickup { healthToAdd = 25 });
         Pickup(rt, "PistolAmmo", new Vector3(3, 0.2f, -7), new Rgba(0.75f, 0.62f, 0.2f), new AmmoPickup { weaponNumber = 2, amount = 21 });
         Pickup(rt, "ShotgunShells", new Vector3(5, 0.2f, -7), new Rgba(0.8f, 0.15f, 0.1f), new AmmoPickup { weaponNumber = 3, amount = 12 });
+        Pickup(rt, "WaterBottle", new Vector3(-5, 0.2f, -7), new Rgba(0.35f, 0.6f, 0.95f), new FoodPickup { healthToAdd = 5, thirstToRemove = 30 });
+    }
+
+    /// <summary>Where the hazards stand, in a lane along the east wall clear of the walks to the targets.</summary>
+    public static readonly Vector3 MineSpot = new(22, 0, -12);
+    public static readonly Vector3 SecondMineSpot = new(23.5f, 0, -12);
+    public static readonly Vector3 HangingCrateSpot = new(22, 3.2f, -4);
+    public static readonly Vector3 CrushZoneSpot = new(22, 1, 4);
+
+    /// <summary>Two mines side by side (one shot sets off both), a crate hanging from a beam, and a crushing press.</summary>
+    static void BuildHazards(GameRuntime rt)
+    {
+        Mine(rt, "Mine1", MineSpot);
+        Mine(rt, "Mine2", SecondMineSpot);
+
+        Solid(rt, "Beam", HangingCrateSpot + new Vector3(0, 0.55f, 0), new Vector3(3, 0.2f, 0.2f), Timber, Surface.Wood);
+        var crate = rt.CreateObject("HangingCrate");
+        crate.Transform.Position = HangingCrateSpot;
+        WorldFactory.Prop(rt, "Box", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.8f), Timber, crate);
+        crate.AddComponent(new BoxCollider { Size = new Vector3(0.8f) });
+        crate.AddComponent(new SurfaceTag { surface = Surface.Wood });
+        crate.AddComponent(new FallingObject { hitPoints = 20, damageToPlayer = 40 });
+
+        var press = rt.CreateObject("CrushZone");
+        press.Transform.Position = CrushZoneSpot;
+        press.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        press.AddComponent(new DamageZone { kind = DamageZoneKind.Crush, damagePerTick = 20, tickSeconds = 0.5f });
+        WorldFactory.Prop(rt, "PressPlate", PrimitiveShape.Box, new Vector3(0, 1.05f, 0), new Vector3(2, 0.1f, 2), new Rgba(0.55f, 0.5f, 0.15f), press);
+        WorldFactory.Prop(rt, "Floor", PrimitiveShape.Box, new Vector3(0, -0.99f, 0), new Vector3(2, 0.02f, 2), new Rgba(0.7f, 0.6f, 0.1f), press);
+    }
+
+    static void Mine(GameRuntime rt, string name, Vector3 at)
+    {
+        var mine = rt.CreateObject(name);
+        mine.Transform.Position = at + new Vector3(0, 0.06f, 0);
+        WorldFactory.Prop(rt, "Casing", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.35f, 0.05f, 0.35f), new Rgba(0.25f, 0.3f, 0.2f), mine);
+        // The casing is solid so shots and blasts find it; the wider trigger is what a foot sets off.
+        WorldFactory.Prop(rt, "Fuze", PrimitiveShape.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(0.08f, 0.02f, 0.08f), new Rgba(0.6f, 0.1f, 0.08f), mine);
+        var casing = rt.CreateObject("Body", mine);
+        casing.AddComponent(new BoxCollider { Size = new Vector3(0.7f, 0.1f, 0.7f) });
+        mine.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.4f, 0.8f), IsTrigger = true });
+        mine.AddComponent(new Mine { damage = 150, radius = 4 });
     }
 
     static void Pickup(GameRuntime rt, string name, Vector3 at, Rgba color, PickupBase pickup)

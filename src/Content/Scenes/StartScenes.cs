@@ -19,8 +19,9 @@ public static class StartScenes
         var rt = scene.Runtime;
         var canvas = UiFactory.Canvas(rt, "SplashCanvas");
         Backdrop(canvas);
+        var t = Menus.Texts(rt);
         UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 30), new Vector2(1000, 140), 96f, UiFactory.TitleColor);
-        UiFactory.Text(canvas, "Tagline", "smash everything", UiFactory.Center, new Vector2(0, -60), new Vector2(800, 60), 30f, new Rgba(0.8f, 0.82f, 0.88f));
+        UiFactory.Text(canvas, "Tagline", t.Tagline, UiFactory.Center, new Vector2(0, -60), new Vector2(800, 60), 30f, new Rgba(0.8f, 0.82f, 0.88f));
         rt.CreateObject("initmainapp").AddComponent(new initmainapp());
     }
 
@@ -33,22 +34,23 @@ public static class StartScenes
         var rt = scene.Runtime;
         var canvas = UiFactory.Canvas(rt, "MainCanvas");
         Backdrop(canvas);
+        var t = Menus.Texts(rt);
         UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 150), new Vector2(1000, 140), 96f, UiFactory.TitleColor);
 
         var message = UiFactory.Panel(canvas, "InternetMessage", UiFactory.Center, new Vector2(0, -40), new Vector2(620, 220), UiFactory.PanelColor, 0.08f);
-        UiFactory.Text(message, "Text", "No internet connection.\nYou can still play.", UiFactory.Center, new Vector2(0, 30), new Vector2(560, 110), 28f);
+        UiFactory.Text(message, "Text", t.NoInternet, UiFactory.Center, new Vector2(0, 30), new Vector2(560, 110), 28f);
         message.SetActive(false);
 
         var buttons = rt.CreateObject("buttons");
         var init = buttons.AddComponent(new buttoninit { closeobj = message });
-        UiFactory.Button(canvas, "playbutton", "PLAY", UiFactory.Center, new Vector2(0, -20), new Vector2(320, 96), init.playbutton, 44f);
-        UiFactory.Button(message, "closeinternet", "OK", UiFactory.Center, new Vector2(0, -70), new Vector2(160, 60), init.closeinternet);
+        UiFactory.Button(canvas, "playbutton", t.Play, UiFactory.Center, new Vector2(0, -20), new Vector2(320, 96), init.playbutton, 44f);
+        UiFactory.Button(message, "closeinternet", t.Ok, UiFactory.Center, new Vector2(0, -70), new Vector2(160, 60), init.closeinternet);
 
         var consentCanvas = UiFactory.Canvas(rt, "ConsentCanvas", sortOrder: 10);
         var note = UiFactory.Panel(consentCanvas, "AdsNote", UiFactory.Bottom, new Vector2(0, 70), new Vector2(620, 100), UiFactory.PanelColor, 0.15f);
-        UiFactory.Text(note, "Text", "Ads keep Rumbleyard free.", new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(340, 60), 22f);
+        UiFactory.Text(note, "Text", t.AdsNote, new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(340, 60), 22f);
         // Bound by name, so the button reaches the start-up object that is kept, whichever visit built it.
-        var privacy = UiFactory.Button(note, "PrivacyOptions", "Privacy options", new Vector2(0.5f, 0.5f), new Vector2(165, 0), new Vector2(240, 64),
+        var privacy = UiFactory.Button(note, "PrivacyOptions", t.PrivacyOptions, new Vector2(0.5f, 0.5f), new Vector2(165, 0), new Vector2(240, 64),
             () => rt.Find(ObjectNames.Init)?.SendMessage(nameof(googleadsinit.ShowPrivacyOptionsForm)), 22f);
 
         var holder = rt.CreateObject(googleadsinit.WaitHolderName);

@@ -11,13 +11,23 @@ namespace Rumbleyard.Desktop.Raylib;
 /// <summary>
 /// Plays the game's sound sources through raylib. Each clip becomes one raylib sound with aliases for
 /// voices that overlap; each frame the voices follow their sources (volume, pitch, distance and side
-/// from the main camera) and looping sources start again when they run out. Without a sound device
-/// everything here is a no-op, because several raylib audio calls crash on an invalid sound.
+/// from the main camera) and looping sources start again when they run out. Long clips (the music) are
+/// streamed instead: converting a whole tune when it first plays would hold up that frame, so each of
+/// their voices is a stream fed a chunk at a time. Without a sound device everything here is a no-op,
+/// because several raylib audio calls crash on an invalid sound.
 /// </summary>
 sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     /// <summary>Voices of one clip that can sound at once; past this the oldest one-shot is cut.</summary>
     const int MaxVoicesPerClip = 12;
+    /// <summary>Clips this long or longer are streamed.</summary>
+    const float StreamedSeconds = 3f;
+    /// <summary>Frames of one stream chunk; a stream holds two.</summary>
+    const int StreamChunk = 4096;
+    /// <summary>Streamed voices of one clip that can sound at once.</summary>
+    const int MaxStreamsPerClip = 2;
+
+    readonly short[] _chunk = new short[StreamChunk];
 
     readonly PlayerSettings _settings;
     readonly Dictionary<SoundClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
@@ -91,7 +101,17 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             // The game's own idea of "still playing" runs on its clock, which keeps going during a
             // pause, so raylib decides when a sound has ended.
             if (_paused) continue;
-            if (!IsSoundPlaying(voice.Sound))
+            if (voice.Feed != null)
+            {
+                Pump(voice);
+                // Two chunks of silence after the end: what was left of the clip has been heard.
+                if (voice.SilentChunks >= 2)
+                {
+                    Release(i);
+                    continue;
+                }
+            }
+            else if (!IsSoundPlaying(voice.Sound))
             {
                 if (voice.IsOneShot || !source.Loop)
                 {
@@ -119,9 +139,15 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (voices == null) return;
         var sound = voices.TakeFree(_active);
         if (sound is not Sound s) return;
-        var voice = new Voice(source, clip, s, volumeScale, isOneShot, _startCounter++);
+        var voice = new Voice(source, clip, s, volumeScale, isOneShot, _startCounter++) { Feed = voices.FeedOf(s) };
         _active.Add(voice);
         Mix(voice, source.Runtime.MainCamera?.Transform);
+        if (voice.Feed != null)
+        {
+            // Both chunks filled before it starts, so it does not open on silence.
+            voice.Feed.Rewind();
+            Pump(voice);
+        }
         PlaySound(s);
         if (_paused) PauseSound(s);
     }
@@ -133,9 +159,12 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             ? SpatialMix.Centre
             : SpatialMix.For(listener.Position, listener.Right, source.Transform.Position, source.SpatialBlend, source.MinDistance, source.MaxDistance);
         float volume = Math.Clamp(source.Volume * voice.VolumeScale, 0f, 1f) * mix.Gain * CategoryVolume(source);
-        SetSoundVolume(voice.Sound, volume);
-        SetSoundPitch(voice.Sound, Math.Clamp(source.Pitch, 0.05f, 4f));
-        SetSoundPan(voice.Sound, 0.5f - mix.Pan * 0.5f); // raylib: 1 is full left, 0 full right
+        float pitch = Math.Clamp(source.Pitch, 0.05f, 4f);
+        float pan = 0.5f - mix.Pan * 0.5f; // raylib: 1 is full left, 0 full right
+        // Each setter waits for the device's mixing lock, so only what changed is sent.
+        if (volume != voice.AppliedVolume) SetSoundVolume(voice.Sound, voice.AppliedVolume = volume);
+        if (pitch != voice.AppliedPitch) SetSoundPitch(voice.Sound, voice.AppliedPitch = pitch);
+        if (pan != voice.AppliedPan) SetSoundPan(voice.Sound, voice.AppliedPan = pan);
     }
 
     /// <summary>
@@ -145,10 +174,29 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     float CategoryVolume(SoundSource source) =>
         Math.Clamp(source.Loop && source.SpatialBlend <= 0f ? _settings.MusicVolume : _settings.EffectsVolume, 0f, 1f);
 
+    /// <summary>Refills whichever of a streamed voice's chunks the device has finished with.</summary>
+    void Pump(Voice voice)
+    {
+        var stream = voice.Sound.Stream;
+        bool loop = !voice.IsOneShot && voice.Source.Loop;
+        for (int k = 0; k < 2 && IsAudioStreamProcessed(stream); k++)
+        {
+            if (voice.Feed!.IsFinished) voice.SilentChunks++;
+            voice.Feed.Fill(_chunk, loop);
+            fixed (short* p = _chunk) UpdateAudioStream(stream, p, StreamChunk);
+        }
+    }
+
     ClipVoices? VoicesOf(SoundClip clip)
     {
         if (_clips.TryGetValue(clip, out var voices)) return voices;
         if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return null;
+        if (clip.LengthSeconds >= StreamedSeconds)
+        {
+            voices = new ClipVoices(clip, default, isValid: true, streamed: true);
+            _clips[clip] = voices;
+            return voices;
+        }
         Sound sound;
         fixed (short* samples = clip.Samples)
         {
@@ -162,7 +210,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             };
             sound = LoadSoundFromWave(wave); // converts and copies; the pinned samples stay the clip's
         }
-        voices = new ClipVoices(clip, sound, IsSoundValid(sound));
+        voices = new ClipVoices(clip, sound, IsSoundValid(sound), streamed: false);
         _clips[clip] = voices;
         return voices.IsValid ? voices : null;
     }
@@ -199,19 +247,28 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public float VolumeScale { get; } = volumeScale;
         public bool IsOneShot { get; } = isOneShot;
         public long StartOrder { get; } = startOrder;
+        /// <summary>The samples still to send, for a streamed voice.</summary>
+        public ClipFeed? Feed { get; init; }
+        public int SilentChunks { get; set; }
+        public float AppliedVolume = float.NaN, AppliedPitch = float.NaN, AppliedPan = float.NaN;
     }
 
     /// <summary>A clip's sound and its aliases, each either free or voicing one play.</summary>
-    sealed class ClipVoices(SoundClip clip, Sound source, bool isValid)
+    sealed class ClipVoices(SoundClip clip, Sound source, bool isValid, bool streamed)
     {
         readonly List<Sound> _all = [];
         readonly Stack<Sound> _free = new();
+        readonly Dictionary<nint, ClipFeed> _feeds = [];
 
         public bool IsValid { get; } = isValid;
+
+        /// <summary>The feed of a streamed voice; null for a sound that holds the whole clip.</summary>
+        public ClipFeed? FeedOf(Sound sound) => streamed ? _feeds.GetValueOrDefault((nint)sound.Stream.Buffer) : null;
 
         public Sound? TakeFree(List<Voice> active)
         {
             if (!IsValid) return null;
+            if (streamed) return TakeStream(active);
             if (_all.Count == 0)
             {
                 _all.Add(source);
@@ -234,10 +291,39 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return oldest.Sound;
         }
 
+        /// <summary>A stream of its own for each voice (streams cannot share their samples as aliases do).</summary>
+        Sound? TakeStream(List<Voice> active)
+        {
+            if (_free.Count > 0) return _free.Pop();
+            if (_all.Count < MaxStreamsPerClip)
+            {
+                SetAudioStreamBufferSizeDefault(StreamChunk);
+                var stream = LoadAudioStream((uint)clip.SampleRate, 16, 1);
+                SetAudioStreamBufferSizeDefault(0);
+                if (!IsAudioStreamValid(stream)) return null;
+                var sound = new Sound { Stream = stream, FrameCount = (uint)clip.Samples.Length };
+                _all.Add(sound);
+                _feeds[(nint)stream.Buffer] = new ClipFeed(clip.Samples);
+                return sound;
+            }
+            Voice? oldest = null;
+            foreach (var v in active)
+                if (v.Clip == clip && (oldest == null || v.StartOrder < oldest.StartOrder)) oldest = v;
+            if (oldest == null) return null;
+            StopSound(oldest.Sound);
+            active.Remove(oldest);
+            return oldest.Sound;
+        }
+
         public void Return(Sound sound) => _free.Push(sound);
 
         public void Unload()
         {
+            if (streamed)
+            {
+                foreach (var sound in _all) UnloadAudioStream(sound.Stream);
+                return;
+            }
             // Aliases share the source's samples, so they go first.
             foreach (var sound in _all)
                 if (!SameSound(sound, source)) UnloadSoundAlias(sound);

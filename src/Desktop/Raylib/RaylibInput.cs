@@ -42,6 +42,7 @@ sealed class RaylibInput
         (InputAction.BulletTime, [KeyboardKey.B]),
         (InputAction.HoldBreath, [KeyboardKey.V]),
         (InputAction.Fullscreen, [KeyboardKey.F11]),
+        (InputAction.View, [KeyboardKey.F5]),
         (InputAction.Weapon1, [KeyboardKey.One, KeyboardKey.Kp1]),
         (InputAction.Weapon2, [KeyboardKey.Two, KeyboardKey.Kp2]),
         (InputAction.Weapon3, [KeyboardKey.Three, KeyboardKey.Kp3]),

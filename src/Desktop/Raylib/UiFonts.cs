@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Rumbleyard.Desktop.Text;
 using Rumbleyard.Engine.Core;
@@ -7,20 +8,32 @@ namespace Rumbleyard.Desktop.Raylib;
 
 /// <summary>
 /// The UI font rasterised at the pixel sizes the canvas asks for. Text drawn at the size its atlas was
-/// made for is crisp, so common sizes are made up front and other sizes when first drawn (a few
-/// milliseconds each), up to a limit; past it the nearest atlas is scaled.
+/// made for is crisp. One size is made up front so there is always something to draw with; every other
+/// size is rasterised on a worker thread the first time it is asked for (tens of milliseconds each for
+/// the Chinese glyphs, which would hold up a menu's first frame) and only its texture is uploaded on the
+/// main thread, a couple a frame. Until its atlas arrives a size is drawn with the nearest one, scaled.
+/// Past a limit of atlases the nearest one is scaled for good.
 /// </summary>
-sealed class UiFonts : IDisposable
+sealed unsafe class UiFonts : IDisposable
 {
     public const string RelativePath = "fonts/rumbleyard-ui.ttf";
-    static readonly int[] PreloadedSizes = [18, 28, 44, 72];
+    const int FirstSize = 28;
+    static readonly int[] EarlySizes = [18, 22, 44, 54, 72];
     const int MaxAtlases = 24;
     const int MinPixels = 6, MaxPixels = 160;
+    const int GlyphPadding = 4;
+    const int UploadsPerFrame = 2;
 
     readonly SortedDictionary<int, Font> _bySize = [];
-    readonly string? _path;
+    readonly HashSet<int> _requested = [];
+    readonly ConcurrentQueue<Rasterised> _ready = new();
+    readonly byte[] _fileData = [];
     readonly int[] _codepoints = [];
     readonly GameLog _log;
+    volatile bool _disposed;
+
+    /// <summary>Grows whenever an atlas arrives, so cached layouts made with a stand-in can be redone.</summary>
+    public int Generation { get; private set; }
 
     public UiFonts(string assetsDirectory, GameLog log)
     {
@@ -28,15 +41,26 @@ sealed class UiFonts : IDisposable
         var path = Path.Combine(assetsDirectory, RelativePath);
         try
         {
-            _codepoints = FontCoverage.ReadCodepoints(path);
-            _path = path;
+            _fileData = File.ReadAllBytes(path);
+            _codepoints = FontCoverage.ReadCodepoints(_fileData);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Warn($"UI font {path} cannot be used ({e.Message}); texts fall back to raylib's built-in font, which has no Cyrillic or Chinese");
+            _fileData = [];
+            _codepoints = [];
             return;
         }
-        foreach (int size in PreloadedSizes) Load(size);
+        if (Rasterise(FirstSize) is { } first) Upload(first);
+        foreach (int size in EarlySizes) Request(size);
+    }
+
+    bool HasFont => _fileData.Length > 0;
+
+    /// <summary>Once a frame before drawing: uploads atlases the workers have finished.</summary>
+    public void BeginFrame()
+    {
+        for (int i = 0; i < UploadsPerFrame && _ready.TryDequeue(out var made); i++) Upload(made);
     }
 
     /// <summary>The atlas to draw text of <paramref name="pixels"/> pixels with.</summary>
@@ -44,22 +68,52 @@ sealed class UiFonts : IDisposable
     {
         pixels = Math.Clamp(pixels, MinPixels, MaxPixels);
         if (_bySize.TryGetValue(pixels, out var exact)) return exact;
-        if (_path != null && _bySize.Count < MaxAtlases && Load(pixels) is Font made) return made;
+        Request(pixels);
         return Nearest(pixels);
     }
 
-    Font? Load(int pixels)
+    void Request(int pixels)
     {
-        var font = LoadFontEx(_path!, pixels, _codepoints, _codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+        if (!HasFont || _requested.Count >= MaxAtlases || !_requested.Add(pixels)) return;
+        Task.Run(() =>
         {
-            _log.Warn($"UI font {_path} did not load at {pixels} px");
-            return null;
+            if (_disposed) return;
+            if (Rasterise(pixels) is { } made) _ready.Enqueue(made);
+        });
+    }
+
+    /// <summary>The glyphs and their packed atlas image, made without touching the GPU (safe off the main thread).</summary>
+    Rasterised? Rasterise(int pixels)
+    {
+        fixed (byte* data = _fileData)
+        fixed (int* codepoints = _codepoints)
+        {
+            var glyphs = LoadFontData(data, _fileData.Length, pixels, codepoints, _codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, _codepoints.Length, pixels, GlyphPadding, 0);
+            return new Rasterised(pixels, (nint)glyphs, (nint)recs, atlas);
         }
+    }
+
+    void Upload(Rasterised made)
+    {
+        if (made.Atlas.Width <= 0 || made.Recs == 0)
+        {
+            _log.Warn($"UI font did not rasterise at {made.Pixels} px");
+            made.Free(_codepoints.Length);
+            return;
+        }
+        var texture = LoadTextureFromImage(made.Atlas);
+        UnloadImage(made.Atlas);
         // Only matters when an atlas is drawn at another size than its own.
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _bySize[pixels] = font;
-        return font;
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        _bySize[made.Pixels] = new Font
+        {
+            BaseSize = made.Pixels, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture,
+            Recs = (Rectangle*)made.Recs, Glyphs = (GlyphInfo*)made.Glyphs,
+        };
+        Generation++;
     }
 
     Font Nearest(int pixels)
@@ -77,7 +131,22 @@ sealed class UiFonts : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var font in _bySize.Values) UnloadFont(font);
         _bySize.Clear();
+        while (_ready.TryDequeue(out var made))
+        {
+            UnloadImage(made.Atlas);
+            made.Free(_codepoints.Length);
+        }
+    }
+
+    sealed record Rasterised(int Pixels, nint Glyphs, nint Recs, Image Atlas)
+    {
+        public void Free(int count)
+        {
+            if (Glyphs != 0) UnloadFontData((GlyphInfo*)Glyphs, count);
+            if (Recs != 0) MemFree((void*)Recs);
+        }
     }
 }

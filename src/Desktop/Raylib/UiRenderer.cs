@@ -29,6 +29,7 @@ sealed class UiRenderer : IDisposable
     {
         _frame++;
         _textures.BeginFrame();
+        _fonts.BeginFrame();
         var items = runtime.Ui.Layout();
         if (items.Count == 0) return;
 
@@ -99,9 +100,10 @@ sealed class UiRenderer : IDisposable
         var color = text.Color.Multiply(item.Tint);
         if (color.A <= 0f) return;
 
-        int pixels = Math.Max(1, (int)MathF.Round(text.FontSize * item.Scale));
-        var font = _fonts.For(pixels);
-        var lines = LinesOf(text, font, pixels, item.Width);
+        int requested = Math.Max(1, (int)MathF.Round(text.FontSize * item.Scale));
+        var lines = LinesOf(text, requested, item.Width, item.Height);
+        int pixels = lines.Pixels;
+        var font = lines.Font;
 
         float lineAdvance = pixels * LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         float blockHeight = (lines.Lines.Count - 1) * lineAdvance + pixels;
@@ -129,19 +131,30 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    TextLines LinesOf(UiText text, Font font, int pixels, float width)
+    TextLines LinesOf(UiText text, int requested, float width, float height)
     {
-        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, font, pixels, width))
+        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, requested, width, height) && cached.FontGeneration == _fonts.Generation)
         {
             cached.LastUsedFrame = _frame;
             return cached;
         }
-        var lines = TextLayout.Lines(text.Text, width, text.Wrap, s => MeasureTextEx(font, s, pixels, LetterSpacing).X);
+        float advance = LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
+        // Trial sizes are measured with the requested size's atlas scaled, so only the size chosen gets an atlas.
+        var measuring = _fonts.For(requested);
+        var (pixels, lines) = TextLayout.Fit(text.Text, requested, (int)MathF.Ceiling(requested * SmallestFit), width, height, text.Wrap, advance,
+            size => s => MeasureTextEx(measuring, s, size, LetterSpacing).X);
+        var font = _fonts.For(pixels);
         var widths = lines.Select(l => l.Length == 0 ? 0f : MeasureTextEx(font, l, pixels, LetterSpacing).X).ToArray();
-        var layout = new TextLines(text.Text, font.Texture.Id, pixels, width, text.Wrap, lines, widths) { LastUsedFrame = _frame };
+        var layout = new TextLines(text.Text, requested, width, height, text.Wrap, font, pixels, lines, widths)
+        {
+            LastUsedFrame = _frame, FontGeneration = _fonts.Generation,
+        };
         _layouts[text] = layout;
         return layout;
     }
+
+    /// <summary>How far a text that does not fit its box may shrink, as a part of its size.</summary>
+    const float SmallestFit = 0.7f;
 
     void ForgetUnusedLayouts()
     {
@@ -171,11 +184,13 @@ sealed class UiRenderer : IDisposable
         _fonts.Dispose();
     }
 
-    sealed record TextLines(string Text, uint FontTexture, int Pixels, float Width, bool Wrap, List<string> Lines, float[] Widths)
+    sealed record TextLines(string Text, int Requested, float Width, float Height, bool Wrap, Font Font, int Pixels, List<string> Lines, float[] Widths)
     {
         public long LastUsedFrame { get; set; }
+        /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>
+        public int FontGeneration { get; init; }
 
-        public bool Matches(UiText text, Font font, int pixels, float width) =>
-            Text == text.Text && FontTexture == font.Texture.Id && Pixels == pixels && Wrap == text.Wrap && MathF.Abs(Width - width) < 0.5f;
+        public bool Matches(UiText text, int requested, float width, float height) =>
+            Text == text.Text && Requested == requested && Wrap == text.Wrap && MathF.Abs(Width - width) < 0.5f && MathF.Abs(Height - height) < 0.5f;
     }
 }

@@ -75,17 +75,17 @@ public static class WindowHost
             runtime.System.TargetFrameRate = runtime.System.RefreshRate;
             runtime.System.ScreenWidth = GetScreenWidth();
             runtime.System.ScreenHeight = GetScreenHeight();
-            // The game starts only now, so its start-up sees the real screen and refresh rate.
-            options.Boot?.Invoke(runtime);
             int appliedFps = -1;
 
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
             using var audio = new RaylibAudioOutput(options.Settings, runtime.Log);
+            var timing = new FrameTiming();
+            // The game starts only now, so its start-up sees the real screen and refresh rate.
+            options.Boot?.Invoke(runtime);
             AttachAudio(audio);
 
             int? frameLimit = options.Frames is int n ? Math.Max(1, n) : null;
-            var timing = new FrameTiming();
             int exitCode = ExitOk;
             for (int frame = 1; !WindowShouldClose(); frame++)
             {
@@ -206,7 +206,15 @@ public static class WindowHost
             _steps.Add(_stepDone - _frameStart);
         }
 
-        public void DrawDone() => _draws.Add(_clock.Elapsed.TotalMilliseconds - _stepDone);
+        public void DrawDone()
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            _draws.Add(now - _stepDone);
+            // From the first scene's build to the end of its first drawn frame.
+            if (_draws.Count == 1) _firstFrame = now;
+        }
+
+        double _firstFrame;
 
         // The first frames pay for shader compiles, font atlases and the first merge of the scenery; leave them out.
         int Skip => Math.Min(30, _frames.Count / 4);
@@ -228,9 +236,14 @@ public static class WindowHost
         {
             int skip = Skip;
             var frames = FrameStats.Of(_frames.Skip(skip));
+            double slowestStep = _steps.Count > skip ? _steps.Skip(skip).Max() : 0;
+            double slowestDraw = _draws.Count > skip ? _draws.Skip(skip).Max() : 0;
+            // Step and drawing of one frame together: a scene change shows here as one long frame.
+            double slowestWork = _draws.Count > skip ? _draws.Zip(_steps).Skip(skip).Max(w => w.First + w.Second) : 0;
             return $"frames: {_steps.Count}, {frames.Mean:0.00} ms a frame (median {frames.Median:0.00}, p95 {frames.P95:0.00}, p99 {frames.P99:0.00}, " +
-                   $"slowest {frames.Slowest:0.00} ms), game step {FrameStats.Of(_steps.Skip(skip)).Mean:0.00} ms, " +
-                   $"drawing {FrameStats.Of(_draws.Skip(skip)).Mean:0.00} ms before the buffer swap";
+                   $"slowest {frames.Slowest:0.00} ms), game step {FrameStats.Of(_steps.Skip(skip)).Mean:0.00} ms (slowest {slowestStep:0.00} ms), " +
+                   $"drawing {FrameStats.Of(_draws.Skip(skip)).Mean:0.00} ms (slowest {slowestDraw:0.00} ms) before the buffer swap, " +
+                   $"slowest step and drawing of one frame {slowestWork:0.00} ms, first frame {_firstFrame:0} ms after the start";
         }
     }
 }

@@ -21,6 +21,27 @@ public static class TextLayout
         return lines;
     }
 
+    /// <summary>
+    /// The largest size from <paramref name="pixels"/> down to <paramref name="smallestPixels"/> at which the text's
+    /// lines fit its box: no line wider than the box and the block of lines no taller (a line is
+    /// <paramref name="lineAdvance"/> sizes apart). A translation longer than the words the box was made for is
+    /// drawn a little smaller rather than spilling over its neighbours; at the smallest size it is drawn as it falls.
+    /// </summary>
+    public static (int Pixels, List<string> Lines) Fit(string text, int pixels, int smallestPixels, float maxWidth, float maxHeight, bool wrap,
+        float lineAdvance, Func<int, Func<string, float>> measureAt)
+    {
+        smallestPixels = Math.Clamp(smallestPixels, 1, pixels);
+        for (int size = pixels; ; size = Math.Max(smallestPixels, Math.Min(size - 1, (int)(size * 0.92f))))
+        {
+            var measure = measureAt(size);
+            var lines = Lines(text, maxWidth, wrap, measure);
+            if (size <= smallestPixels) return (size, lines);
+            float height = (lines.Count - 1) * size * lineAdvance + size;
+            // Half a pixel of slack: a box made exactly as tall as its one line fits.
+            if (height <= maxHeight + 0.5f && lines.TrueForAll(l => measure(l) <= maxWidth + 0.5f)) return (size, lines);
+        }
+    }
+
     static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> into)
     {
         var line = new StringBuilder();

@@ -9,7 +9,7 @@ public enum InputAction
     Fire, Aim, Use, Reload, Forward, Back, Left, Right, Jump, Sprint, Crouch, Prone,
     LeanLeft, LeanRight, Pause, Menu, BulletTime, Grenade, NextWeapon, PreviousWeapon,
     Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9,
-    Zoom, HoldBreath, Fullscreen,
+    Zoom, HoldBreath, Fullscreen, View,
     UiUp, UiDown, UiLeft, UiRight, UiSubmit, UiCancel,
 }
 

@@ -120,8 +120,8 @@ public sealed class DinosaurCount : Behaviour
         if (Prefs.GetInt(Keys.EndLevel) == 0 && begin != null)
         {
             begin.SetActive(true);
-            string text = Prefs.GetInt(Keys.FreeMode) == 0 ? BannerText() : "FREE MODE";
-            if (begin.GetChild(0)?.GetChild(0)?.GetComponent<UiText>() is { } bannerText) bannerText.Text = text;
+            string? text = Prefs.GetInt(Keys.FreeMode) == 0 ? BannerText() : "FREE MODE";
+            if (text != null && begin.GetChild(0)?.GetChild(0)?.GetComponent<UiText>() is { } bannerText) bannerText.Text = text;
         }
         StartSequence(ClockSteps());
     }
@@ -153,8 +153,8 @@ public sealed class DinosaurCount : Behaviour
     /// <summary>The level clock: 5 s a day plus 300 s.</summary>
     public static float ClockSeconds(int level) => level * 5 + 300;
 
-    /// <summary>The opening banner's text for the stored mode, map and level.</summary>
-    public string BannerText()
+    /// <summary>The opening banner's text for the stored mode, map and level; null where the banner keeps its own text (a destruction day on a map without a name).</summary>
+    public string? BannerText()
     {
         int n = Prefs.GetInt(Keys.Level), map = Prefs.GetInt(Keys.Map);
         bool assault = Prefs.GetInt(Keys.Assault) == 1;
@@ -167,9 +167,7 @@ public sealed class DinosaurCount : Behaviour
             return text;
         }
         if (n > 60 || Prefs.GetInt(Keys.NonStopMode) == 1) return "粉碎所有物体 \n \n 天数 " + n;
-        return LevelText.DestructionMapName(map) is { } name
-            ? "粉碎所有物体 \n \n 天数 " + MapTable.DayWithinMap(n, map) + " " + name
-            : "粉碎所有物体 \n \n 天数 " + n;
+        return LevelText.DestructionMapName(map) is { } name ? "粉碎所有物体 \n \n 天数 " + MapTable.DayWithinMap(n, map) + " " + name : null;
     }
 
     IEnumerator<Wait> WarmUpScreens()

@@ -14,7 +14,7 @@ public sealed partial class FPSPlayer
     public bool regenerateHealth;
     public float maxRegenHealth = 100f, healthRegenDelay = 7f, healthRegenRate = 25f;
     public float timeLastDamaged;
-    public bool lowlife;
+    public bool lowlife { get; set; }
     public float gotHitTimer = -1f;
     public float painScreenKickAmt = 0.016f;
     public bool blockState;

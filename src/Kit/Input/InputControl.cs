@@ -44,6 +44,8 @@ public sealed class InputControl : Behaviour
     public bool bulletTimePress => Pressed(InputAction.BulletTime);
     public bool grenadePress => Pressed(InputAction.Grenade);
     public bool holdBreathHold => Held(InputAction.HoldBreath);
+    /// <summary>Switches between the first- and the third-person view.</summary>
+    public bool viewPress => Pressed(InputAction.View);
     public bool selectNextPress => Pressed(InputAction.NextWeapon) || In.Wheel < 0f;
     public bool selectPrevPress => Pressed(InputAction.PreviousWeapon) || In.Wheel > 0f;
 

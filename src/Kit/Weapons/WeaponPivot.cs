@@ -18,6 +18,7 @@ public sealed class WeaponPivot : Behaviour
     PlayerWeapons? _list;
     FPSWalker? _walker;
     IKitPlayer? _player;
+    Look.CameraControl? _camera;
 
     protected override void OnStarted()
     {
@@ -25,6 +26,7 @@ public sealed class WeaponPivot : Behaviour
         var playerObj = _list?.playerObj ?? Object.GetComponentInParent<FPSWalker>()?.Object;
         _walker = playerObj?.GetComponent<FPSWalker>();
         _player = playerObj?.GetComponent<IKitPlayer>();
+        _camera = Object.Parent?.GetComponent<Look.CameraControl>();
     }
 
     protected override void OnFrame()
@@ -35,6 +37,12 @@ public sealed class WeaponPivot : Behaviour
         else if ((_player?.zoomed ?? false) && w is { canZoom: true, zoomIsBlock: false }) target = aimOffset;
         else if (w is { zoomIsBlock: true } && (_player?.zoomed ?? false)) target = new Vector3(0.25f, 0.12f, 0f); // shield raised across the view
         if (w != null && Clock.Time - w.shootStartTime < 0.06f && w.kind == WeaponKind.Gun) target.Z -= recoilMetres;
+        // The camera backs away from the head in third person; the weapon stays in the player's hands.
+        if (_camera != null)
+        {
+            target.Z += _camera.currentDistance;
+            target.X -= _camera.Transform.LocalPosition.X;
+        }
         float t = Math.Clamp(Clock.UnscaledDeltaTime * followPerSecond, 0f, 1f);
         var next = Vector3.Lerp(Transform.LocalPosition, target, t);
         if (!BoxFinite(next)) next = target;

@@ -28,4 +28,22 @@ public class TextLayoutTests
         Assert.Equal(expected.Split('|').Select(l => l.TrimEnd()), lines);
         if (wrap && width > 0f) Assert.All(lines, l => Assert.True(Measure(l) <= Math.Max(width, 10f), $"'{l}' overflows"));
     }
+
+    // At size p every character is p/2 wide and a line is p tall (a line advance of 1).
+    static Func<string, float> MeasureAt(int pixels) => s => s.EnumerateRunes().Count() * pixels / 2f;
+
+    [Theory]
+    [InlineData("PLAY", 20, 100f, 24f, true, 20, "PLAY")]                  // fits: drawn at its own size
+    [InlineData("ИГРАТЬ СВОБОДНО", 20, 100f, 24f, false, 12, "ИГРАТЬ СВОБОДНО")] // one line too wide shrinks until it fits
+    [InlineData("one two three", 20, 60f, 44f, true, 16, "one two|three")] // three lines too tall: two lines at a smaller size
+    [InlineData("a very long translation indeed", 20, 40f, 20f, true, 10, "a very|long|translat|ion|indeed")] // never below the smallest size
+    [InlineData("exactly", 20, 70f, 20f, true, 20, "exactly")]             // as tall as the box: fits
+    public void A_text_too_big_for_its_box_is_drawn_smaller_down_to_a_floor(string text, int pixels, float width, float height, bool wrap,
+        int expectedPixels, string expectedLines)
+    {
+        var (fitted, lines) = TextLayout.Fit(text, pixels, 10, width, height, wrap, 1f, MeasureAt);
+
+        Assert.Equal(expectedPixels, fitted);
+        Assert.Equal(expectedLines.Split('|'), lines);
+    }
 }

@@ -171,4 +171,25 @@ public class PlayerDamageTests
         p.ApplyDamage(float.NaN, null, false);
         Assert.Equal(100f, p.hitPoints);
     }
+
+    [Fact]
+    public void The_pain_screen_flashes_on_a_hit_fades_and_stays_up_on_low_health()
+    {
+        var rt = PlayerWorld.LoadSurvival();
+        var p = rt.Fps();
+        var pain = rt.FindIncludingInactive("PainScreen")!.GetComponent<Rumbleyard.Kit.Effects.PainScreen>()!;
+        rt.RunFrames(2);
+        Assert.Equal(0f, pain.alpha);
+
+        p.ApplyDamage(20f, null, false);
+        rt.RunFrames(1);
+        Assert.True(pain.alpha > 0.4f, pain.alpha.ToString());
+        rt.RunSeconds(1f);
+        Assert.Equal(0f, pain.alpha);
+
+        p.ApplyDamage(150f, null, false); // down to 15: low health
+        rt.RunSeconds(1f);
+        Assert.True(p.lowlife);
+        Assert.InRange(pain.alpha, 0.2f, 0.4f);
+    }
 }

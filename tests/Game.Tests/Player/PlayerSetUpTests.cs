@@ -76,6 +76,40 @@ public class PlayerSetUpTests
         Assert.False(p.invulnerable);
     }
 
+    [Theory]
+    // survival, assault, Hagwen, Hagwen1, Hagweninitwave, Level → companions enabled, life bar shown (and hurtable)
+    [InlineData(0, 0, 0, 0, 3, 2, 0, false)]  // destruction: no companion, invulnerable, no life bar
+    [InlineData(0, 1, 0, 0, 3, 2, 0, true)]   // assault: life bar, can be hurt
+    [InlineData(0, 0, 1, 0, 0, 2, 1, false)]  // a Hagwen chosen outside survival: the first companion only
+    [InlineData(0, 0, 0, 1, 4, 2, 1, false)]
+    [InlineData(1, 0, 1, 1, 3, 2, 3, true)]   // survival past level 1: the stored wave decides
+    [InlineData(1, 0, 0, 0, 7, 2, 0, true)]   // a wave out of range enables none
+    public void Set_up_by_mode_enables_companions_and_the_life_bar(int survival, int assault, int hagwen, int hagwen1, int initWave, int level,
+        int companionsEnabled, bool combat)
+    {
+        var rt = GameWorld.Create();
+        (string, int)[] prefs = [(Keys.SurvivalMode, survival), (Keys.Assault, assault), (Keys.Hagwen, hagwen), (Keys.Hagwen1, hagwen1),
+            (Keys.HagwenInitWave, initWave), (Keys.Level, level)];
+        foreach (var (k, v) in prefs) rt.Prefs.SetInt(k, v);
+        rt.Scenes.LoadNow(SceneNames.Range);
+        var p = rt.Fps();
+        var companions = new SceneObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            companions[i] = rt.CreateObject("Hagwen" + i);
+            companions[i].SetActive(false);
+        }
+        (p.Hagwen0, p.Hagwen1, p.Hagwen2, p.Hagwen3, p.Hagwen4) = (companions[0], companions[1], companions[2], companions[3], companions[4]);
+
+        rt.RunFrames(1);
+
+        for (int i = 0; i < 5; i++) Assert.Equal(i < companionsEnabled, companions[i].ActiveSelf);
+        Assert.Equal(combat, p.lifeplayerbar!.ActiveSelf);
+        Assert.Equal(!combat, p.invulnerable);
+        Assert.Equal(survival == 1, p.hagwens!.ActiveSelf);
+        Assert.Equal(0, rt.Prefs.GetInt(Keys.HagwenNumber));
+    }
+
     [Fact]
     public void Bullet_time_switch_is_refused_during_a_period_and_stored_after()
     {
@@ -120,6 +154,29 @@ public class PlayerSetUpTests
         rt.Input.SetHeld(InputAction.Aim, false);
         rt.RunFrames(2);
         Assert.Equal(stillZoomedAfterRelease, p.zoomed);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]   // a tap toggles aiming on
+    [InlineData(0.6f, false)]  // a longer hold aims only while held
+    public void Zoom_mode_2_tells_a_tap_from_a_hold(float holdSeconds, bool stillZoomedAfterRelease)
+    {
+        var rt = PlayerWorld.LoadSurvival();
+        var p = rt.Fps();
+        p.IronsightsComponent!.zoomMode = 2;
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Aim, true);
+        rt.Step(TestWorld.FrameSeconds);
+        Assert.True(p.zoomed);
+        rt.RunSeconds(holdSeconds);
+        rt.Input.SetHeld(InputAction.Aim, false);
+        rt.RunFrames(2);
+        Assert.Equal(stillZoomedAfterRelease, p.zoomed);
+
+        if (!stillZoomedAfterRelease) return;
+        Press(rt, InputAction.Aim); // and a second tap toggles it off again
+        rt.RunFrames(1);
+        Assert.False(p.zoomed);
     }
 
     [Fact]

@@ -43,6 +43,49 @@ public class MovementTests
     }
 
     [Theory]
+    // drop height, frame length: a long fall at terminal speed covers many metres in one long frame
+    [InlineData(40f, 1f / 60f)]
+    [InlineData(40f, 0.33f)]
+    [InlineData(200f, 5f)]
+    [InlineData(200f, 0f)]    // frames of no time: nothing moves, nothing breaks
+    public void A_fall_never_passes_through_the_ground(float height, float frameSeconds)
+    {
+        var rt = RangeProbe.Load();
+        rt.Player().Transform.Position = new Vector3(-6f, height, -10f);
+        for (int i = 0; i < 300; i++)
+        {
+            rt.Input.BeginFrame();
+            rt.Step(frameSeconds);
+        }
+        var p = rt.PlayerPosition();
+        if (frameSeconds == 0f) Assert.Equal(height, p.Y, 3);
+        else Assert.InRange(p.Y, -0.05f, 0.1f);
+    }
+
+    [Theory]
+    // stick pushed past its range, or a broken axis: never faster than a sprint
+    [InlineData(5f, 5f)]
+    [InlineData(-40f, 1e6f)]
+    [InlineData(float.NaN, 1f)]
+    public void Axes_out_of_range_never_move_the_player_faster_than_a_sprint(float x, float y)
+    {
+        var rt = RangeProbe.Load();
+        var walker = rt.Get<Rumbleyard.Kit.Movement.FPSWalker>();
+        rt.Player().Transform.Position = new Vector3(-20f, 0.01f, -20f);
+        rt.Input.SetHeld(InputAction.Sprint, true);
+        rt.RunFrames(1);
+        var start = rt.PlayerPosition();
+        for (int i = 0; i < 60; i++)
+        {
+            rt.Input.BeginFrame();
+            rt.Input.Move = new Vector2(x, y);
+            rt.Step(TestWorld.FrameSeconds);
+        }
+        var moved = rt.PlayerPosition() - start;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() <= walker.sprintSpeed * 1.05f, moved.ToString());
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0f)]
     [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
     [InlineData(1e30f, -1e30f)]

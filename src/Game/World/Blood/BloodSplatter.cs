@@ -14,6 +14,23 @@ public static class BloodSplatter
     static readonly Rgba Blood = new(0.45f, 0.02f, 0.03f);
     static readonly Rgba DarkBlood = new(0.3f, 0.01f, 0.02f, 0.92f);
 
+    // A few small drops round the pool, so it reads as a splash rather than a disc
+    static void AddSpatters(GameRuntime runtime, SceneObject decal, int seed)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            float angle = 1.7f * k + 0.9f * seed;
+            float reach = 0.55f + 0.12f * ((k + seed) % 3);
+            var drop = runtime.CreateObject("spatter" + k, decal);
+            drop.Layer = KitLayers.IgnoreCasts;
+            drop.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach);
+            float size = 0.12f + 0.05f * ((k * 2 + seed) % 3);
+            drop.Transform.LocalScale = new Vector3(size, 1f, size * 1.4f);
+            drop.Transform.LocalEulerAngles = new Vector3(0f, -angle * 57.3f, 0f);
+            drop.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = DarkBlood });
+        }
+    }
+
     /// <summary>
     /// Fills <paramref name="splatter"/> (the kit's flesh-impact object) and switches it on, so it prepares itself;
     /// <paramref name="squelch"/> is its sound. The player's origin is at his feet, so the decals drop to it.
@@ -30,6 +47,7 @@ public static class BloodSplatter
             decal.Transform.LocalEulerAngles = new Vector3(0f, 37f * i, 0f);
             decal.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
             decal.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = DarkBlood });
+            AddSpatters(runtime, decal, i);
             decal.SetActive(false);
         }
         var droplets = runtime.CreateObject("Droplets", splatter);
@@ -37,7 +55,7 @@ public static class BloodSplatter
         {
             var drop = runtime.CreateObject("droplet" + i, droplets);
             drop.Layer = KitLayers.IgnoreCasts;
-            float size = 0.035f + 0.01f * (i % 3);
+            float size = 0.05f + 0.012f * (i % 3);
             drop.Transform.LocalScale = new Vector3(size);
             drop.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = Blood });
             drop.AddComponent(new SphereCollider { Radius = 0.5f });

@@ -33,6 +33,7 @@ public sealed class bloodspl : Behaviour
 
     FPSPlayer? _fpsPlayer;
     SoundSource? _sound;
+    float _readyAt = float.PositiveInfinity;
 
     SceneObject? Decal(int i) => i switch { 0 => decal0, 1 => decal1, 2 => decal2, 3 => decal3, 4 => decal4, _ => null };
 
@@ -45,6 +46,7 @@ public sealed class bloodspl : Behaviour
         decal3 ??= holder?.GetChild(3); decal4 ??= holder?.GetChild(4);
         playerObj ??= Find(KitNames.MainCamera)?.GetComponent<CameraControl>()?.playerObj ?? Find(KitNames.Player);
         _fpsPlayer = playerObj?.GetComponent<FPSPlayer>();
+        _readyAt = Clock.Time + PreparationSeconds;
         StartSequence(delaystart());
     }
 
@@ -54,7 +56,9 @@ public sealed class bloodspl : Behaviour
         if (!Initdecal)
             foreach (var body in bodies) body.DetectCollisions = false;
         Initdecal = true;
-        yield return Wait.Seconds(PreparationSeconds);
+        // Still 2 s from the first start when a hit switched it off and on meanwhile and so restarted this
+        float left = _readyAt - Clock.Time;
+        if (left > 0f) yield return Wait.Seconds(left);
         if (_fpsPlayer != null) _fpsPlayer.decalblood = -1;
         startyes = true;
         if (_sound != null) _sound.Enabled = true;
@@ -78,7 +82,12 @@ public sealed class bloodspl : Behaviour
 
     protected override void OnEnabled()
     {
-        if (!startyes) return;
+        if (!startyes)
+        {
+            // Switched off and on before it was ready: that ended the preparation, which starts over towards the same moment
+            if (float.IsFinite(_readyAt)) StartSequence(delaystart());
+            return;
+        }
         Resize();
         Squelch();
         DropDecal();

@@ -109,10 +109,13 @@ public sealed class BreakableObject : Behaviour, IDamageable
         Object.Destroy();
     }
 
-    // Several hits and blasts can land in one step: the object bursts and pays once
+    bool _hasBurst;
+
+    // Several hits and blasts can land in one step, before the removal takes effect: the object bursts and pays once
     bool Burst()
     {
-        if (Object.IsDestroyed) return false;
+        if (_hasBurst || Object.IsDestroyed) return false;
+        _hasBurst = true;
         if (fpsplayer == null) FindPlayer();
         broken = true;
         Object.BroadcastMessage(ExplodeMessage);

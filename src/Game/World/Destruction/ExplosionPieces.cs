@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
@@ -26,6 +27,8 @@ public sealed class ExplosionPieces
     // Corner offsets and corner normals at the start: [corner * 3 + axis][triangle]
     readonly float[][] _offset = new float[9][], _normal = new float[9][];
     readonly Vector3[] _positions, _normals;
+    // Every piece has one normal at all three corners (flat-shaded props): one turn of a normal serves all three
+    readonly bool _isFlat;
     float _spinSeconds;
 
     public ExplosionPieces(MeshData mesh, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> speeds,
@@ -60,7 +63,15 @@ public sealed class ExplosionPieces
                 _normal[j * 3][t] = n.X; _normal[j * 3 + 1][t] = n.Y; _normal[j * 3 + 2][t] = n.Z;
             }
         }
+        _isFlat = IsFlatShaded(_normals, _count);
         Bounds = MeasureBounds();
+    }
+
+    static bool IsFlatShaded(Vector3[] normals, int count)
+    {
+        for (int t = 0; t < count; t++)
+            if (normals[6 * t + 1] != normals[6 * t] || normals[6 * t + 2] != normals[6 * t]) return false;
+        return true;
     }
 
     public MeshData Mesh { get; }
@@ -98,13 +109,8 @@ public sealed class ExplosionPieces
         if (phase != BurstPhase.Rush) _spinSeconds += dt;
         float push = dt * PushOf(phase);
         var fall = phase == BurstPhase.Burst ? gravity * (explosionSeconds * dt) : Vector3.Zero;
-        if (Vector256.IsHardwareAccelerated) StepVectors(push, fall);
-        else StepScalar(push, fall, 0);
-        if (rebuildBackFaces)
-        {
-            WriteBackFaces();
-            Bounds = MeasureBounds();
-        }
+        if (Vector256.IsHardwareAccelerated) StepVectors(push, fall, rebuildBackFaces);
+        else StepScalar(push, fall, rebuildBackFaces);
         Mesh.MarkChanged();
     }
 
@@ -114,21 +120,16 @@ public sealed class ExplosionPieces
         if (!(dt > 0f)) return;
         if (phase != BurstPhase.Rush) _spinSeconds += dt;
         var fall = phase == BurstPhase.Burst ? gravity * (explosionSeconds * dt) : Vector3.Zero;
-        StepScalar(dt * PushOf(phase), fall, 0);
-        if (rebuildBackFaces)
-        {
-            WriteBackFaces();
-            Bounds = MeasureBounds();
-        }
+        StepScalar(dt * PushOf(phase), fall, rebuildBackFaces);
         Mesh.MarkChanged();
     }
 
     static float PushOf(BurstPhase phase) => phase switch { BurstPhase.Burst => 2.5f, BurstPhase.Drift => 5f, _ => 10f };
 
-    // The rotated corners and normals of the current block of triangles, before they are spread into the mesh
-    readonly float[] _rotated = new float[18 * Lanes];
+    // The moved corners and turned normals of the current block of eight triangles, before they are spread into the mesh
+    readonly float[] _block = new float[18 * Lanes];
 
-    void StepVectors(float push, Vector3 fall)
+    void StepVectors(float push, Vector3 fall, bool rebuild)
     {
         var vPush = Vector256.Create(push);
         var vSpinTime = Vector256.Create(_spinSeconds);
@@ -136,6 +137,12 @@ public sealed class ExplosionPieces
         var fy = Vector256.Create(fall.Y);
         var fz = Vector256.Create(fall.Z);
         var one = Vector256<float>.One;
+        var minX = Vector256.Create(float.PositiveInfinity);
+        Vector256<float> minY = minX, minZ = minX;
+        var maxX = Vector256.Create(float.NegativeInfinity);
+        Vector256<float> maxY = maxX, maxZ = maxX;
+        var laneIndex = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+        ref float block = ref MemoryMarshal.GetArrayDataReference(_block);
         for (int t = 0; t < _count; t += Lanes)
         {
             var k = Load(_speed, t) * vPush;
@@ -150,19 +157,55 @@ public sealed class ExplosionPieces
             var ax = Load(_ax, t);
             var ay = Load(_ay, t);
             var az = Load(_az, t);
+            // The lanes past the last triangle hold nothing and stay out of the bounds
+            bool isLastBlock = t + Lanes > _count;
+            var live = isLastBlock ? Vector256.LessThan(laneIndex, Vector256.Create((float)(_count - t))) : default;
             for (int j = 0; j < 3; j++)
             {
                 Rotate(ax, ay, az, sin, cos, omc, Load(_offset[j * 3], t), Load(_offset[j * 3 + 1], t), Load(_offset[j * 3 + 2], t), out var ox, out var oy, out var oz);
-                (cx + ox).CopyTo(_rotated.AsSpan((j * 3) * Lanes));
-                (cy + oy).CopyTo(_rotated.AsSpan((j * 3 + 1) * Lanes));
-                (cz + oz).CopyTo(_rotated.AsSpan((j * 3 + 2) * Lanes));
+                var px = cx + ox;
+                var py = cy + oy;
+                var pz = cz + oz;
+                px.StoreUnsafe(ref block, (nuint)((j * 3) * Lanes));
+                py.StoreUnsafe(ref block, (nuint)((j * 3 + 1) * Lanes));
+                pz.StoreUnsafe(ref block, (nuint)((j * 3 + 2) * Lanes));
+                if (rebuild && !isLastBlock)
+                {
+                    minX = Vector256.Min(minX, px); minY = Vector256.Min(minY, py); minZ = Vector256.Min(minZ, pz);
+                    maxX = Vector256.Max(maxX, px); maxY = Vector256.Max(maxY, py); maxZ = Vector256.Max(maxZ, pz);
+                }
+                else if (rebuild)
+                {
+                    minX = Vector256.Min(minX, Vector256.ConditionalSelect(live, px, minX));
+                    minY = Vector256.Min(minY, Vector256.ConditionalSelect(live, py, minY));
+                    minZ = Vector256.Min(minZ, Vector256.ConditionalSelect(live, pz, minZ));
+                    maxX = Vector256.Max(maxX, Vector256.ConditionalSelect(live, px, maxX));
+                    maxY = Vector256.Max(maxY, Vector256.ConditionalSelect(live, py, maxY));
+                    maxZ = Vector256.Max(maxZ, Vector256.ConditionalSelect(live, pz, maxZ));
+                }
+                if (_isFlat && j > 0) continue;
                 Rotate(ax, ay, az, sin, cos, omc, Load(_normal[j * 3], t), Load(_normal[j * 3 + 1], t), Load(_normal[j * 3 + 2], t), out var nx, out var ny, out var nz);
-                nx.CopyTo(_rotated.AsSpan((9 + j * 3) * Lanes));
-                ny.CopyTo(_rotated.AsSpan((9 + j * 3 + 1) * Lanes));
-                nz.CopyTo(_rotated.AsSpan((9 + j * 3 + 2) * Lanes));
+                nx.StoreUnsafe(ref block, (nuint)((9 + j * 3) * Lanes));
+                ny.StoreUnsafe(ref block, (nuint)((9 + j * 3 + 1) * Lanes));
+                nz.StoreUnsafe(ref block, (nuint)((9 + j * 3 + 2) * Lanes));
             }
-            SpreadBlock(t);
+            SpreadBlock(t, rebuild);
         }
+        if (rebuild && _count > 0)
+            Bounds = new Bounds(new Vector3(HorizontalMin(minX), HorizontalMin(minY), HorizontalMin(minZ)),
+                new Vector3(HorizontalMax(maxX), HorizontalMax(maxY), HorizontalMax(maxZ)));
+    }
+
+    static float HorizontalMin(Vector256<float> v)
+    {
+        var half = Vector128.Min(v.GetLower(), v.GetUpper());
+        return MathF.Min(MathF.Min(half[0], half[1]), MathF.Min(half[2], half[3]));
+    }
+
+    static float HorizontalMax(Vector256<float> v)
+    {
+        var half = Vector128.Max(v.GetLower(), v.GetUpper());
+        return MathF.Max(MathF.Max(half[0], half[1]), MathF.Max(half[2], half[3]));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -179,24 +222,47 @@ public sealed class ExplosionPieces
         rz = vz * cos + (ax * vy - ay * vx) * sin + az * along;
     }
 
-    void SpreadBlock(int start)
+    // Eight triangles from lanes into the mesh's vertex arrays: the front face, and its mirror when rebuilding
+    void SpreadBlock(int start, bool rebuild)
     {
         int end = Math.Min(start + Lanes, _count);
-        var r = _rotated;
+        ref float r = ref MemoryMarshal.GetArrayDataReference(_block);
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(_positions);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(_normals);
         for (int t = start; t < end; t++)
         {
             int lane = t - start, v = 6 * t;
-            for (int j = 0; j < 3; j++)
-            {
-                _positions[v + j] = new Vector3(r[(j * 3) * Lanes + lane], r[(j * 3 + 1) * Lanes + lane], r[(j * 3 + 2) * Lanes + lane]);
-                _normals[v + j] = new Vector3(r[(9 + j * 3) * Lanes + lane], r[(9 + j * 3 + 1) * Lanes + lane], r[(9 + j * 3 + 2) * Lanes + lane]);
-            }
+            var a = Corner(ref r, 0, lane);
+            var b = Corner(ref r, 3, lane);
+            var c = Corner(ref r, 6, lane);
+            var na = Corner(ref r, 9, lane);
+            var nb = _isFlat ? na : Corner(ref r, 12, lane);
+            var nc = _isFlat ? na : Corner(ref r, 15, lane);
+            Unsafe.Add(ref positions, v) = a;
+            Unsafe.Add(ref positions, v + 1) = b;
+            Unsafe.Add(ref positions, v + 2) = c;
+            Unsafe.Add(ref normals, v) = na;
+            Unsafe.Add(ref normals, v + 1) = nb;
+            Unsafe.Add(ref normals, v + 2) = nc;
+            if (!rebuild) continue;
+            Unsafe.Add(ref positions, v + 3) = c;
+            Unsafe.Add(ref positions, v + 4) = b;
+            Unsafe.Add(ref positions, v + 5) = a;
+            Unsafe.Add(ref normals, v + 3) = -nc;
+            Unsafe.Add(ref normals, v + 4) = -nb;
+            Unsafe.Add(ref normals, v + 5) = -na;
         }
     }
 
-    void StepScalar(float push, Vector3 fall, int from)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector3 Corner(ref float block, int row, int lane) =>
+        new(Unsafe.Add(ref block, row * Lanes + lane), Unsafe.Add(ref block, (row + 1) * Lanes + lane), Unsafe.Add(ref block, (row + 2) * Lanes + lane));
+
+    void StepScalar(float push, Vector3 fall, bool rebuild)
     {
-        for (int t = from; t < _count; t++)
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int t = 0; t < _count; t++)
         {
             float k = _speed[t] * push;
             float cx = _cx[t] + _nx[t] * k + fall.X, cy = _cy[t] + _ny[t] * k + fall.Y, cz = _cz[t] + _nz[t] * k + fall.Z;
@@ -204,13 +270,22 @@ public sealed class ExplosionPieces
             var (sin, cos) = MathF.SinCos(_spin[t] * _spinSeconds);
             float omc = 1f - cos, ax = _ax[t], ay = _ay[t], az = _az[t];
             int v = 6 * t;
+            var normal = Vector3.Zero;
             for (int j = 0; j < 3; j++)
             {
                 var o = RotateOne(ax, ay, az, sin, cos, omc, _offset[j * 3][t], _offset[j * 3 + 1][t], _offset[j * 3 + 2][t]);
-                _positions[v + j] = new Vector3(cx + o.X, cy + o.Y, cz + o.Z);
-                _normals[v + j] = RotateOne(ax, ay, az, sin, cos, omc, _normal[j * 3][t], _normal[j * 3 + 1][t], _normal[j * 3 + 2][t]);
+                var corner = new Vector3(cx + o.X, cy + o.Y, cz + o.Z);
+                if (j == 0 || !_isFlat) normal = RotateOne(ax, ay, az, sin, cos, omc, _normal[j * 3][t], _normal[j * 3 + 1][t], _normal[j * 3 + 2][t]);
+                _positions[v + j] = corner;
+                _normals[v + j] = normal;
+                if (!rebuild) continue;
+                _positions[v + 5 - j] = corner;
+                _normals[v + 5 - j] = -normal;
+                min = Vector3.Min(min, corner);
+                max = Vector3.Max(max, corner);
             }
         }
+        if (rebuild && _count > 0) Bounds = new Bounds(min, max);
     }
 
     static Vector3 RotateOne(float ax, float ay, float az, float sin, float cos, float omc, float vx, float vy, float vz)
@@ -220,18 +295,6 @@ public sealed class ExplosionPieces
             vx * cos + (ay * vz - az * vy) * sin + ax * along,
             vy * cos + (az * vx - ax * vz) * sin + ay * along,
             vz * cos + (ax * vy - ay * vx) * sin + az * along);
-    }
-
-    void WriteBackFaces()
-    {
-        var p = _positions;
-        var n = _normals;
-        for (int t = 0; t < _count; t++)
-        {
-            int v = 6 * t;
-            p[v + 3] = p[v + 2]; p[v + 4] = p[v + 1]; p[v + 5] = p[v];
-            n[v + 3] = -n[v + 2]; n[v + 4] = -n[v + 1]; n[v + 5] = -n[v];
-        }
     }
 
     Bounds MeasureBounds()

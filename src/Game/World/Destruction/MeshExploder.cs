@@ -27,7 +27,7 @@ public sealed class MeshExploder : Behaviour
     public bool useGravity = true;
     /// <summary>Seconds the pieces fly before they are removed.</summary>
     public float fadeSeconds = 2.5f;
-    /// <summary>The burst splits triangles until it has at least this many pieces, without going past <see cref="maxTriangles"/>.</summary>
+    /// <summary>The burst splits triangles until it has at least half this many pieces, without going past <see cref="maxTriangles"/>.</summary>
     public int targetTriangles = 600;
     public int maxTriangles = 4000;
 
@@ -85,12 +85,15 @@ public sealed class MeshExploder : Behaviour
         return builder.Finish(perPart);
     }
 
-    /// <summary>How many times to split every triangle so <paramref name="triangles"/> reach <paramref name="target"/> without passing <paramref name="max"/>.</summary>
+    /// <summary>
+    /// How many times to split every triangle so <paramref name="triangles"/> come near <paramref name="target"/>
+    /// (at least half of it) without passing <paramref name="max"/>: a small vase should not turn to dust.
+    /// </summary>
     public static int SplitLevels(int triangles, int target, int max)
     {
         int levels = 0;
         long count = triangles;
-        while (count < target && count * 4 <= max && levels < 8)
+        while (count * 2 < target && count * 4 <= max && levels < 8)
         {
             count *= 4;
             levels++;
