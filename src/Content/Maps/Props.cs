@@ -98,7 +98,6 @@ public static class Props
         b.Box(V(0, 0.4f, 0), V(1.1f, 0.06f, 0.6f), Palette.Oak);
         b.Box(V(0, 0.15f, 0), V(1.0f, 0.03f, 0.5f), Palette.Walnut);
         Legs(b, 0.5f, 0.25f, 0.38f, 0.05f, Palette.Walnut);
-        b.Cylinder(V(0.3f, 0.5f, 0.05f), 0.07f, 0.14f, Palette.Teal, 10);
     });
 
     public static PropKind Chair(Rgba wood, Rgba seat) => new("Chair", PropRole.Breakable, b =>

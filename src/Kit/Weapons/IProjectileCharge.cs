@@ -30,8 +30,8 @@ public interface IProjectileCharge
 public sealed class ProjectileCharges
 {
     /// <summary>An active object at the position, ready for a <see cref="Projectile"/>, or null for a plain projectile.</summary>
-    public Func<GameRuntime, ProjectileSpec, SceneObject?>? Supply;
+    public Func<GameRuntime, ProjectileLaunch, SceneObject?>? Supply;
 }
 
 /// <summary>What is being launched: the numbers a charge takes over from the weapon.</summary>
-public readonly record struct ProjectileSpec(ProjectileKind Kind, Vector3 Position, float Damage, float ExplosionRadius, SceneObject? Owner);
+public readonly record struct ProjectileLaunch(ProjectileKind Kind, Vector3 Position, float Damage, float ExplosionRadius, SceneObject? Owner);

@@ -36,7 +36,7 @@ public sealed class Projectile : Behaviour
     public static Projectile Launch(GameRuntime runtime, ProjectileKind kind, Vector3 position, Vector3 velocity, float damage,
         float explosionRadius, float fuseSeconds, SceneObject? owner, WeaponEffects? effects)
     {
-        var supplied = runtime.Shared.Get<ProjectileCharges>().Supply?.Invoke(runtime, new ProjectileSpec(kind, position, damage, explosionRadius, owner));
+        var supplied = runtime.Shared.Get<ProjectileCharges>().Supply?.Invoke(runtime, new ProjectileLaunch(kind, position, damage, explosionRadius, owner));
         var o = supplied ?? BuildPlain(runtime, kind, position);
         var projectile = o.GetComponent<Projectile>() ?? o.AddComponent(new Projectile());
         projectile.kind = kind;

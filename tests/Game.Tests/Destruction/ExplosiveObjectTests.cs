@@ -79,6 +79,21 @@ public class ExplosiveObjectTests
     }
 
     [Fact]
+    public void Setting_it_off_twice_makes_one_blast()
+    {
+        var e = _yard.Explosive(Vector3.Zero);
+        var sound = e.GetComponent<Engine.Audio.SoundSource>()!;
+        _yard.Frames(1);
+
+        e.StartDetonation();
+        e.StartDetonation();
+        _yard.Seconds(e.damageDelay + 0.05f);
+
+        Assert.Equal(1, sound.PlayCount);
+        Assert.True(e.audioPlayed);
+    }
+
+    [Fact]
     public void An_explosion_sets_off_a_neighbouring_explosive_in_a_later_step()
     {
         var first = _yard.Explosive(Vector3.Zero, "First");
@@ -139,15 +154,15 @@ public class ExplosiveObjectTests
     {
         var pool = ExplosivePool.Of(_yard.Rt);
         pool.blastClip = DestructionYard.Clip(1f);
-        var spec = new ProjectileSpec(ProjectileKind.Grenade, Vector3.Zero, 150f, 5f, null);
-        var grenade = pool.Take(_yard.Rt, spec)!;
+        var launch = new ProjectileLaunch(ProjectileKind.Grenade, Vector3.Zero, 150f, 5f, null);
+        var grenade = pool.Take(_yard.Rt, launch)!;
         var charge = grenade.GetComponent<ExplosiveObject>()!;
         _yard.Frames(1);
 
         ((IProjectileCharge)charge).Fuse();
         _yard.Seconds(charge.damageDelay + 0.5f);
         Assert.True(grenade.ActiveSelf, "still sounding");
-        Assert.NotSame(grenade, pool.Take(_yard.Rt, spec with { Position = Vector3.One * 50f }));
+        Assert.NotSame(grenade, pool.Take(_yard.Rt, launch with { Position = Vector3.One * 50f }));
 
         _yard.Seconds(1.2f);
         Assert.False(grenade.ActiveSelf);
@@ -155,7 +170,7 @@ public class ExplosiveObjectTests
         Assert.Equal(charge.initialHitPoints, charge.hitPoints);
         Assert.True(grenade.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.Enabled);
 
-        Assert.Same(grenade, pool.Take(_yard.Rt, spec));
+        Assert.Same(grenade, pool.Take(_yard.Rt, launch));
         Assert.Equal(2, pool.Made);
     }
 
@@ -164,7 +179,7 @@ public class ExplosiveObjectTests
     {
         var vase = _yard.Breakable(new Vector3(0f, 0f, 1f));
         var pool = ExplosivePool.Of(_yard.Rt);
-        var rocket = pool.Take(_yard.Rt, new ProjectileSpec(ProjectileKind.Rocket, Vector3.Zero, 200f, 7f, null))!.GetComponent<ExplosiveObject>()!;
+        var rocket = pool.Take(_yard.Rt, new ProjectileLaunch(ProjectileKind.Rocket, Vector3.Zero, 200f, 7f, null))!.GetComponent<ExplosiveObject>()!;
         var charge = (IProjectileCharge)rocket;
         var wall = vase.GetComponent<Collider>()!;
 

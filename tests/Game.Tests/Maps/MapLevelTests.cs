@@ -91,6 +91,38 @@ public class MapLevelTests
     }
 
     [Theory, MemberData(nameof(DestructionMaps))]
+    public void Every_prop_stands_on_a_floor_clear_of_the_walls_and_of_other_props(int map)
+    {
+        var rt = Load(map, seconds: 0.1f);
+        var layout = Layouts.For(map)!;
+        var walls = rt.Find($"{MapBuilder.Root}/Shell")!.Children.Where(c => c.Name == "Wall").Select(c => c.GetComponent<BoxCollider>()!.Bounds).ToList();
+        var props = rt.FindComponents<BreakableObject>().Select(b => b.Object)
+            .Concat(rt.FindComponents<ExplosiveObject>().Where(e => e.objectPoolIndex == 0 && !e.airplane).Select(e => e.Object))
+            .Select(o => (o.Name, Box: o.GetComponent<BoxCollider>()!.Bounds)).ToList();
+
+        var faults = new List<string>();
+        foreach (var (name, box) in props)
+        {
+            var c = box.Center;
+            if (!layout.Rooms.Any(r => r.Contains(c.X, c.Z))) faults.Add($"{name} at {c} is on no floor");
+            if (walls.Any(w => Overlap(w, box) > 0.06f)) faults.Add($"{name} at {c} is in a wall");
+        }
+        for (int i = 0; i < props.Count; i++)
+            for (int j = i + 1; j < props.Count; j++)
+                if (Overlap(props[i].Box, props[j].Box) > 0.12f) faults.Add($"{props[i].Name} and {props[j].Name} at {props[i].Box.Center} stand in each other");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        // how deep two boxes run into each other: the smallest overlap of the three axes
+        static float Overlap(Bounds a, Bounds b)
+        {
+            var lo = Vector3.Max(a.Min, b.Min);
+            var hi = Vector3.Min(a.Max, b.Max);
+            var d = hi - lo;
+            return MathF.Min(d.X, MathF.Min(d.Y, d.Z));
+        }
+    }
+
+    [Theory, MemberData(nameof(DestructionMaps))]
     public void The_shell_and_fixed_fittings_are_static_and_few_draws(int map)
     {
         var rt = Load(map);

@@ -143,12 +143,7 @@ public sealed class ExplosiveObject : Behaviour, IDamageable, IProjectileCharge
 
     bool IProjectileCharge.Touch(Collider other, Vector3 point) => Contact(other);
 
-    void IProjectileCharge.Fuse()
-    {
-        if (detonated) return;
-        detonated = true;
-        StartSequence(Detonate());
-    }
+    void IProjectileCharge.Fuse() => StartDetonation();
 
     void IProjectileCharge.Expire()
     {
@@ -188,7 +183,19 @@ public sealed class ExplosiveObject : Behaviour, IDamageable, IProjectileCharge
         die = true;
     }
 
-    /// <summary>The detonation: after <see cref="damageDelay"/> the blast, then the wait for its sound and the clean-up.</summary>
+    /// <summary>
+    /// Sets the object off, unless it already went (a carrier of explosives dying, say). The sequence runs on this
+    /// object, so it finishes even when whoever set it off is gone.
+    /// </summary>
+    public void StartDetonation()
+    {
+        if (detonated) return;
+        detonated = true;
+        StartSequence(Detonate());
+    }
+
+    /// <summary>The detonation: after <see cref="damageDelay"/> the blast, then the wait for its sound and the clean-up.
+    /// Start it through <see cref="StartDetonation"/> unless this object's own sequence is meant.</summary>
     public IEnumerator<Wait> Detonate()
     {
         // Never in the same step: a blast that sets off another must not run inside it

@@ -39,10 +39,10 @@ public sealed class ExplosivePool
     }
 
     /// <summary>An active object for the launch, or null for a plain arrow (no blast radius).</summary>
-    public SceneObject? Take(GameRuntime runtime, ProjectileSpec spec)
+    public SceneObject? Take(GameRuntime runtime, ProjectileLaunch launch)
     {
-        if (spec.Kind == ProjectileKind.Arrow && !(spec.ExplosionRadius > 0f)) return null;
-        int slot = SlotOf(spec.Kind);
+        if (launch.Kind == ProjectileKind.Arrow && !(launch.ExplosionRadius > 0f)) return null;
+        int slot = SlotOf(launch.Kind);
         var idle = _idle[slot];
         ExplosiveObject? charge = null;
         while (idle.Count > 0 && charge == null)
@@ -50,11 +50,11 @@ public sealed class ExplosivePool
             var candidate = idle.Pop();
             if (!candidate.Object.IsDestroyed) charge = candidate;
         }
-        charge ??= Build(runtime, spec.Kind, slot);
-        charge.explosionDamage = spec.Damage;
-        charge.radius = spec.ExplosionRadius > 0f ? spec.ExplosionRadius : charge.radius;
-        charge.playerObj = spec.Owner;
-        charge.Object.Transform.Position = spec.Position;
+        charge ??= Build(runtime, launch.Kind, slot);
+        charge.explosionDamage = launch.Damage;
+        charge.radius = launch.ExplosionRadius > 0f ? launch.ExplosionRadius : charge.radius;
+        charge.playerObj = launch.Owner;
+        charge.Object.Transform.Position = launch.Position;
         charge.Object.SetActive(true);
         return charge.Object;
     }
