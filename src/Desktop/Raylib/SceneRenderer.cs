@@ -22,13 +22,20 @@ sealed class SceneRenderer : IDisposable
 
     readonly LitShader _shader = new();
     readonly LitShader _instancedShader = new(instanced: true);
-    readonly MeshCache _meshes = new();
-    readonly StaticBatches _batches = new();
+    readonly MeshCache _meshes;
+    readonly StaticBatches _batches;
     readonly RenderList _list = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _translucent = [];
 
     ViewVolume _view;
     int _detail;
+
+    public SceneRenderer()
+    {
+        var flat = new FlatFaces.Cache();
+        _meshes = new MeshCache(flat);
+        _batches = new StaticBatches(flat: flat);
+    }
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
     public int DrawCalls { get; private set; }

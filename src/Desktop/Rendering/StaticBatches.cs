@@ -62,7 +62,14 @@ public sealed class StaticBatches
     readonly List<CellKey> _gone = [];
     int _detail = -1;
 
-    public StaticBatches(float cellSize = DefaultCellSize) => CellSize = cellSize > 0f ? cellSize : DefaultCellSize;
+    readonly FlatFaces.Cache _flat;
+
+    /// <param name="flat">Where merged-face copies of custom meshes are kept; shared with the GPU side when there is one.</param>
+    public StaticBatches(float cellSize = DefaultCellSize, FlatFaces.Cache? flat = null)
+    {
+        CellSize = cellSize > 0f ? cellSize : DefaultCellSize;
+        _flat = flat ?? new FlatFaces.Cache();
+    }
 
     public float CellSize { get; }
 
@@ -138,7 +145,7 @@ public sealed class StaticBatches
 
     void Bake(CellBatch batch, List<Member> members)
     {
-        var builder = new ChunkBuilder();
+        var builder = new ChunkBuilder(_flat);
         foreach (var m in members) builder.Add(m, _detail);
         batch.Chunks = builder.Finish();
         batch.Bounds = builder.Bounds;
@@ -154,8 +161,11 @@ public sealed class StaticBatches
         readonly Accumulator _oneSided, _twoSided;
         Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
 
-        public ChunkBuilder()
+        readonly FlatFaces.Cache _flat;
+
+        public ChunkBuilder(FlatFaces.Cache flat)
         {
+            _flat = flat;
             _oneSided = new Accumulator(this, twoSided: false);
             _twoSided = new Accumulator(this, twoSided: true);
         }
@@ -176,10 +186,13 @@ public sealed class StaticBatches
                 var mesh = r.Mesh!;
                 // Shared vertices where the mesh repeats them; a mesh with too many different ones goes in as it is.
                 // Only a mesh wound consistently round its normals may lose its back faces.
-                if (MeshWelding.Weld(mesh) is { } w)
+                if (_flat.Welded(mesh) is { } w)
                     (w.FacesOutward ? _oneSided : _twoSided).Append(w.Positions, w.Normals, w.Colors, w.Indices, r.Color, model, normalMatrix, mirrored);
                 else
-                    _twoSided.Append(mesh.Positions, mesh.Normals, mesh.Colors, null, r.Color, model, normalMatrix, mirrored);
+                {
+                    var merged = _flat.Merged(mesh);
+                    _twoSided.Append(merged.Positions, merged.Normals, merged.Colors, null, r.Color, model, normalMatrix, mirrored);
+                }
             }
             else
             {
