@@ -34,7 +34,8 @@ public sealed class RenderList
     public InstanceList Instances(PrimitiveShape shape, int detail) => _instances[(int)shape, detail];
 
     /// <summary>Custom meshes drawn instanced this frame, each with its instances (lists with none are skipped).</summary>
-    public IReadOnlyDictionary<MeshData, InstanceList> MeshInstances => _meshInstances;
+    /// <remarks>The dictionary itself, so a frame's loop over it allocates no enumerator.</remarks>
+    public Dictionary<MeshData, InstanceList> MeshInstances => _meshInstances;
 
     /// <summary>Walks the active objects of <paramref name="runtime"/> and sorts their visible renderers.</summary>
     public void Gather(GameRuntime runtime, in ViewVolume view, float detailDistance, float pixelsPerMetre, int maxDetail)

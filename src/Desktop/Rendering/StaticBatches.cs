@@ -79,7 +79,8 @@ public sealed class StaticBatches
     /// <summary>Renderers baked since the start, for watching how often cells are rebuilt.</summary>
     public long BakedRenderers { get; private set; }
 
-    public IReadOnlyCollection<CellBatch> Batches => _cells.Values;
+    /// <remarks>The dictionary's own value collection, so a frame's loop over it allocates no enumerator.</remarks>
+    public Dictionary<CellKey, CellBatch>.ValueCollection Batches => _cells.Values;
 
     public CellKey CellOf(Vector3 position) => new(
         (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Y / CellSize), (int)MathF.Floor(position.Z / CellSize));
