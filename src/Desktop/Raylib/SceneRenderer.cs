@@ -86,7 +86,7 @@ sealed class SceneRenderer : IDisposable
         _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
         SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
-        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail);
+        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail, _batches);
         // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
         _batches.Update(_list.Statics, Math.Min(_detail, 1));
         _meshes.SyncCells(_batches);

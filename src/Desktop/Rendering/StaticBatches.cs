@@ -129,11 +129,29 @@ public sealed class StaticBatches
             if (_cells.TryGetValue(key, out var batch) && batch.Members.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members)))
                 continue;
             if (batch == null) _cells[key] = batch = new CellBatch(key);
+            else NoteMoved(batch.Members, members);
             Bake(batch, members);
             changed = true;
         }
         if (changed) Generation++;
         return changed;
+    }
+
+    readonly HashSet<MeshRenderer> _restless = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeshRenderer, Matrix4x4> _previous = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A renderer marked static that moved after its cell was baked. It is left out of the cells from then
+    /// on (the caller draws it like any other), so one moving thing cannot make its cell bake every frame.
+    /// </summary>
+    public bool IsRestless(MeshRenderer renderer) => _restless.Contains(renderer);
+
+    void NoteMoved(Member[] before, List<Member> now)
+    {
+        _previous.Clear();
+        foreach (var m in before) _previous[m.Renderer] = m.World;
+        foreach (var m in now)
+            if (_previous.TryGetValue(m.Renderer, out var world) && world != m.World) _restless.Add(m.Renderer);
     }
 
     bool SameAsLast(IReadOnlyList<MeshRenderer> renderers)

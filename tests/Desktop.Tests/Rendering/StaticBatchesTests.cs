@@ -119,6 +119,40 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void A_static_renderer_that_keeps_moving_leaves_its_cell_instead_of_rebaking_it_every_frame()
+    {
+        var rt = TestWorld.Create();
+        var (door, doorRenderer) = Add(rt, "Door", new Vector3(1, 0, 5), Wall);
+        Add(rt, "Wall", new Vector3(2, 0, 5), Wall);
+        var batches = new StaticBatches();
+        var list = new RenderList();
+        void Frame()
+        {
+            list.Gather(rt, new ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 1000f), float.PositiveInfinity, 600f, 2, batches);
+            batches.Update(list.Statics);
+        }
+        Frame();
+        var cell = batches.Batches.Single();
+
+        door.Transform.Position += new Vector3(0, 0, 0.1f);
+        Frame();                                   // baked once more with the door where it went
+        int afterMove = cell.Version;
+        for (int i = 0; i < 5; i++)
+        {
+            door.Transform.Position += new Vector3(0, 0, 0.1f);
+            Frame();
+        }
+
+        Assert.True(batches.IsRestless(doorRenderer));
+        Assert.Equal(afterMove + 1, cell.Version);    // once without the door, then left alone
+        Assert.Equal(1, cell.RendererCount);
+        Assert.Equal(1, InstanceCount(list));
+    }
+
+    static int InstanceCount(RenderList list) =>
+        Enumerable.Range(0, PrimitiveGeometry.DetailLevels).Sum(d => list.Instances(PrimitiveShape.Box, d).Count);
+
+    [Fact]
     public void A_cell_whose_last_renderer_goes_is_dropped()
     {
         var rt = TestWorld.Create();
