@@ -54,6 +54,10 @@ public sealed partial class SoundEffects
     public SoundClip DrawerClose { get; }
     public SoundClip PickUp { get; }
     public SoundClip Click { get; }
+    /// <summary>The won day's jingle: a rising major arpeggio.</summary>
+    public SoundClip DayWon { get; }
+    /// <summary>The lost day's jingle: three falling notes.</summary>
+    public SoundClip DayLost { get; }
 
     /// <summary>Every effect, for the tests and the showcase.</summary>
     public IReadOnlyList<SoundClip> All { get; }
@@ -193,10 +197,21 @@ public sealed partial class SoundEffects
             m.Band(0f, 0.0003f, 0.003f, 0.5f, 3000f, 2f);
         });
 
+        DayWon = Make("dayWon", 1.05f, 0.5f, 48, m =>
+        {
+            ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+            for (int i = 0; i < notes.Length; i++) m.Tone(i * 0.16f, 0.004f, i == notes.Length - 1 ? 0.28f : 0.16f, 0.6f, notes[i], second: 0.25f);
+        });
+        DayLost = Make("dayLost", 1.2f, 0.5f, 49, m =>
+        {
+            ReadOnlySpan<float> notes = [392f, 311.13f, 233.08f];
+            for (int i = 0; i < notes.Length; i++) m.Tone(i * 0.28f, 0.006f, i == notes.Length - 1 ? 0.3f : 0.2f, 0.6f, notes[i], second: 0.25f);
+        });
+
         All =
         [
             Smash, SmashWood, SmashGlass, SmashCeramic, SmashMetal, Explosion, Pistol, Shotgun, Rifle, Suppressed, Sniper, Minigun, Rocket,
-            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click,
+            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click, DayWon, DayLost,
         ];
     }
 

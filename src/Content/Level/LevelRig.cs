@@ -188,7 +188,7 @@ public static class LevelRig
     static Final EndScreen(GameRuntime rt, SceneObject panel, bool win, SceneObject pauseButton)
     {
         var o = UiFactory.FullScreen(panel, win ? "win" : "lose", Dim);
-        var sound = o.AddComponent(new SoundSource { Clip = win ? LevelSounds.Won : LevelSounds.Lost, Volume = 0.8f });
+        var sound = o.AddComponent(new SoundSource { Clip = win ? SoundEffects.For(rt).DayWon : SoundEffects.For(rt).DayLost, Volume = 0.8f });
         var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(620, 440), Card, 0.08f);
         UiFactory.Text(card, "Title", win ? "Day won!" : "Day lost", UiFactory.Top, new Vector2(0, -60), new Vector2(560, 80), 60f,
             win ? new Rgba(0.5f, 1f, 0.55f) : new Rgba(1f, 0.4f, 0.35f));

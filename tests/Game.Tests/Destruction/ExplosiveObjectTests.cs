@@ -305,4 +305,24 @@ public class ExplosiveObjectTests
         _yard.Seconds(0.3f);
         Assert.True(vase.hitPoints < BreakableObject.StartingHitPoints, "a rocket into a wall still damages one object nearby");
     }
+
+    [Fact]
+    public void A_blast_sets_off_a_mine_and_brings_down_a_falling_object()
+    {
+        var mineObject = _yard.Rt.CreateObject("Mine");
+        mineObject.Transform.Position = new Vector3(2f, 0f, 0f);
+        mineObject.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+        var mine = mineObject.AddComponent(new Kit.Hazards.Mine());
+        var lamp = _yard.Rt.CreateObject("Hanging lamp");
+        lamp.Transform.Position = new Vector3(0f, 2f, 0f);
+        lamp.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+        var falling = lamp.AddComponent(new Kit.Hazards.FallingObject { hitPoints = 10f });
+        var e = _yard.Explosive(Vector3.Zero);
+        _yard.Frames(2);
+
+        Blow(e);
+
+        Assert.True(mine.triggered);
+        Assert.True(falling.falling);
+    }
 }

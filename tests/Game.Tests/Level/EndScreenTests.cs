@@ -28,7 +28,7 @@ public class EndScreenTests
         Assert.True(w.Player.invulnerable);
         Assert.False(w.Won.pause!.ActiveSelf);
         Assert.True(w.Player.bulletTimeActive);
-        Assert.Equal(1, w.Won.Soundobj!.PlayCount);
+        Assert.Equal((1, "dayWon"), (w.Won.Soundobj!.PlayCount, w.Won.Soundobj.Clip!.Name));
         Assert.False(w.Lost.lose1button!.ActiveSelf);
     }
 

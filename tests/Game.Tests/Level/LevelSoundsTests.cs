@@ -23,6 +23,11 @@ public class LevelSoundsTests
 
         w.Player.Destroysound();
         Assert.Same(fx.Smash, w.Player.otherfx2!.LastOneShot);
+
+        // Whatever the map holds, nothing usable is left silent.
+        Assert.All(w.Runtime.FindComponents<opendoor>(includeInactive: true), d => Assert.NotNull(d.openSound));
+        Assert.All(w.Runtime.FindComponents<opencommode>(includeInactive: true), c => Assert.NotNull(c.pickupSound));
+        Assert.All(w.Runtime.FindComponents<PickupBase>(includeInactive: true), p => Assert.NotNull(p.pickupSound));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Game.Player;
 using Rumbleyard.Kit;
 using Rumbleyard.Kit.Effects;
+using Rumbleyard.Kit.Hazards;
 using Rumbleyard.Kit.Look;
 using Rumbleyard.Kit.Weapons;
 
@@ -291,6 +292,16 @@ public sealed class ExplosiveObject : Behaviour, IDamageable, IProjectileCharge
         if (o.GetComponentInParent<ExplosiveObject>() is { } other)
         {
             if (scratch.Hurt.Add(other)) other.ApplyDamage(other.detonatecar ? VehicleBlastDamage : explosionDamageAmt);
+            return;
+        }
+        if (o.GetComponentInParent<Mine>() is { } mine)
+        {
+            if (scratch.Hurt.Add(mine)) mine.ApplyDamage(explosionDamageAmt);
+            return;
+        }
+        if (o.GetComponentInParent<FallingObject>() is { } falling)
+        {
+            if (scratch.Hurt.Add(falling)) falling.ApplyDamage(explosionDamageAmt);
             return;
         }
         if (o.GetComponentInParent<IDamageable>() is { } thing && scratch.Hurt.Add(thing))
