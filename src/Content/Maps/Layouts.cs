@@ -131,7 +131,7 @@ public static class Layouts
             Scene = "Supermarket", WallHeight = 4.5f, Spawn = new Vector3(0f, 0.01f, -12.5f), SpawnYaw = 0f,
             Sky = new Rgba(0.74f, 0.82f, 0.9f), FogDensity = 0.003f,
         };
-        m.Room("Store", -16, -14, 16, 13, new Rgba(0.86f, 0.86f, 0.82f), new Rgba(0.9f, 0.92f, 0.88f))
+        m.Room("Store", -16, -14, 16, 13, new Rgba(0.66f, 0.68f, 0.66f), new Rgba(0.9f, 0.92f, 0.88f))
          .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f));
         m.Gap(-10, 13, 2.4f).Gap(10, 13, 2.4f);
 
@@ -147,6 +147,8 @@ public static class Layouts
                     m.Put(Props.Goods((aisle + level) % 4), x + 0.3f, z, 90, y).Put(Props.Goods((aisle + level + 2) % 4), x - 0.3f, z, -90, y);
                 }
             }
+        Rgba[] signs = [Palette.Red, Palette.Blue, Palette.Green, Palette.Orange];
+        for (int k = 0; k < 4; k++) m.Put(Props.AisleSign(signs[k], m.WallHeight), -7.5f + k * 5f, 2.8f, 180);
         // the fridges along the back wall, the tills by the entrance, trolleys and fruit
         m.Row(Props.Fridge, -13.5f, 12.4f, X(1.3f), 6, 180).Row(Props.Fridge, 7f, 12.4f, X(1.3f), 6, 180)
          .Row(Props.Till, -6f, -9f, X(4f), 4)

@@ -48,8 +48,11 @@ public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> sh
 /// <summary>The prop recipes of all the destruction maps.</summary>
 public static class Props
 {
-    /// <summary>Face cut of smashable props: a sofa comes out at several hundred triangles.</summary>
-    public const float FineCell = 0.16f;
+    /// <summary>
+    /// Face cut of smashable props. Kept coarse, as every triangle is drawn every frame; the exploder splits the
+    /// triangles further when a prop bursts, so it still flies apart in hundreds of pieces.
+    /// </summary>
+    public const float FineCell = 0.3f;
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
     static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
@@ -134,14 +137,14 @@ public static class Props
         b.Cylinder(V(0, 0.8f, 0), 0.025f, 1.55f, Palette.Chrome, 8);
         b.Frustum(V(0, 1.62f, 0), 0.28f, 0.16f, 0.32f, Palette.Cream, 14);
         b.Sphere(V(0, 1.52f, 0), V(0.07f, 0.07f, 0.07f), Palette.LampGlow, 4, 8);
-    }, 0.12f);
+    }, 0.2f);
 
     public static readonly PropKind TableLamp = new("Lamp", PropRole.Breakable, b =>
     {
         b.Sphere(V(0, 0.12f, 0), V(0.12f, 0.12f, 0.12f), Palette.Teal, 6, 10);
         b.Cylinder(V(0, 0.3f, 0), 0.015f, 0.2f, Palette.Gold, 6);
         b.Frustum(V(0, 0.45f, 0), 0.18f, 0.1f, 0.2f, Palette.Cream, 12);
-    }, 0.1f);
+    }, 0.2f);
 
     public static PropKind Plant(Rgba pot) => new("Plant", PropRole.Breakable, b =>
     {
@@ -198,7 +201,7 @@ public static class Props
         b.Box(V(0, 0.35f, 0), V(0.6f, 0.36f, 0.04f), Palette.Black);
         b.Box(V(0, 0.35f, 0.021f), V(0.55f, 0.31f, 0.005f), Palette.ScreenLit);
         b.Box(V(0, 0.01f, 0.3f), V(0.45f, 0.02f, 0.15f), Palette.Charcoal);
-    }, 0.1f);
+    }, 0.2f);
 
     public static readonly PropKind OfficeChair = new("OfficeChair", PropRole.Breakable, b =>
     {
@@ -247,7 +250,7 @@ public static class Props
         b.Box(V(0, 0.06f, 0), V(0.3f, 0.12f, 0.22f), Palette.White);
         b.Box(V(0.02f, 0.14f, 0.01f), V(0.3f, 0.04f, 0.22f), Palette.Cream, Yaw(8));
         b.Cylinder(V(-0.3f, 0.06f, 0.05f), 0.045f, 0.12f, Palette.Red, 10);
-    }, 0.08f);
+    }, 0.2f);
 
     /// <summary>A cubicle partition: a low fabric wall, fixed.</summary>
     public static PropKind Partition(float length) => new("Cubicle", PropRole.Fixed, b =>
@@ -271,6 +274,15 @@ public static class Props
         b.Box(V(1.5f, 0.9f, 0), V(0.05f, 1.8f, 1.2f), Palette.Grey);
     }, 0f);
 
+    /// <summary>A board hung over an aisle on two rods from the ceiling, fixed.</summary>
+    public static PropKind AisleSign(Rgba color, float ceiling) => new("AisleSign", PropRole.Fixed, b =>
+    {
+        b.Box(V(0, 3.0f, 0), V(1.8f, 0.55f, 0.06f), color);
+        b.Box(V(0, 3.0f, 0.035f), V(1.4f, 0.2f, 0.01f), Palette.White);
+        b.Box(V(-0.7f, (3.27f + ceiling) / 2f, 0), V(0.03f, ceiling - 3.27f, 0.03f), Palette.Steel);
+        b.Box(V(0.7f, (3.27f + ceiling) / 2f, 0), V(0.03f, ceiling - 3.27f, 0.03f), Palette.Steel);
+    }, 0f, key: $"AisleSign {color} {ceiling}");
+
     /// <summary>One shelf level of goods: a row of boxes, cans or bottles, smashable as one.</summary>
     public static PropKind Goods(int style) => new("Goods", PropRole.Breakable, b =>
     {
@@ -288,12 +300,12 @@ public static class Props
             switch (style)
             {
                 case 0: b.Box(V(x, 0.17f, 0), V(0.26f, 0.34f, 0.12f), c); break;
-                case 1: b.Cylinder(V(x - 0.07f, 0.09f, 0), 0.06f, 0.18f, c, 10).Cylinder(V(x + 0.08f, 0.09f, 0.05f), 0.06f, 0.18f, c, 10); break;
-                case 2: b.Cylinder(V(x, 0.13f, 0), 0.07f, 0.26f, c, 10).Frustum(V(x, 0.32f, 0), 0.07f, 0.025f, 0.12f, c, 10); break;
+                case 1: b.Cylinder(V(x - 0.07f, 0.09f, 0), 0.06f, 0.18f, c, 6).Cylinder(V(x + 0.08f, 0.09f, 0.05f), 0.06f, 0.18f, c, 6); break;
+                case 2: b.Cylinder(V(x, 0.13f, 0), 0.07f, 0.26f, c, 6).Frustum(V(x, 0.32f, 0), 0.07f, 0.025f, 0.12f, c, 6); break;
                 default: b.Box(V(x, 0.1f, 0), V(0.28f, 0.2f, 0.3f), c); break;
             }
         }
-    }, 0.1f, key: $"Goods {style}");
+    }, 0.2f, key: $"Goods {style}");
 
     public static readonly PropKind Fridge = new("Fridge", PropRole.Breakable, b =>
     {
@@ -301,7 +313,7 @@ public static class Props
         b.Box(V(0, 1.05f, 0.38f), V(1.08f, 1.6f, 0.02f), Palette.Glass with { A = 1f });
         for (int k = 0; k < 3; k++)
             for (int i = 0; i < 5; i++)
-                b.Cylinder(V(-0.4f + i * 0.2f, 0.45f + k * 0.5f, 0.25f), 0.055f, 0.24f, k == 1 ? Palette.Red : Palette.Green, 8);
+                b.Cylinder(V(-0.4f + i * 0.2f, 0.45f + k * 0.5f, 0.25f), 0.055f, 0.24f, k == 1 ? Palette.Red : Palette.Green, 6);
         b.Box(V(0, 1.93f, 0.39f), V(1.2f, 0.14f, 0.02f), Palette.Blue);
     });
 
@@ -364,7 +376,7 @@ public static class Props
         b.Cylinder(V(0.1f, 0.78f, 0.05f), 0.2f, 0.02f, Palette.Yellow, 14);
         for (int k = 0; k < 5; k++) b.Cylinder(V(0.1f + 0.1f * MathF.Cos(k * 1.3f), 0.795f, 0.05f + 0.1f * MathF.Sin(k * 1.3f)), 0.03f, 0.01f, Palette.DarkRed, 6);
         b.Cylinder(V(-0.25f, 0.85f, -0.15f), 0.04f, 0.18f, Palette.Red, 8);
-    }, 0.18f);
+    }, 0.2f);
 
     public static readonly PropKind Stool = new("Chair", PropRole.Breakable, b =>
     {
@@ -383,14 +395,14 @@ public static class Props
     public static readonly PropKind PizzaBoxes = new("PizzaBoxes", PropRole.Breakable, b =>
     {
         for (int k = 0; k < 5; k++) b.Box(V(0, 0.025f + k * 0.055f, 0), V(0.4f, 0.05f, 0.4f), k % 2 == 0 ? Palette.Sand : Palette.Cream, Yaw(k * 7));
-    }, 0.1f);
+    }, 0.2f);
 
     public static readonly PropKind CashRegister = new("CashRegister", PropRole.Breakable, b =>
     {
         b.Box(V(0, 0.06f, 0), V(0.45f, 0.12f, 0.4f), Palette.Charcoal);
         b.Box(V(0, 0.17f, -0.05f), V(0.38f, 0.1f, 0.28f), Palette.Grey, Pitch(12));
         b.Box(V(0, 0.32f, -0.15f), V(0.25f, 0.14f, 0.04f), Palette.ScreenLit);
-    }, 0.08f);
+    }, 0.2f);
 
     public static readonly PropKind Jukebox = new("Jukebox", PropRole.Breakable, b =>
     {
@@ -413,7 +425,7 @@ public static class Props
         b.Box(V(-0.27f, 1.95f, 0), V(0.1f, 0.5f, 0.12f), stone, Roll(-10));
         b.Box(V(0.27f + (pose == 0 ? 0f : 0.05f), pose == 0 ? 1.95f : 2.35f, 0), V(0.1f, 0.5f, 0.12f), stone, Roll(10 + lift));
         b.Sphere(V(0, 2.38f, 0), V(0.14f, 0.17f, 0.15f), stone, 6, 10);
-    }, 0.14f, key: $"Statue {stone} {pose}");
+    }, 0.2f, key: $"Statue {stone} {pose}");
 
     public static PropKind Amphora(Rgba glaze) => new("Vase", PropRole.Breakable, b =>
     {
@@ -423,7 +435,7 @@ public static class Props
         b.Frustum(V(0, 1.62f, 0), 0.1f, 0.14f, 0.2f, Palette.Dark(glaze), 14);
         b.Box(V(0.2f, 1.5f, 0), V(0.04f, 0.2f, 0.04f), Palette.Dark(glaze));
         b.Box(V(-0.2f, 1.5f, 0), V(0.04f, 0.2f, 0.04f), Palette.Dark(glaze));
-    }, 0.14f, key: $"Vase {glaze}");
+    }, 0.2f, key: $"Vase {glaze}");
 
     public static readonly PropKind DisplayCase = new("DisplayCase", PropRole.Breakable, b =>
     {
@@ -457,7 +469,7 @@ public static class Props
         b.Cylinder(V(0, 0.35f, 0), 0.13f, 0.7f, Palette.Red, 12);
         b.Sphere(V(0, 0.72f, 0), V(0.14f, 0.1f, 0.14f), Palette.Red, 4, 10);
         b.Cylinder(V(0, 0.45f, 0), 0.05f, 0.42f, Palette.DarkRed, 8, Roll(90));
-    }, 0.1f);
+    }, 0.2f);
 
     public static readonly PropKind Bin = new("Bin", PropRole.Breakable, b =>
     {
@@ -515,7 +527,7 @@ public static class Props
         b.Cylinder(V(0, 0.55f, 0), 0.04f, 1.1f, Palette.Grey, 8);
         b.Box(V(0, 1.22f, 0), V(0.22f, 0.3f, 0.16f), Palette.Steel);
         b.Box(V(0, 1.25f, 0.081f), V(0.14f, 0.12f, 0.005f), Palette.Screen);
-    }, 0.08f);
+    }, 0.2f);
 
     /// <summary>The window display of a shop: a stand of goods behind the glass, smashable.</summary>
     public static PropKind WindowDisplay(Rgba goods) => new("WindowDisplay", PropRole.Breakable, b =>
@@ -570,7 +582,7 @@ public static class Props
         b.Sphere(V(0, 0.75f, 0), V(0.16f, 0.08f, 0.16f), Palette.Orange, 4, 14);
         b.Cylinder(V(0, 0.87f, 0), 0.04f, 0.1f, Palette.Chrome, 8);
         b.Cylinder(V(0, 0.03f, 0), 0.17f, 0.06f, Palette.Charcoal, 14);
-    }, 0.1f);
+    }, 0.2f);
 
     public static readonly PropKind Barrel = new("Barrel", PropRole.Explosive, b =>
     {
@@ -578,5 +590,5 @@ public static class Props
         b.Cylinder(V(0, 0.2f, 0), 0.31f, 0.05f, Palette.DarkRed, 16);
         b.Cylinder(V(0, 0.7f, 0), 0.31f, 0.05f, Palette.DarkRed, 16);
         b.Box(V(0, 0.45f, 0.305f), V(0.2f, 0.2f, 0.01f), Palette.Yellow);
-    }, 0.12f);
+    }, 0.2f);
 }
