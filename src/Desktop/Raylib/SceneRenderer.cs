@@ -136,10 +136,16 @@ sealed class SceneRenderer : IDisposable
     void EndScaled()
     {
         EndTextureMode();
+        // See-through things leave the picture's alpha below one; the screen under it must not show through.
+        ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var texture = _target.Texture;
         // Render targets are stored bottom-up: a negative source height turns the picture the right way up.
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
