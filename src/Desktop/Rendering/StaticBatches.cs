@@ -133,7 +133,12 @@ public sealed class StaticBatches
             Bake(batch, members);
             changed = true;
         }
-        if (changed) Generation++;
+        if (changed)
+        {
+            Generation++;
+            // Forget restless renderers whose scene has gone, so a long session does not hold on to them.
+            if (_restless.Count > 0) _restless.RemoveWhere(r => !r.IsAttached || r.Object.IsDestroyed);
+        }
         return changed;
     }
 
