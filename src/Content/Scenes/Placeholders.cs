@@ -35,7 +35,7 @@ public static class Placeholders
             catalogue.Add(map.Scene, s =>
             {
                 if (Layouts.For(map.Index) is not { } layout) BuildLevel(s, map);
-                else if (MapBuilder.Build(s, map, layout) != null) BackToMenuButton(s.Runtime, UiFactory.Canvas(s.Runtime, "LevelCanvas"));
+                else MapBuilder.Build(s, map, layout);
             });
     }
 

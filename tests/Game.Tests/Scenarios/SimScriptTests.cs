@@ -36,7 +36,10 @@ public class SimScriptTests
             expect Level 3
             run 1.3
             print scene
-            click BackToMenu
+            run 3
+            tap pause
+            click Sure
+            click Yes
             expect ExitMenu 1
             run 1.3
             print scene
