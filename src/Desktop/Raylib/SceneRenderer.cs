@@ -159,13 +159,29 @@ sealed class SceneRenderer : IDisposable
         _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
     }
 
+    readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
+
+    /// <summary>Nearest cell first, so the depth test spares the rooms behind the one the camera is in.</summary>
+    sealed class NearestFirst : IComparer<(float Distance, CellBatch Batch)>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare((float Distance, CellBatch Batch) a, (float Distance, CellBatch Batch) b) => a.Distance.CompareTo(b.Distance);
+    }
+
     void DrawCells()
     {
         _shader.SetColor(Color.White);
         _shader.SetTwoSided(false);
+        _cellOrder.Clear();
         foreach (var batch in _batches.Batches)
         {
-            if (!_view.SeesBox(batch.Bounds)) continue;
+            if (batch.Chunks.Count == 0 || !_view.SeesBox(batch.Bounds)) continue;
+            var nearest = Vector3.Clamp(_view.Eye, batch.Bounds.Min, batch.Bounds.Max);
+            _cellOrder.Add((Vector3.DistanceSquared(nearest, _view.Eye), batch));
+        }
+        _cellOrder.Sort(NearestFirst.Instance);
+        foreach (var (_, batch) in _cellOrder)
+        {
             var meshes = _meshes.Cell(batch);
             for (int i = 0; i < meshes.Length; i++)
             {

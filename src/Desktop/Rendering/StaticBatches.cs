@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 
@@ -108,13 +109,25 @@ public sealed class StaticBatches
         if (SameAsLast(renderers)) return false;
         _last.Clear();
         foreach (var list in _grouping.Values) list.Clear();
+        _spanning.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var member = Member.Of(renderers[i]);
             _last.Add(member);
-            var key = CellOf(member.World.Translation);
-            if (!_grouping.TryGetValue(key, out var list)) _grouping[key] = list = [];
-            list.Add(member);
+            var box = WorldBox(member);
+            var size = box.Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > CellSize)
+            {
+                // Larger than a cell (a map's floors and walls): its triangles go to the cells they lie in, so
+                // the parts behind the camera or past the draw distance are culled with their cells.
+                _spanning.Add(member.Renderer);
+                var lo = CellOf(box.Min);
+                var hi = CellOf(box.Max);
+                for (int x = lo.X; x <= hi.X; x++)
+                    for (int y = lo.Y; y <= hi.Y; y++)
+                        for (int z = lo.Z; z <= hi.Z; z++) AddToCell(new CellKey(x, y, z), member);
+            }
+            else AddToCell(CellOf(member.World.Translation), member);
         }
 
         _gone.Clear();
@@ -159,6 +172,38 @@ public sealed class StaticBatches
             if (_previous.TryGetValue(m.Renderer, out var world) && world != m.World) _restless.Add(m.Renderer);
     }
 
+    readonly HashSet<MeshRenderer> _spanning = new(ReferenceEqualityComparer.Instance);
+    readonly ConditionalWeakTable<MeshData, StrongBox<(int Version, Bounds Box)>> _meshBoxes = [];
+
+    void AddToCell(CellKey key, Member member)
+    {
+        if (!_grouping.TryGetValue(key, out var list)) _grouping[key] = list = [];
+        list.Add(member);
+    }
+
+    Bounds WorldBox(Member m)
+    {
+        var r = m.Renderer;
+        var model = Matrix4x4.CreateTranslation(r.Offset) * m.World;
+        Bounds local;
+        if (r.Shape == PrimitiveShape.Custom)
+        {
+            var mesh = r.Mesh!;
+            if (!_meshBoxes.TryGetValue(mesh, out var box) || box.Value.Version != mesh.Version)
+            {
+                box = new StrongBox<(int, Bounds)>((mesh.Version, MeshWelding.LocalBounds(mesh)));
+                _meshBoxes.AddOrUpdate(mesh, box);
+            }
+            local = box.Value.Box;
+        }
+        else
+        {
+            var half = PrimitiveGeometry.HalfExtent(r.Shape);
+            local = new Bounds(-half, half);
+        }
+        return MeshWelding.Transform(local, model);
+    }
+
     bool SameAsLast(IReadOnlyList<MeshRenderer> renderers)
     {
         if (renderers.Count != _last.Count) return false;
@@ -170,7 +215,7 @@ public sealed class StaticBatches
     void Bake(CellBatch batch, List<Member> members)
     {
         var builder = new ChunkBuilder(_flat);
-        foreach (var m in members) builder.Add(m, _detail);
+        foreach (var m in members) builder.Add(m, _detail, _spanning.Contains(m.Renderer) ? this : null, batch.Cell);
         batch.Chunks = builder.Finish();
         batch.Bounds = builder.Bounds;
         batch.Members = [.. members];
@@ -186,6 +231,8 @@ public sealed class StaticBatches
         Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
 
         readonly FlatFaces.Cache _flat;
+        StaticBatches? _split;
+        CellKey _cell;
 
         public ChunkBuilder(FlatFaces.Cache flat)
         {
@@ -196,8 +243,11 @@ public sealed class StaticBatches
 
         public Bounds Bounds => _min.X <= _max.X ? new Bounds(_min, _max) : default;
 
-        public void Add(Member m, int detail)
+        /// <summary>Adds a renderer's triangles; with <paramref name="split"/>, only those whose centre lies in <paramref name="cell"/>.</summary>
+        public void Add(Member m, int detail, StaticBatches? split = null, CellKey cell = default)
         {
+            _split = split;
+            _cell = cell;
             var r = m.Renderer;
             var model = Matrix4x4.CreateTranslation(r.Offset) * m.World;
             // Normals follow the inverse transpose, so squashed boxes keep square edges lit right.
@@ -240,6 +290,11 @@ public sealed class StaticBatches
 
             public void Append(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices, Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
             {
+                if (owner._split is { } split)
+                {
+                    AppendPart(split, owner._cell, positions, normals, colors, indices, tint, model, normalMatrix, mirrored);
+                    return;
+                }
                 if (_positions.Count + positions.Length > BatchChunk.MaxVertices) Flush();
                 int first = _positions.Count;
                 for (int i = 0; i < positions.Length; i++)
@@ -257,6 +312,44 @@ public sealed class StaticBatches
                     for (int i = 0; i + 2 < indices.Length; i += 3) AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2], mirrored);
                 else
                     for (int i = 0; i + 2 < positions.Length; i += 3) AddTriangle(first + i, first + i + 1, first + i + 2, mirrored);
+            }
+
+            /// <summary>The triangles whose centre lies in <paramref name="cell"/>, with only the vertices they use.</summary>
+            void AppendPart(StaticBatches split, CellKey cell, Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices,
+                Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
+            {
+                var world = new Vector3[positions.Length];
+                for (int i = 0; i < positions.Length; i++) world[i] = Vector3.Transform(positions[i], model);
+                var remap = new int[positions.Length];
+                Array.Fill(remap, -1);
+                int corners = indices?.Length ?? positions.Length;
+                for (int t = 0; t + 2 < corners; t += 3)
+                {
+                    int a = indices?[t] ?? t, b = indices?[t + 1] ?? t + 1, c = indices?[t + 2] ?? t + 2;
+                    if (split.CellOf((world[a] + world[b] + world[c]) / 3f) != cell) continue;
+                    if (_positions.Count + 3 > BatchChunk.MaxVertices)
+                    {
+                        Flush();
+                        Array.Fill(remap, -1);
+                    }
+                    int ra = Use(a), rb = Use(b), rc = Use(c);
+                    AddTriangle(ra, rb, rc, mirrored);
+                }
+
+                int Use(int v)
+                {
+                    if (remap[v] >= 0) return remap[v];
+                    remap[v] = _positions.Count;
+                    var p = world[v];
+                    _positions.Add(p);
+                    var n = Vector3.TransformNormal(normals[v], normalMatrix);
+                    float length = n.Length();
+                    _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
+                    _colors.Add(colors != null ? colors[v].Multiply(tint) : tint);
+                    owner._min = Vector3.Min(owner._min, p);
+                    owner._max = Vector3.Max(owner._max, p);
+                    return remap[v];
+                }
             }
 
             void AddTriangle(int a, int b, int c, bool mirrored)
