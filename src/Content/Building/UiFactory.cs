@@ -2,6 +2,7 @@ using System.Numerics;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Ui;
+using Rumbleyard.Content.Audio;
 
 namespace Rumbleyard.Content.Building;
 
@@ -45,9 +46,12 @@ public static class UiFactory
         return o;
     }
 
-    /// <summary>A button object named after its operation, with a label child.</summary>
+    /// <summary>
+    /// A button object named after its operation, with a label child. It gives the game's click when pressed, unless
+    /// <paramref name="clicks"/> is false (the on-screen touch controls, pressed all through play, stay silent).
+    /// </summary>
     public static SceneObject Button(SceneObject parent, string operation, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Action onClick, float fontSize = 26f, Rgba? color = null)
+        Action onClick, float fontSize = 26f, Rgba? color = null, bool clicks = true)
     {
         var o = Element(parent, operation, anchor, position, size);
         o.AddComponent(new UiImage { Color = color ?? ButtonColor, Roundness = 0.25f });
@@ -55,6 +59,7 @@ public static class UiFactory
         var text = o.Runtime.CreateObject("Text", o);
         text.AddComponent(new RectTransform().Stretch());
         text.AddComponent(new UiText { Text = label, FontSize = fontSize, Color = ButtonTextColor });
+        if (clicks) SoundEffects.For(o.Runtime).AddClick(o.Runtime, o);
         return o;
     }
 

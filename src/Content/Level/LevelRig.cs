@@ -60,7 +60,7 @@ public static class LevelRig
 
         var input = player.GetComponent<InputControl>()!;
         var pauseButton = UiFactory.Button(panel, "pause", "II", new Vector2(0.96f, 0.93f), Vector2.Zero, new Vector2(70, 60),
-            () => input.Tap(InputAction.Pause), 28f, new Rgba(0.1f, 0.1f, 0.12f, 0.55f));
+            () => input.Tap(InputAction.Pause), 28f, new Rgba(0.1f, 0.1f, 0.12f, 0.55f), clicks: false);
         pauseButton.GetComponentInChildren<UiText>()!.Color = Rgba.White;
 
         fps.Score = Popup(panel, "Score", new Vector2(0.5f, 0.64f), 40f);
@@ -91,9 +91,6 @@ public static class LevelRig
         Game.World.Destruction.ExplosivePool.Of(rt).blastClip = fx.Explosion;
         if (rig.GetComponentInChildren<Kit.Effects.WeaponEffects>(includeInactive: true)?.fleshImpact is { } flesh)
             Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.MeleeHit);
-        var buttons = new List<UiButton>();
-        foreach (var screen in new[] { won.Object, lost.Object, pause.Object }) screen.GetComponentsInChildren(buttons, includeInactive: true);
-        foreach (var button in buttons) fx.AddClick(rt, button.Object);
         return new Parts(rig, player, fps, counter, won, lost, pause);
     }
 

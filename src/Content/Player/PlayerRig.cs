@@ -174,7 +174,7 @@ public static class PlayerRig
         {
             int number = WeaponNumberOfButton(b);
             var button = UiFactory.Button(row, "Weapon" + b, ShortLabel(number), new Vector2(0f, 0.5f), new Vector2(35 + (b - 1) * 70, 0), new Vector2(64, 50),
-                () => list.SelectWeaponNumber(number), 16f, buttonColor);
+                () => list.SelectWeaponNumber(number), 16f, buttonColor, clicks: false);
             button.GetComponentInChildren<UiText>()!.Color = Rgba.White;
             if (b >= 13) button.SetActive(false); // the level controller shows them in rocket and minigun mode
         }
@@ -202,7 +202,7 @@ public static class PlayerRig
 
     static SceneObject TouchButton(SceneObject panel, string name, string label, Vector2 anchor, Action click, Rgba color)
     {
-        var b = UiFactory.Button(panel, name, label, anchor, Vector2.Zero, new Vector2(110, 70), click, 24f, color);
+        var b = UiFactory.Button(panel, name, label, anchor, Vector2.Zero, new Vector2(110, 70), click, 24f, color, clicks: false);
         b.GetComponentInChildren<UiText>()!.Color = Rgba.White;
         return b;
     }
