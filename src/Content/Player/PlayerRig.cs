@@ -144,21 +144,21 @@ public static class PlayerRig
         bar.SetActive(false);
         fps.lifeplayerbar = bar;
 
-        fps.bulletON = Hidden(UiFactory.Text(panel, "bulletON", "Bullet time ON", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(0.5f, 1f, 0.6f)));
-        fps.bulletOFF = Hidden(UiFactory.Text(panel, "bulletOFF", "Bullet time OFF", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(1f, 0.5f, 0.4f)));
+        fps.bulletON = Hidden(HudLine(UiFactory.Text(panel, "bulletON", "Bullet time ON", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(0.5f, 1f, 0.6f))));
+        fps.bulletOFF = Hidden(HudLine(UiFactory.Text(panel, "bulletOFF", "Bullet time OFF", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(1f, 0.5f, 0.4f))));
 
         var hagwens = UiFactory.Element(panel, "hagwens", new Vector2(0.92f, 0.9f), Vector2.Zero, new Vector2(160, 50));
-        UiFactory.Text(hagwens, "Count", "x0", UiFactory.Center, Vector2.Zero, new Vector2(160, 50), 34f);
+        HudLine(UiFactory.Text(hagwens, "Count", "x0", UiFactory.Center, Vector2.Zero, new Vector2(160, 50), 34f));
         fps.hagwens = Hidden(hagwens);
-        fps.Score = Hidden(UiFactory.Text(panel, "Score", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(500, 60), 36f, UiFactory.TitleColor));
-        fps.ScoreHagwen = Hidden(UiFactory.Text(panel, "ScoreHagwen", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(500, 60), 30f, UiFactory.TitleColor));
-        fps.GoldText = Hidden(UiFactory.Text(panel, "GoldText", "", new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(300, 50), 32f, UiFactory.TitleColor));
-        fps.iconminigun = Hidden(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f));
-        fps.rpgicon = Hidden(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f));
+        fps.Score = Hidden(HudLine(UiFactory.Text(panel, "Score", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(500, 60), 36f, UiFactory.TitleColor)));
+        fps.ScoreHagwen = Hidden(HudLine(UiFactory.Text(panel, "ScoreHagwen", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(500, 60), 30f, UiFactory.TitleColor)));
+        fps.GoldText = Hidden(HudLine(UiFactory.Text(panel, "GoldText", "", new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(300, 50), 32f, UiFactory.TitleColor)));
+        fps.iconminigun = Hidden(HudLine(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f)));
+        fps.rpgicon = Hidden(HudLine(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f)));
 
         // Left of the reload button, so the count never runs under it.
-        var ammo = UiFactory.Text(panel, "AmmoText", "", new Vector2(0.76f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight);
-        var weaponName = UiFactory.Text(panel, "WeaponName", "", new Vector2(0.76f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight);
+        var ammo = HudLine(UiFactory.Text(panel, "AmmoText", "", new Vector2(0.76f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight));
+        var weaponName = HudLine(UiFactory.Text(panel, "WeaponName", "", new Vector2(0.76f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight));
         ammo.AddComponent(new AmmoDisplay { weapons = list, nameText = weaponName.GetComponent<UiText>() });
 
         // Touch controls, clickable with the mouse.
@@ -199,6 +199,15 @@ public static class PlayerRig
         1 => "Knife", 2 => "M1911", 3 => "Shotgun", 4 => "MP5", 5 => "AK47", 6 => "M4", 7 => "Sniper", 8 => "Bow",
         9 => "Katana", 10 => "Grenade", 11 => "Bat", 13 => "Shield", PlayerWeapons.MinigunNumber => "Minigun", _ => "Rocket",
     };
+
+    /// <summary>The shadow a HUD line drawn straight over the world needs to stay readable on a bright floor.</summary>
+    public static readonly Rgba HudShadow = Rgba.Black.WithAlpha(0.8f);
+
+    static SceneObject HudLine(SceneObject text)
+    {
+        text.GetComponent<UiText>()!.ShadowColor = HudShadow;
+        return text;
+    }
 
     static SceneObject TouchButton(SceneObject panel, string name, string label, Vector2 anchor, Action click, Rgba color)
     {

@@ -112,6 +112,8 @@ sealed class UiRenderer : IDisposable
 
         var outline = text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A).ToColor() : (Color?)null;
         float outlinePixels = MathF.Max(1f, MathF.Round(pixels / 14f));
+        var shadow = text.ShadowColor.A > 0f ? text.ShadowColor.WithAlpha(text.ShadowColor.A * color.A).ToColor() : (Color?)null;
+        var shadowOffset = new Vector2(MathF.Max(1f, MathF.Round(pixels / 12f)));
         var fill = color.ToColor();
         for (int i = 0; i < lines.Lines.Count; i++)
         {
@@ -120,6 +122,7 @@ sealed class UiRenderer : IDisposable
             var at = new Vector2(
                 MathF.Round(item.X + (item.Width - lines.Widths[i]) * alignX),
                 MathF.Round(top + i * lineAdvance));
+            if (shadow is Color s) DrawTextEx(font, lines.Lines[i], at + shadowOffset, pixels, LetterSpacing, s);
             if (outline is Color o)
             {
                 for (int dx = -1; dx <= 1; dx++)

@@ -30,6 +30,11 @@ public sealed class UiText : UiGraphic
     /// <summary>Extra line spacing as a factor of the font size.</summary>
     public float LineSpacing = 1f;
     public Rgba OutlineColor = Rgba.Clear;
+    /// <summary>
+    /// A copy of the text in this colour drawn just below and to the right, so a line over the world stays
+    /// readable on a bright floor; one extra draw, cheaper than an outline. Clear (the default) draws none.
+    /// </summary>
+    public Rgba ShadowColor = Rgba.Clear;
 
     public UiText() => RaycastTarget = false;
 }
