@@ -12,7 +12,9 @@ namespace Rumbleyard.Content.Player;
 /// </summary>
 public static class WeaponModels
 {
-    static readonly Rgba Steel = new(0.22f, 0.23f, 0.25f);
+    // Held close under the view's light, darker steel reads as black: the bright parts carry the shape
+    static readonly Rgba Steel = new(0.36f, 0.37f, 0.4f);
+    static readonly Rgba BrightSteel = new(0.58f, 0.6f, 0.64f);
     static readonly Rgba DarkSteel = new(0.12f, 0.12f, 0.13f);
     static readonly Rgba Wood = new(0.45f, 0.28f, 0.14f);
     static readonly Rgba Blade = new(0.8f, 0.82f, 0.85f);
@@ -66,9 +68,20 @@ public static class WeaponModels
 
     static void Pistol(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Slide", PrimitiveShape.Box, new(0, 0, 0.05f), new(0.035f, 0.04f, 0.2f), Steel);
-        Part(rt, o, "Grip", PrimitiveShape.Box, new(0, -0.07f, -0.02f), new(0.032f, 0.11f, 0.045f), Wood, new(-12, 0, 0));
-        Part(rt, o, "Trigger", PrimitiveShape.Box, new(0, -0.035f, 0.03f), new(0.01f, 0.03f, 0.03f), DarkSteel);
+        // A bright slide over a dark frame, sights on top, a bore at the muzzle and wooden grip panels, so the
+        // pistol reads as one from behind and above, not as a single dark block
+        Part(rt, o, "Slide", PrimitiveShape.Box, new(0, 0.008f, 0.05f), new(0.034f, 0.03f, 0.2f), BrightSteel);
+        Part(rt, o, "Frame", PrimitiveShape.Box, new(0, -0.017f, 0.06f), new(0.03f, 0.022f, 0.17f), DarkSteel);
+        Part(rt, o, "Serrations", PrimitiveShape.Box, new(0, 0.008f, -0.025f), new(0.036f, 0.024f, 0.035f), Steel);
+        Part(rt, o, "EjectionPort", PrimitiveShape.Box, new(0.012f, 0.018f, 0.07f), new(0.014f, 0.012f, 0.045f), DarkSteel);
+        Part(rt, o, "FrontSight", PrimitiveShape.Box, new(0, 0.028f, 0.14f), new(0.006f, 0.012f, 0.01f), DarkSteel);
+        Part(rt, o, "RearSight", PrimitiveShape.Box, new(0, 0.028f, -0.035f), new(0.026f, 0.012f, 0.01f), DarkSteel);
+        Part(rt, o, "Muzzle", PrimitiveShape.Cylinder, new(0, 0.004f, 0.151f), new(0.014f, 0.003f, 0.014f), Rgba.Black, AlongZ);
+        Part(rt, o, "Hammer", PrimitiveShape.Box, new(0, 0.012f, -0.052f), new(0.01f, 0.018f, 0.012f), DarkSteel, new(-25, 0, 0));
+        Part(rt, o, "Grip", PrimitiveShape.Box, new(0, -0.07f, -0.02f), new(0.03f, 0.11f, 0.042f), DarkSteel, new(-12, 0, 0));
+        Part(rt, o, "GripPanels", PrimitiveShape.Box, new(0, -0.072f, -0.02f), new(0.036f, 0.085f, 0.034f), new Rgba(0.55f, 0.33f, 0.16f), new(-12, 0, 0));
+        Part(rt, o, "TriggerGuard", PrimitiveShape.Box, new(0, -0.05f, 0.035f), new(0.008f, 0.006f, 0.045f), DarkSteel);
+        Part(rt, o, "Trigger", PrimitiveShape.Box, new(0, -0.037f, 0.025f), new(0.008f, 0.022f, 0.008f), BrightSteel);
     }
 
     static void Shotgun(GameRuntime rt, SceneObject o)
@@ -145,9 +158,11 @@ public static class WeaponModels
     static void Shield(GameRuntime rt, SceneObject o)
     {
         // Held low on the left arm; raising it (blocking) brings it across the view.
-        Part(rt, o, "Plate", PrimitiveShape.Cylinder, new(-0.5f, -0.1f, 0.15f), new(0.38f, 0.015f, 0.38f), new Rgba(0.35f, 0.36f, 0.4f), new(90, 0, 0));
-        Part(rt, o, "Boss", PrimitiveShape.Sphere, new(-0.5f, -0.1f, 0.14f), new(0.09f, 0.09f, 0.05f), Steel);
-        Part(rt, o, "Rim", PrimitiveShape.Box, new(-0.5f, 0.09f, 0.15f), new(0.26f, 0.02f, 0.03f), DarkSteel);
+        // A painted face inside a steel rim, the boss in the middle
+        Part(rt, o, "Rim", PrimitiveShape.Cylinder, new(-0.5f, -0.1f, 0.158f), new(0.4f, 0.012f, 0.4f), BrightSteel, new(90, 0, 0));
+        Part(rt, o, "Plate", PrimitiveShape.Cylinder, new(-0.5f, -0.1f, 0.15f), new(0.34f, 0.015f, 0.34f), new Rgba(0.55f, 0.16f, 0.13f), new(90, 0, 0));
+        Part(rt, o, "Band", PrimitiveShape.Box, new(-0.5f, -0.1f, 0.128f), new(0.32f, 0.05f, 0.01f), new Rgba(0.85f, 0.75f, 0.3f));
+        Part(rt, o, "Boss", PrimitiveShape.Sphere, new(-0.5f, -0.1f, 0.12f), new(0.1f, 0.1f, 0.05f), BrightSteel);
     }
 
     static void Minigun(GameRuntime rt, SceneObject o)
