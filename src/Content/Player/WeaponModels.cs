@@ -94,8 +94,10 @@ public static class WeaponModels
 
     static void Mp5(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Body", PrimitiveShape.Box, new(0, 0, 0.02f), new(0.05f, 0.07f, 0.26f), DarkSteel);
-        Part(rt, o, "Suppressor", PrimitiveShape.Cylinder, new(0, 0.01f, 0.25f), new(0.04f, 0.1f, 0.04f), Steel, AlongZ);
+        Part(rt, o, "Body", PrimitiveShape.Box, new(0, 0, 0.02f), new(0.05f, 0.07f, 0.26f), Steel);
+        Part(rt, o, "Rail", PrimitiveShape.Box, new(0, 0.04f, 0.0f), new(0.02f, 0.012f, 0.18f), DarkSteel);
+        Part(rt, o, "RearSight", PrimitiveShape.Box, new(0, 0.05f, -0.08f), new(0.03f, 0.02f, 0.015f), BrightSteel);
+        Part(rt, o, "Suppressor", PrimitiveShape.Cylinder, new(0, 0.01f, 0.25f), new(0.04f, 0.1f, 0.04f), DarkSteel, AlongZ);
         Part(rt, o, "Magazine", PrimitiveShape.Box, new(0, -0.09f, 0.08f), new(0.03f, 0.12f, 0.04f), DarkSteel, new(15, 0, 0));
         Part(rt, o, "Grip", PrimitiveShape.Box, new(0, -0.07f, -0.06f), new(0.035f, 0.09f, 0.04f), DarkSteel);
     }
@@ -111,9 +113,11 @@ public static class WeaponModels
 
     static void M4(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Receiver", PrimitiveShape.Box, new(0, 0, 0.02f), new(0.05f, 0.08f, 0.28f), DarkSteel);
+        Part(rt, o, "Receiver", PrimitiveShape.Box, new(0, 0, 0.0f), new(0.05f, 0.08f, 0.2f), Steel);
+        Part(rt, o, "Handguard", PrimitiveShape.Box, new(0, 0.005f, 0.17f), new(0.055f, 0.06f, 0.14f), DarkSteel);
         Part(rt, o, "Barrel", PrimitiveShape.Cylinder, new(0, 0.01f, 0.3f), new(0.02f, 0.12f, 0.02f), DarkSteel, AlongZ);
-        Part(rt, o, "CarryHandle", PrimitiveShape.Box, new(0, 0.06f, 0.02f), new(0.02f, 0.03f, 0.12f), DarkSteel);
+        Part(rt, o, "FrontSight", PrimitiveShape.Box, new(0, 0.05f, 0.25f), new(0.012f, 0.05f, 0.015f), DarkSteel);
+        Part(rt, o, "CarryHandle", PrimitiveShape.Box, new(0, 0.06f, 0.0f), new(0.02f, 0.03f, 0.12f), BrightSteel);
         Part(rt, o, "Magazine", PrimitiveShape.Box, new(0, -0.1f, 0.06f), new(0.03f, 0.12f, 0.045f), DarkSteel, new(-8, 0, 0));
         Part(rt, o, "Stock", PrimitiveShape.Box, new(0, -0.02f, -0.2f), new(0.04f, 0.07f, 0.16f), Olive);
     }
