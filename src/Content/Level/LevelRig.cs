@@ -90,7 +90,7 @@ public static class LevelRig
         Game.World.Destruction.ExplosivePool.Install(rt);
         Game.World.Destruction.ExplosivePool.Of(rt).blastClip = fx.Explosion;
         if (rig.GetComponentInChildren<Kit.Effects.WeaponEffects>(includeInactive: true)?.fleshImpact is { } flesh)
-            Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.MeleeHit);
+            Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.Squelch);
         var buttons = new List<UiButton>();
         foreach (var screen in new[] { won.Object, lost.Object, pause.Object }) screen.GetComponentsInChildren(buttons, includeInactive: true);
         foreach (var button in buttons) fx.AddClick(rt, button.Object);
