@@ -45,7 +45,7 @@ public static class Layouts
         m.Put(Props.Tv, -7.4f, -2f, 90).Put(Props.Sofa(Palette.Red), -4.2f, -2f, -90).Put(Props.CoffeeTable, -5.7f, -2f, 90)
          .Put(Props.Armchair(Palette.Navy), -5.6f, 0.9f, 180).Put(Props.Armchair(Palette.Navy), -5.6f, -4.9f, 0)
          .Put(Props.FloorLamp, -7.5f, 1.4f).Put(Props.FloorLamp, -7.5f, -5.4f)
-         .Put(Props.Plant(Palette.Terracotta), 1.4f, 1.4f).Put(Props.Plant(Palette.Terracotta), -0.5f, -5.4f)
+         .Put(Props.Plant(Palette.Terracotta), -0.4f, 1.4f).Put(Props.Plant(Palette.Terracotta), -0.5f, -5.4f)
          .Put(Props.Bookshelf, 0.6f, -5.7f).Put(Props.Vase, -5.5f, -1.7f, 0, 0.43f);
         m.Open(Openable.RemoteControl, -5.8f, -2.3f, 20, 0.43f)
          .Open(Openable.Bookcase, -2.2f, 1.75f, 180)
@@ -133,7 +133,8 @@ public static class Layouts
         };
         m.Room("Store", -16, -14, 16, 13, new Rgba(0.66f, 0.68f, 0.66f), new Rgba(0.9f, 0.92f, 0.88f))
          .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f));
-        m.Gap(-10, 13, 2.4f).Gap(10, 13, 2.4f);
+        // the stockroom doorways open between the two rows of fridges
+        m.Gap(-4.5f, 13, 2.4f).Gap(4.5f, 13, 2.4f);
 
         // five aisles of double-sided shelving, two units each, four levels of goods on both faces
         for (int aisle = 0; aisle < 5; aisle++)
