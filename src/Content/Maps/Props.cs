@@ -32,12 +32,16 @@ public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> sh
 
     public string Name { get; } = name;
     public PropRole Role { get; } = role;
-    /// <summary>How finely box faces are cut (see <see cref="ShapeBuilder.Cell"/>).</summary>
+    /// <summary>
+    /// How finely the recipe breaks (see <see cref="ShapeBuilder.Cell"/>). Fixed fittings are drawn cut that
+    /// finely; anything that can go is drawn with whole faces, as every drawn triangle costs each frame, and its
+    /// exploder cuts the pieces to this size when it bursts.
+    /// </summary>
     public float Cell { get; } = cell;
 
     public ShapeBuilder Shape()
     {
-        var b = new ShapeBuilder { Cell = Cell };
+        var b = new ShapeBuilder { Cell = Role == PropRole.Fixed ? Cell : 0f };
         shape(b);
         return b;
     }
@@ -49,8 +53,8 @@ public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> sh
 public static class Props
 {
     /// <summary>
-    /// Face cut of smashable props. Kept coarse, as every triangle is drawn every frame; the exploder splits the
-    /// triangles further when a prop bursts, so it still flies apart in hundreds of pieces.
+    /// The size of the shards a smashable prop breaks into (metres); its drawn faces stay whole and the exploder
+    /// cuts them when it bursts, then splits further until it flies apart in hundreds of pieces.
     /// </summary>
     public const float FineCell = 0.3f;
 

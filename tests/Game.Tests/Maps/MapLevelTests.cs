@@ -225,12 +225,16 @@ public class MapLevelTests
         var sofa = rt.FindComponents<BreakableObject>().First(b => b.Object.Name == "Sofa");
         int gold = rt.Prefs.GetInt(Keys.GoldLevel);
         var exploder = sofa.Object.GetComponent<MeshExploder>()!;
+        int drawn = sofa.Object.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount;
 
         sofa.ApplyDamage(500f, false);
         rt.RunFrames(2);
 
         Assert.True(sofa.Object.IsDestroyed);
-        Assert.True(exploder.LastExplosion?.preparation?.totalFrontTriangles >= 300, $"{exploder.LastExplosion?.preparation?.totalFrontTriangles} pieces");
+        int pieces = exploder.LastExplosion?.preparation?.totalFrontTriangles ?? 0;
+        Assert.True(pieces >= 300, $"{pieces} pieces");
+        // Drawn every frame, the sofa keeps its faces whole; they are cut only as it bursts
+        Assert.True(drawn * 10 <= pieces, $"{drawn} triangles drawn for {pieces} pieces");
         Assert.Contains(rt.Prefs.GetInt(Keys.GoldLevel) - gold, BreakableObject.GoldRewards);
     }
 
