@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Frame times of the renderer under a virtual screen: an empty scene, the storeroom measuring scenes, the
-# range and every destruction map, at 1280x720, drawn as fast as the machine allows.
+# range and every destruction map, at 1280x720, drawn as fast as the machine allows. "cpu ms" is the
+# processor time a frame took on all of the process's threads (the software renderer's included), which
+# a busy machine does not stretch the way it stretches wall-clock frames.
 #   tools/measure-frames.sh [--frames N] [--quality 0|1|2] [--no-build] [SCENE...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -14,7 +16,7 @@ while [[ $# -gt 0 ]]; do
         --frames) frames="$2"; shift 2 ;;
         --quality) quality="$2"; shift 2 ;;
         --no-build) build=0; shift ;;
-        -h|--help) sed -n '2,4p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,6p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) scenes+=("$1"); shift ;;
     esac
 done
@@ -28,7 +30,7 @@ fi
 
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-printf '%-20s %10s %10s %10s %11s %10s\n' "scene" "median ms" "p95 ms" "worst ms" "draw calls" "vertices"
+printf '%-20s %10s %10s %10s %10s %11s %10s\n' "scene" "median ms" "p95 ms" "worst ms" "cpu ms" "draw calls" "vertices"
 for scene in "${scenes[@]}"; do
     out=""
     # Another virtual screen starting at the same moment can take the display number: try again.
@@ -49,5 +51,6 @@ for scene in "${scenes[@]}"; do
     frame="$(grep '^last frame: ' <<<"$out" || true)"
     calls="$(sed -E 's/^last frame: ([0-9]+) draw calls.*/\1/' <<<"$frame")"
     vertices="$(sed -E 's/.*; ([0-9]+) vertices;.*/\1/' <<<"$frame")"
-    printf '%-20s %10s %10s %10s %11s %10s\n' "$scene" "$median" "$p95" "$worst" "${calls:-?}" "${vertices:-?}"
+    cpu="$(sed -nE 's/.*processor ([0-9.]+) ms a frame.*/\1/p' <<<"$line")"
+    printf '%-20s %10s %10s %10s %10s %11s %10s\n' "$scene" "$median" "$p95" "$worst" "${cpu:-?}" "${calls:-?}" "${vertices:-?}"
 done

@@ -205,6 +205,10 @@ public class PhysicsBench
         body.AddShape(new BoxShape(size));
         body.Position = centre;
         body.SetMassInertia(2f);
+        // The damping our body component gives by default (no drag, angular drag 0.05 per second), so both worlds
+        // simulate the same heap: with the engine's stronger default the raw debris settles sooner and steps cheaper.
+        const float angularDrag = 0.05f * StepSeconds;
+        body.Damping = (0f, angularDrag / (1f + angularDrag));
         body.Tag = 0;
     }
 

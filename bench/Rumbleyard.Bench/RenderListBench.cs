@@ -40,7 +40,7 @@ public class RenderListBench
     [Benchmark]
     public int Frame()
     {
-        _list.Gather(_runtime, _view, float.PositiveInfinity, PropCulling.PixelsPerMetre(70f, 720), 2);
+        _list.Gather(_runtime, _view, float.PositiveInfinity, PropCulling.PixelsPerMetre(70f, 720), 2, _batches);
         _batches.Update(_list.Statics, 1);
         return _list.Single.Count + _list.Statics.Count;
     }

@@ -128,6 +128,7 @@ public static class Program
             o.Frames ??= DefaultMeasuredFrames;
         }
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
+        if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) throw new UsageException($"the script {o.ScriptFile} does not exist");
         int code = WindowHost.Run(runtime, new WindowOptions
         {
             // A measurement always looks through the same 1280x720 window.
@@ -145,7 +146,9 @@ public static class Program
                 if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
                 else GameContent.Boot(rt);
                 // A script played before the first drawn frame puts the window in a state worth looking at.
-                if (o.ScriptFile != null) new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(new StreamReader(o.ScriptFile), Console.Error);
+                if (o.ScriptFile == null) return;
+                using var script = new StreamReader(o.ScriptFile);
+                new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(script, Console.Error);
             },
         });
         SaveSettings(settings, paths.SettingsFile, log);

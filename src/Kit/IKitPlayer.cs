@@ -12,6 +12,8 @@ public interface IKitPlayer
     /// <summary>Set by the weapon pivot when the crosshair follows the aim ray.</summary>
     bool raycastCrosshair { get; set; }
     float hitPoints { get; }
+    /// <summary>Healing never goes above this.</summary>
+    float maximumHitPoints { get; }
     /// <summary>Health is low (25 or less, until regeneration brings it above 75): the pain screen shows it.</summary>
     bool lowlife { get; }
     /// <summary>The furthest day unlocked; the horror meter's share of a hit depends on it.</summary>

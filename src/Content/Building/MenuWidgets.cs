@@ -19,6 +19,11 @@ public static class MenuWidgets
     public static void Title(SceneObject canvas, string title, string? subtitle = null)
     {
         var band = UiFactory.Element(canvas, "TitleBand", UiFactory.Top, new Vector2(0, -58), new Vector2(1280, 116));
+        // Across the whole top edge, however wide the screen.
+        var bandRect = band.GetComponent<RectTransform>()!;
+        bandRect.AnchorMin = new Vector2(0f, 1f);
+        bandRect.AnchorMax = new Vector2(1f, 1f);
+        bandRect.SizeDelta = new Vector2(0f, 116f);
         band.AddComponent(new UiImage { Picture = Building.Pictures.Gradient(2, 32, new Rgba(0, 0, 0, 0.55f), new Rgba(0, 0, 0, 0)), RaycastTarget = false });
         var t = UiFactory.Text(canvas, "Title", title, UiFactory.Top, new Vector2(0, -52), new Vector2(1000, 70), 54f, UiFactory.TitleColor);
         t.GetComponent<UiText>()!.OutlineColor = new Rgba(0.25f, 0.1f, 0f, 0.9f);

@@ -26,17 +26,17 @@ public static class WeaponModels
     {
         Add(rt, weapons, "Knife", new WeaponBehavior { weaponNumber = 1, displayName = "Knife", kind = WeaponKind.Melee, damage = 30, fireRate = 0.45f, meleeSwingDelay = 0.12f, meleeRange = 2f, canZoom = false }, Knife);
         Add(rt, weapons, "M1911", new WeaponBehavior { weaponNumber = 2, displayName = "M1911", damage = 25, fireRate = 0.2f, bulletsPerClip = 7, bulletsLeft = 7, ammo = 42, reloadTime = 1.3f, spreadDegrees = 1.2f }, Pistol);
-        Add(rt, weapons, "Shotgun", new WeaponBehavior { weaponNumber = 3, displayName = "Shotgun", damage = 12, fireRate = 0.9f, bulletsPerClip = 6, bulletsLeft = 6, ammo = 24, reloadTime = 3f, reloadOneAtATime = true, projectileCount = 9, spreadDegrees = 5f, zoomSpreadDegrees = 4f, range = 40f }, Shotgun);
+        Add(rt, weapons, "Shotgun", new WeaponBehavior { weaponNumber = 3, displayName = "Shotgun", damage = 12, fireRate = 0.9f, bulletsPerClip = 6, bulletsLeft = 6, ammo = 24, reloadTime = 3f, reloadOneAtATime = true, projectileCount = 9, force = 0.8f, spreadDegrees = 5f, zoomSpreadDegrees = 4f, range = 40f }, Shotgun);
         Add(rt, weapons, "MP5", new WeaponBehavior { weaponNumber = 4, displayName = "MP5", damage = 14, fireRate = 0.075f, automatic = true, bulletsPerClip = 30, bulletsLeft = 30, ammo = 120, reloadTime = 1.8f, spreadDegrees = 2f, silent = true }, Mp5);
         Add(rt, weapons, "AK47", new WeaponBehavior { weaponNumber = 5, displayName = "AK47", damage = 24, fireRate = 0.1f, automatic = true, bulletsPerClip = 30, bulletsLeft = 30, ammo = 90, reloadTime = 2.2f, spreadDegrees = 2.5f }, Ak47);
         Add(rt, weapons, "MP4", new WeaponBehavior { weaponNumber = 6, displayName = "M4", damage = 20, fireRate = 0.085f, automatic = true, bulletsPerClip = 30, bulletsLeft = 30, ammo = 120, reloadTime = 2f, spreadDegrees = 1.6f }, M4);
-        Add(rt, weapons, "Sniper", new WeaponBehavior { weaponNumber = 7, displayName = "Sniper", damage = 90, fireRate = 1.2f, bulletsPerClip = 5, bulletsLeft = 5, ammo = 20, reloadTime = 2.6f, spreadDegrees = 4f, zoomSpreadDegrees = 0f, scoped = true, range = 400f }, Sniper);
+        Add(rt, weapons, "Sniper", new WeaponBehavior { weaponNumber = 7, displayName = "Sniper", damage = 90, force = 6f, fireRate = 1.2f, bulletsPerClip = 5, bulletsLeft = 5, ammo = 20, reloadTime = 2.6f, spreadDegrees = 4f, zoomSpreadDegrees = 0f, scoped = true, range = 400f }, Sniper);
         Add(rt, weapons, "Bow", new WeaponBehavior { weaponNumber = PlayerWeapons.BowNumber, displayName = "Bow", kind = WeaponKind.Bow, damage = 45, fireRate = 0.9f, bulletsPerClip = 1, bulletsLeft = 1, ammo = 15, reloadTime = 0.6f, projectileSpeed = 35f }, Bow);
         Add(rt, weapons, "Katana", new WeaponBehavior { weaponNumber = 9, displayName = "Katana", kind = WeaponKind.Melee, damage = 55, fireRate = 0.7f, meleeSwingDelay = 0.2f, meleeRange = 2.6f, canZoom = false }, Katana);
         Add(rt, weapons, "FragGrenade", new WeaponBehavior { weaponNumber = 10, displayName = "Frag grenade", kind = WeaponKind.Grenade, damage = 120, fireRate = 1f, bulletsPerClip = 1, bulletsLeft = 1, ammo = 4, reloadTime = 0.8f, projectileSpeed = 14f, explosionRadius = 6f, fuseSeconds = 2.5f, canZoom = false }, Grenade);
         Add(rt, weapons, "Baseball", new WeaponBehavior { weaponNumber = 11, displayName = "Baseball bat", kind = WeaponKind.Melee, damage = 40, fireRate = 0.8f, meleeSwingDelay = 0.25f, meleeRange = 2.4f, force = 8f, canZoom = false }, Bat);
         Add(rt, weapons, "Shield", new WeaponBehavior { weaponNumber = 13, displayName = "Shield", kind = WeaponKind.Shield, damage = 20, fireRate = 0.8f, meleeSwingDelay = 0.15f, zoomIsBlock = true, blockDefenseAmt = 0.75f, blockCoverage = 0.3f, hitCancelsBlock = false }, Shield);
-        Add(rt, weapons, "Minigun", new WeaponBehavior { weaponNumber = PlayerWeapons.MinigunNumber, displayName = "Minigun", damage = 16, fireRate = 0.04f, automatic = true, bulletsPerClip = 200, bulletsLeft = 200, ammo = 400, reloadTime = 4f, spreadDegrees = 3.5f, canZoom = false }, Minigun);
+        Add(rt, weapons, "Minigun", new WeaponBehavior { weaponNumber = PlayerWeapons.MinigunNumber, displayName = "Minigun", damage = 16, fireRate = 0.04f, spinUpSeconds = 0.5f, automatic = true, bulletsPerClip = 200, bulletsLeft = 200, ammo = 400, reloadTime = 4f, spreadDegrees = 3.5f, canZoom = false }, Minigun);
         Add(rt, weapons, "Rpg", new WeaponBehavior { weaponNumber = PlayerWeapons.RocketNumber, displayName = "Rocket launcher", kind = WeaponKind.Rocket, damage = 200, fireRate = 1.5f, bulletsPerClip = 1, bulletsLeft = 1, ammo = 6, reloadTime = 2.5f, projectileSpeed = 30f, explosionRadius = 7f }, Rocket);
     }
 
@@ -152,10 +152,13 @@ public static class WeaponModels
 
     static void Minigun(GameRuntime rt, SceneObject o)
     {
+        // The six barrels turn together as the gun spins up.
+        var cluster = rt.CreateObject("Barrels", o);
+        cluster.AddComponent(new BarrelSpin());
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f;
-            Part(rt, o, "Barrel" + i, PrimitiveShape.Cylinder, new(0.03f * MathF.Cos(a), 0.03f * MathF.Sin(a), 0.3f), new(0.018f, 0.2f, 0.018f), DarkSteel, AlongZ);
+            Part(rt, cluster, "Barrel" + i, PrimitiveShape.Cylinder, new(0.03f * MathF.Cos(a), 0.03f * MathF.Sin(a), 0.3f), new(0.018f, 0.2f, 0.018f), DarkSteel, AlongZ);
         }
         Part(rt, o, "Housing", PrimitiveShape.Cylinder, new(0, 0, 0.05f), new(0.11f, 0.07f, 0.11f), Steel, AlongZ);
         Part(rt, o, "Handle", PrimitiveShape.Box, new(0, 0.08f, 0f), new(0.03f, 0.03f, 0.14f), DarkSteel);

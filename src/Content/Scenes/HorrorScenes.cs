@@ -40,6 +40,7 @@ public static class HorrorScenes
         var rt = scene.Runtime;
         var t = HorrorTexts.For(rt.System.Language);
         var canvas = UiFactory.Canvas(rt, "Canvas");
+        canvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         var bg = rt.CreateObject("Backdrop", canvas);
         bg.AddComponent(new RectTransform().Stretch());
         bg.AddComponent(new UiImage { Picture = Pictures.Gradient(4, 64, new Rgba(0.22f, 0.02f, 0.04f), new Rgba(0.02f, 0.01f, 0.02f)), RaycastTarget = false });
@@ -109,10 +110,10 @@ public static class HorrorScenes
         menu.botsOn = check;
         UiFactory.Text(bots, "Label", t.Robots, UiFactory.Center, new Vector2(30, 0), new Vector2(330, 50), 24f, Rgba.White, TextAnchor.MiddleLeft);
 
-        UiFactory.Button(canvas, "aHouseHagwen", t.Play, UiFactory.Center, new Vector2(300, -262), new Vector2(300, 70), modeMenu.aHouseHagwen, 32f, Blood)
+        UiFactory.Button(canvas, "aHouseHagwen", t.Play, UiFactory.Center, new Vector2(440, -262), new Vector2(300, 70), modeMenu.aHouseHagwen, 32f, Blood)
             .FindChild("Text")!.GetComponent<UiText>()!.Color = Rgba.White;
-        UiFactory.Button(canvas, nameof(Menu.Menu1), t.Back, UiFactory.Center, new Vector2(530, -262), new Vector2(150, 60),
-            modeMenu.Menu1, 24f, new Rgba(0.55f, 0.58f, 0.65f));
+        // The way back sits where every menu has it, and Escape presses it.
+        MenuWidgets.Back(canvas, nameof(Menu.Menu1), modeMenu.Menu1);
     }
 
     static SceneObject Badge(SceneObject card, string name, string label, Rgba color)

@@ -138,6 +138,10 @@ public static class RangeScene
         Mine(rt, "Mine2", SecondMineSpot);
 
         Solid(rt, "Beam", HangingCrateSpot + new Vector3(0, 0.55f, 0), new Vector3(3, 0.2f, 0.2f), Timber, Surface.Wood);
+        float beamHeight = HangingCrateSpot.Y + 0.45f;
+        foreach (float side in (ReadOnlySpan<float>)[-1.4f, 1.4f])
+            Solid(rt, "BeamPost", new Vector3(HangingCrateSpot.X + side, beamHeight / 2, HangingCrateSpot.Z), new Vector3(0.2f, beamHeight, 0.2f), Timber, Surface.Wood);
+        WorldFactory.Prop(rt, "Rope", PrimitiveShape.Box, HangingCrateSpot + new Vector3(0, 0.47f, 0), new Vector3(0.04f, 0.15f, 0.04f), new Rgba(0.7f, 0.62f, 0.45f));
         var crate = rt.CreateObject("HangingCrate");
         crate.Transform.Position = HangingCrateSpot;
         WorldFactory.Prop(rt, "Box", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.8f), Timber, crate);
@@ -151,6 +155,8 @@ public static class RangeScene
         press.AddComponent(new DamageZone { kind = DamageZoneKind.Crush, damagePerTick = 20, tickSeconds = 0.5f });
         WorldFactory.Prop(rt, "PressPlate", PrimitiveShape.Box, new Vector3(0, 1.05f, 0), new Vector3(2, 0.1f, 2), new Rgba(0.55f, 0.5f, 0.15f), press);
         WorldFactory.Prop(rt, "Floor", PrimitiveShape.Box, new Vector3(0, -0.99f, 0), new Vector3(2, 0.02f, 2), new Rgba(0.7f, 0.6f, 0.1f), press);
+        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1.05f, -1.05f), (1.05f, -1.05f), (-1.05f, 1.05f), (1.05f, 1.05f)])
+            Solid(rt, "PressPost", CrushZoneSpot + new Vector3(x, 0.1f, z), new Vector3(0.12f, 2.2f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f), Surface.Metal);
     }
 
     static void Mine(GameRuntime rt, string name, Vector3 at)

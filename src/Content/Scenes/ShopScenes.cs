@@ -23,7 +23,7 @@ public static class ShopScenes
     static readonly Rgba CardEdge = new(0.93f, 0.55f, 0.12f, 0.9f);
     static readonly Rgba UpgradeColor = new(0.27f, 0.55f, 0.3f);
     static readonly Rgba LabelColor = new(0.8f, 0.82f, 0.88f);
-    static readonly Rgba LockShade = new(0.03f, 0.03f, 0.05f, 0.86f);
+    static readonly Rgba LockShade = new(0.03f, 0.03f, 0.05f, 0.94f);
     static readonly Vector2 CardSize = new(400, 236);
 
     public static void Register(SceneCatalogue catalogue)
@@ -94,6 +94,7 @@ public static class ShopScenes
     {
         var rt = scene.Runtime;
         var canvas = UiFactory.Canvas(rt, "Canvas");
+        canvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         var bg = rt.CreateObject("Backdrop", canvas);
         bg.AddComponent(new RectTransform().Stretch());
         bg.AddComponent(new UiImage { Picture = Pictures.Gradient(4, 64, new Rgba(0.2f, 0.14f, 0.1f), new Rgba(0.04f, 0.05f, 0.07f)), RaycastTarget = false });

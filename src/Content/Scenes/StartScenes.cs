@@ -18,6 +18,7 @@ public static class StartScenes
     {
         var rt = scene.Runtime;
         var canvas = UiFactory.Canvas(rt, "SplashCanvas");
+        canvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         Backdrop(canvas);
         var t = Menus.Texts(rt);
         UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 30), new Vector2(1000, 140), 96f, UiFactory.TitleColor);
@@ -33,6 +34,7 @@ public static class StartScenes
     {
         var rt = scene.Runtime;
         var canvas = UiFactory.Canvas(rt, "MainCanvas");
+        canvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         Backdrop(canvas);
         var t = Menus.Texts(rt);
         UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 150), new Vector2(1000, 140), 96f, UiFactory.TitleColor);
@@ -47,6 +49,7 @@ public static class StartScenes
         UiFactory.Button(message, "closeinternet", t.Ok, UiFactory.Center, new Vector2(0, -70), new Vector2(160, 60), init.closeinternet);
 
         var consentCanvas = UiFactory.Canvas(rt, "ConsentCanvas", sortOrder: 10);
+        consentCanvas.AddComponent(new AspectMatch());  // the whole layout stays on screen whatever its shape
         var note = UiFactory.Panel(consentCanvas, "AdsNote", UiFactory.Bottom, new Vector2(0, 70), new Vector2(620, 100), UiFactory.PanelColor, 0.15f);
         UiFactory.Text(note, "Text", t.AdsNote, new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(340, 60), 22f);
         // Bound by name, so the button reaches the start-up object that is kept, whichever visit built it.

@@ -69,7 +69,9 @@ sealed unsafe class LitShader : IDisposable
                 vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
                 lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
             }
-            float fog = clamp(exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
+            float f = fogDensity * length(viewPos - fragPos);
+            float fog = exp2(-1.442695 * f * f); // exp(-f²) without a pow per pixel
+
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
         }
         """;

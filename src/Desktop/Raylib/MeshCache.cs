@@ -22,11 +22,13 @@ sealed unsafe class MeshCache : IDisposable
     readonly Mesh[,] _primitives = new Mesh[3, PrimitiveGeometry.DetailLevels];
     readonly Dictionary<CellBatch, (int Version, Mesh[] Meshes)> _cells = new(ReferenceEqualityComparer.Instance);
     readonly List<CellBatch> _staleCells = [];
+    readonly FlatFaces.Cache _flat;
     int _cellsGeneration = -1;
     long _frame;
 
-    public MeshCache()
+    public MeshCache(FlatFaces.Cache flat)
     {
+        _flat = flat;
         foreach (var shape in new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder })
             for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
             {
@@ -70,7 +72,8 @@ sealed unsafe class MeshCache : IDisposable
             _settled.Remove(data);
         }
         settled = new Settled { Version = data.Version, LastUsedFrame = _frame };
-        if (MeshWelding.Weld(data) is { } welded)
+        // Drawn with its flat faces whole: the cut-up version is only needed once it bursts.
+        if (_flat.Welded(data) is { } welded)
         {
             settled.Mesh = UploadIndexed(welded.Positions, welded.Normals, welded.Colors, welded.Indices);
             settled.OneSided = welded.FacesOutward;
@@ -78,7 +81,7 @@ sealed unsafe class MeshCache : IDisposable
         else
         {
             // Too many different vertices for 16-bit indices: mirrored as it is, and shown from both sides.
-            settled.Mesh = UploadMirrored(data);
+            settled.Mesh = UploadMirrored(_flat.Merged(data));
             settled.OneSided = false;
         }
         _settled[data] = settled;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Rumbleyard.Desktop.Audio;
 using Rumbleyard.Desktop.Settings;
@@ -146,7 +147,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             // Both chunks filled before it starts, so it does not open on silence.
             voice.Feed.Rewind();
-            Pump(voice);
+            Pump(voice, now: true);
         }
         PlaySound(s);
         if (_paused) PauseSound(s);
@@ -174,9 +175,15 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     float CategoryVolume(SoundSource source) =>
         Math.Clamp(source.Loop && source.SpatialBlend <= 0f ? _settings.MusicVolume : _settings.EffectsVolume, 0f, 1f);
 
-    /// <summary>Refills whichever of a streamed voice's chunks the device has finished with.</summary>
-    void Pump(Voice voice)
+    /// <summary>
+    /// Refills whichever of a streamed voice's chunks the device has finished with. Asking waits for the
+    /// device's mixing lock, so a voice is asked only every third of a chunk's playing time: with two
+    /// chunks queued that is still far ahead of the device.
+    /// </summary>
+    void Pump(Voice voice, bool now = false)
     {
+        long ticks = Stopwatch.GetTimestamp();
+        if (!now && ticks < voice.NextPump) return;
         var stream = voice.Sound.Stream;
         bool loop = !voice.IsOneShot && voice.Source.Loop;
         for (int k = 0; k < 2 && IsAudioStreamProcessed(stream); k++)
@@ -185,6 +192,8 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             voice.Feed.Fill(_chunk, loop);
             fixed (short* p = _chunk) UpdateAudioStream(stream, p, StreamChunk);
         }
+        double chunkSeconds = StreamChunk / (double)voice.Clip.SampleRate / Math.Clamp(voice.Source.Pitch, 0.05f, 4f);
+        voice.NextPump = ticks + (long)(chunkSeconds / 3 * Stopwatch.Frequency);
     }
 
     ClipVoices? VoicesOf(SoundClip clip)
@@ -250,6 +259,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         /// <summary>The samples still to send, for a streamed voice.</summary>
         public ClipFeed? Feed { get; init; }
         public int SilentChunks { get; set; }
+        public long NextPump { get; set; }
         public float AppliedVolume = float.NaN, AppliedPitch = float.NaN, AppliedPan = float.NaN;
     }
 

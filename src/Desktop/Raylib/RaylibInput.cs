@@ -71,6 +71,7 @@ sealed class RaylibInput
         (InputAction.Aim, GamepadButton.LeftTrigger2),
         (InputAction.Fire, GamepadButton.RightTrigger2),
         (InputAction.Sprint, GamepadButton.LeftThumb),
+        (InputAction.View, GamepadButton.RightThumb),       // click the right stick: first or third person
         (InputAction.Pause, GamepadButton.MiddleRight),      // Start
         (InputAction.Menu, GamepadButton.MiddleLeft),        // Back / Select
         (InputAction.UiUp, GamepadButton.LeftFaceUp),

@@ -22,13 +22,20 @@ sealed class SceneRenderer : IDisposable
 
     readonly LitShader _shader = new();
     readonly LitShader _instancedShader = new(instanced: true);
-    readonly MeshCache _meshes = new();
-    readonly StaticBatches _batches = new();
+    readonly MeshCache _meshes;
+    readonly StaticBatches _batches;
     readonly RenderList _list = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _translucent = [];
 
     ViewVolume _view;
     int _detail;
+
+    public SceneRenderer()
+    {
+        var flat = new FlatFaces.Cache();
+        _meshes = new MeshCache(flat);
+        _batches = new StaticBatches(flat: flat);
+    }
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
     public int DrawCalls { get; private set; }
@@ -79,7 +86,7 @@ sealed class SceneRenderer : IDisposable
         _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
         SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
-        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail);
+        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail, _batches);
         // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
         _batches.Update(_list.Statics, Math.Min(_detail, 1));
         _meshes.SyncCells(_batches);
@@ -129,10 +136,16 @@ sealed class SceneRenderer : IDisposable
     void EndScaled()
     {
         EndTextureMode();
+        // See-through things leave the picture's alpha below one; the screen under it must not show through.
+        ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var texture = _target.Texture;
         // Render targets are stored bottom-up: a negative source height turns the picture the right way up.
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
@@ -146,13 +159,29 @@ sealed class SceneRenderer : IDisposable
         _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
     }
 
+    readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
+
+    /// <summary>Nearest cell first, so the depth test spares the rooms behind the one the camera is in.</summary>
+    sealed class NearestFirst : IComparer<(float Distance, CellBatch Batch)>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare((float Distance, CellBatch Batch) a, (float Distance, CellBatch Batch) b) => a.Distance.CompareTo(b.Distance);
+    }
+
     void DrawCells()
     {
         _shader.SetColor(Color.White);
         _shader.SetTwoSided(false);
+        _cellOrder.Clear();
         foreach (var batch in _batches.Batches)
         {
-            if (!_view.SeesBox(batch.Bounds)) continue;
+            if (batch.Chunks.Count == 0 || !_view.SeesBox(batch.Bounds)) continue;
+            var nearest = Vector3.Clamp(_view.Eye, batch.Bounds.Min, batch.Bounds.Max);
+            _cellOrder.Add((Vector3.DistanceSquared(nearest, _view.Eye), batch));
+        }
+        _cellOrder.Sort(NearestFirst.Instance);
+        foreach (var (_, batch) in _cellOrder)
+        {
             var meshes = _meshes.Cell(batch);
             for (int i = 0; i < meshes.Length; i++)
             {

@@ -36,7 +36,9 @@ public static class WindowHost
             runtime.Log.Warn("a screenshot is taken after the last of a set number of frames; without one, none is taken");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        // No multisampling: on a software renderer 4x MSAA more than doubled the processor time of a map's
+        // frame (about 170 ms against 70 ms over all threads), and the quality levels scale the picture instead.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.TargetFps != 0) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title);
@@ -181,11 +183,21 @@ public static class WindowHost
         readonly List<double> _frames = [], _steps = [], _draws = [];
         double _frameStart = double.NaN, _stepDone;
 
+        // Processor time of the whole process (the software renderer's threads included) once the first
+        // frames are over: on a busy machine wall-clock frames stretch, while the work a frame needs does not.
+        TimeSpan _cpuAtSkip;
+        double _wallAtSkip = double.NaN;
+
         public void BeginFrame()
         {
             double now = _clock.Elapsed.TotalMilliseconds;
             if (!double.IsNaN(_frameStart)) _frames.Add(now - _frameStart);
             _frameStart = now;
+            if (_frames.Count == 30)
+            {
+                _cpuAtSkip = Process.GetCurrentProcess().TotalProcessorTime;
+                _wallAtSkip = now;
+            }
         }
 
         public void StepDone()
@@ -210,7 +222,14 @@ public static class WindowHost
         public string Measured(string label)
         {
             var f = FrameStats.Of(_frames.Skip(Skip));
-            return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames");
+            string cpu = "";
+            int counted = _frames.Count - 30;
+            if (!double.IsNaN(_wallAtSkip) && counted > 0)
+            {
+                double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSkip).TotalMilliseconds / counted;
+                cpu = FormattableString.Invariant($", processor {cpuMs:0.00} ms a frame on all threads");
+            }
+            return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames{cpu}");
         }
 
         public string Summary()

@@ -22,6 +22,7 @@ public sealed class RenderList
     float _detailDistance, _pixelsPerMetre;
     int _maxDetail;
     long _frame;
+    StaticBatches? _batches;
 
     public RenderList()
     {
@@ -34,11 +35,14 @@ public sealed class RenderList
     public InstanceList Instances(PrimitiveShape shape, int detail) => _instances[(int)shape, detail];
 
     /// <summary>Custom meshes drawn instanced this frame, each with its instances (lists with none are skipped).</summary>
-    public IReadOnlyDictionary<MeshData, InstanceList> MeshInstances => _meshInstances;
+    /// <remarks>The dictionary itself, so a frame's loop over it allocates no enumerator.</remarks>
+    public Dictionary<MeshData, InstanceList> MeshInstances => _meshInstances;
 
     /// <summary>Walks the active objects of <paramref name="runtime"/> and sorts their visible renderers.</summary>
-    public void Gather(GameRuntime runtime, in ViewVolume view, float detailDistance, float pixelsPerMetre, int maxDetail)
+    /// <param name="batches">The merged cells, asked which static renderers have proved not to keep still.</param>
+    public void Gather(GameRuntime runtime, in ViewVolume view, float detailDistance, float pixelsPerMetre, int maxDetail, StaticBatches? batches = null)
     {
+        _batches = batches;
         _view = view;
         _detailDistance = detailDistance;
         _pixelsPerMetre = pixelsPerMetre;
@@ -69,7 +73,7 @@ public sealed class RenderList
 
     void Sort(MeshRenderer renderer)
     {
-        if (renderer.Static && StaticBatches.CanMerge(renderer))
+        if (renderer.Static && StaticBatches.CanMerge(renderer) && _batches?.IsRestless(renderer) != true)
         {
             Statics.Add(renderer);
             return;

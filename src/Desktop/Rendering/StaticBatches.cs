@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 
@@ -62,7 +63,14 @@ public sealed class StaticBatches
     readonly List<CellKey> _gone = [];
     int _detail = -1;
 
-    public StaticBatches(float cellSize = DefaultCellSize) => CellSize = cellSize > 0f ? cellSize : DefaultCellSize;
+    readonly FlatFaces.Cache _flat;
+
+    /// <param name="flat">Where merged-face copies of custom meshes are kept; shared with the GPU side when there is one.</param>
+    public StaticBatches(float cellSize = DefaultCellSize, FlatFaces.Cache? flat = null)
+    {
+        CellSize = cellSize > 0f ? cellSize : DefaultCellSize;
+        _flat = flat ?? new FlatFaces.Cache();
+    }
 
     public float CellSize { get; }
 
@@ -72,7 +80,8 @@ public sealed class StaticBatches
     /// <summary>Renderers baked since the start, for watching how often cells are rebuilt.</summary>
     public long BakedRenderers { get; private set; }
 
-    public IReadOnlyCollection<CellBatch> Batches => _cells.Values;
+    /// <remarks>The dictionary's own value collection, so a frame's loop over it allocates no enumerator.</remarks>
+    public Dictionary<CellKey, CellBatch>.ValueCollection Batches => _cells.Values;
 
     public CellKey CellOf(Vector3 position) => new(
         (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Y / CellSize), (int)MathF.Floor(position.Z / CellSize));
@@ -100,13 +109,25 @@ public sealed class StaticBatches
         if (SameAsLast(renderers)) return false;
         _last.Clear();
         foreach (var list in _grouping.Values) list.Clear();
+        _spanning.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var member = Member.Of(renderers[i]);
             _last.Add(member);
-            var key = CellOf(member.World.Translation);
-            if (!_grouping.TryGetValue(key, out var list)) _grouping[key] = list = [];
-            list.Add(member);
+            var box = WorldBox(member);
+            var size = box.Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > CellSize)
+            {
+                // Larger than a cell (a map's floors and walls): its triangles go to the cells they lie in, so
+                // the parts behind the camera or past the draw distance are culled with their cells.
+                _spanning.Add(member.Renderer);
+                var lo = CellOf(box.Min);
+                var hi = CellOf(box.Max);
+                for (int x = lo.X; x <= hi.X; x++)
+                    for (int y = lo.Y; y <= hi.Y; y++)
+                        for (int z = lo.Z; z <= hi.Z; z++) AddToCell(new CellKey(x, y, z), member);
+            }
+            else AddToCell(CellOf(member.World.Translation), member);
         }
 
         _gone.Clear();
@@ -121,11 +142,66 @@ public sealed class StaticBatches
             if (_cells.TryGetValue(key, out var batch) && batch.Members.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members)))
                 continue;
             if (batch == null) _cells[key] = batch = new CellBatch(key);
+            else NoteMoved(batch.Members, members);
             Bake(batch, members);
             changed = true;
         }
-        if (changed) Generation++;
+        if (changed)
+        {
+            Generation++;
+            // Forget restless renderers whose scene has gone, so a long session does not hold on to them.
+            if (_restless.Count > 0) _restless.RemoveWhere(r => !r.IsAttached || r.Object.IsDestroyed);
+        }
         return changed;
+    }
+
+    readonly HashSet<MeshRenderer> _restless = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeshRenderer, Matrix4x4> _previous = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A renderer marked static that moved after its cell was baked. It is left out of the cells from then
+    /// on (the caller draws it like any other), so one moving thing cannot make its cell bake every frame.
+    /// </summary>
+    public bool IsRestless(MeshRenderer renderer) => _restless.Contains(renderer);
+
+    void NoteMoved(Member[] before, List<Member> now)
+    {
+        _previous.Clear();
+        foreach (var m in before) _previous[m.Renderer] = m.World;
+        foreach (var m in now)
+            if (_previous.TryGetValue(m.Renderer, out var world) && world != m.World) _restless.Add(m.Renderer);
+    }
+
+    readonly HashSet<MeshRenderer> _spanning = new(ReferenceEqualityComparer.Instance);
+    readonly ConditionalWeakTable<MeshData, StrongBox<(int Version, Bounds Box)>> _meshBoxes = [];
+
+    void AddToCell(CellKey key, Member member)
+    {
+        if (!_grouping.TryGetValue(key, out var list)) _grouping[key] = list = [];
+        list.Add(member);
+    }
+
+    Bounds WorldBox(Member m)
+    {
+        var r = m.Renderer;
+        var model = Matrix4x4.CreateTranslation(r.Offset) * m.World;
+        Bounds local;
+        if (r.Shape == PrimitiveShape.Custom)
+        {
+            var mesh = r.Mesh!;
+            if (!_meshBoxes.TryGetValue(mesh, out var box) || box.Value.Version != mesh.Version)
+            {
+                box = new StrongBox<(int, Bounds)>((mesh.Version, MeshWelding.LocalBounds(mesh)));
+                _meshBoxes.AddOrUpdate(mesh, box);
+            }
+            local = box.Value.Box;
+        }
+        else
+        {
+            var half = PrimitiveGeometry.HalfExtent(r.Shape);
+            local = new Bounds(-half, half);
+        }
+        return MeshWelding.Transform(local, model);
     }
 
     bool SameAsLast(IReadOnlyList<MeshRenderer> renderers)
@@ -138,8 +214,8 @@ public sealed class StaticBatches
 
     void Bake(CellBatch batch, List<Member> members)
     {
-        var builder = new ChunkBuilder();
-        foreach (var m in members) builder.Add(m, _detail);
+        var builder = new ChunkBuilder(_flat);
+        foreach (var m in members) builder.Add(m, _detail, _spanning.Contains(m.Renderer) ? this : null, batch.Cell);
         batch.Chunks = builder.Finish();
         batch.Bounds = builder.Bounds;
         batch.Members = [.. members];
@@ -154,16 +230,24 @@ public sealed class StaticBatches
         readonly Accumulator _oneSided, _twoSided;
         Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
 
-        public ChunkBuilder()
+        readonly FlatFaces.Cache _flat;
+        StaticBatches? _split;
+        CellKey _cell;
+
+        public ChunkBuilder(FlatFaces.Cache flat)
         {
+            _flat = flat;
             _oneSided = new Accumulator(this, twoSided: false);
             _twoSided = new Accumulator(this, twoSided: true);
         }
 
         public Bounds Bounds => _min.X <= _max.X ? new Bounds(_min, _max) : default;
 
-        public void Add(Member m, int detail)
+        /// <summary>Adds a renderer's triangles; with <paramref name="split"/>, only those whose centre lies in <paramref name="cell"/>.</summary>
+        public void Add(Member m, int detail, StaticBatches? split = null, CellKey cell = default)
         {
+            _split = split;
+            _cell = cell;
             var r = m.Renderer;
             var model = Matrix4x4.CreateTranslation(r.Offset) * m.World;
             // Normals follow the inverse transpose, so squashed boxes keep square edges lit right.
@@ -176,10 +260,13 @@ public sealed class StaticBatches
                 var mesh = r.Mesh!;
                 // Shared vertices where the mesh repeats them; a mesh with too many different ones goes in as it is.
                 // Only a mesh wound consistently round its normals may lose its back faces.
-                if (MeshWelding.Weld(mesh) is { } w)
+                if (_flat.Welded(mesh) is { } w)
                     (w.FacesOutward ? _oneSided : _twoSided).Append(w.Positions, w.Normals, w.Colors, w.Indices, r.Color, model, normalMatrix, mirrored);
                 else
-                    _twoSided.Append(mesh.Positions, mesh.Normals, mesh.Colors, null, r.Color, model, normalMatrix, mirrored);
+                {
+                    var merged = _flat.Merged(mesh);
+                    _twoSided.Append(merged.Positions, merged.Normals, merged.Colors, null, r.Color, model, normalMatrix, mirrored);
+                }
             }
             else
             {
@@ -203,6 +290,11 @@ public sealed class StaticBatches
 
             public void Append(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices, Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
             {
+                if (owner._split is { } split)
+                {
+                    AppendPart(split, owner._cell, positions, normals, colors, indices, tint, model, normalMatrix, mirrored);
+                    return;
+                }
                 if (_positions.Count + positions.Length > BatchChunk.MaxVertices) Flush();
                 int first = _positions.Count;
                 for (int i = 0; i < positions.Length; i++)
@@ -220,6 +312,44 @@ public sealed class StaticBatches
                     for (int i = 0; i + 2 < indices.Length; i += 3) AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2], mirrored);
                 else
                     for (int i = 0; i + 2 < positions.Length; i += 3) AddTriangle(first + i, first + i + 1, first + i + 2, mirrored);
+            }
+
+            /// <summary>The triangles whose centre lies in <paramref name="cell"/>, with only the vertices they use.</summary>
+            void AppendPart(StaticBatches split, CellKey cell, Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices,
+                Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
+            {
+                var world = new Vector3[positions.Length];
+                for (int i = 0; i < positions.Length; i++) world[i] = Vector3.Transform(positions[i], model);
+                var remap = new int[positions.Length];
+                Array.Fill(remap, -1);
+                int corners = indices?.Length ?? positions.Length;
+                for (int t = 0; t + 2 < corners; t += 3)
+                {
+                    int a = indices?[t] ?? t, b = indices?[t + 1] ?? t + 1, c = indices?[t + 2] ?? t + 2;
+                    if (split.CellOf((world[a] + world[b] + world[c]) / 3f) != cell) continue;
+                    if (_positions.Count + 3 > BatchChunk.MaxVertices)
+                    {
+                        Flush();
+                        Array.Fill(remap, -1);
+                    }
+                    int ra = Use(a), rb = Use(b), rc = Use(c);
+                    AddTriangle(ra, rb, rc, mirrored);
+                }
+
+                int Use(int v)
+                {
+                    if (remap[v] >= 0) return remap[v];
+                    remap[v] = _positions.Count;
+                    var p = world[v];
+                    _positions.Add(p);
+                    var n = Vector3.TransformNormal(normals[v], normalMatrix);
+                    float length = n.Length();
+                    _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
+                    _colors.Add(colors != null ? colors[v].Multiply(tint) : tint);
+                    owner._min = Vector3.Min(owner._min, p);
+                    owner._max = Vector3.Max(owner._max, p);
+                    return remap[v];
+                }
             }
 
             void AddTriangle(int a, int b, int c, bool mirrored)

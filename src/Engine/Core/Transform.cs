@@ -107,6 +107,25 @@ public sealed class Transform
         return d >= 359.9995f ? 0f : d;
     }
 
+    /// <summary>
+    /// The physics world's write-back of a simulated root body: the new pose, with the world matrix made at once
+    /// (left clean, so a later move by hand is still noticed) and without telling physics of its own move.
+    /// </summary>
+    internal void SetRootPoseFromPhysics(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        _localPosition = position;
+        _localRotation = rotation;
+        var world = Matrix4x4.CreateFromQuaternion(rotation);
+        if (_localScale != Vector3.One) world = Matrix4x4.CreateScale(_localScale) * world;
+        world.Translation = position;
+        _world = world;
+        _worldRotation = rotation;
+        _dirty = false;
+        var children = Object.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
+    }
+
     internal void MarkDirty()
     {
         if (_dirty) return; // descendants of a dirty transform are dirty already

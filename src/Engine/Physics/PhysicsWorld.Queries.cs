@@ -113,9 +113,11 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not IColliderShape tagged) return false;
             var c = tagged.Owner;
-            if (c == _ignore || !c.IsLive) return false;
-            if (c.IsTrigger && !_includeTriggers) return false;
-            return (_mask & (1 << c.Object.Layer)) != 0;
+            // Every query syncs the world first, so a collider in the tree is live and its synced layer and trigger
+            // flag are current; reading them spares a trip to the scene object for every candidate.
+            if (c == _ignore || c.Actor == null || !c.Enabled || c.SyncedLayer < 0) return false;
+            if (c.SyncedTrigger && !_includeTriggers) return false;
+            return (_mask & (1 << c.SyncedLayer)) != 0;
         }
 
         bool CollectRay(DynamicTree.RayCastResult r)

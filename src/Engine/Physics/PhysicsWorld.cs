@@ -224,6 +224,14 @@ public sealed partial class PhysicsWorld
             var body = actor.Body;
             if (actor.IsKinematic || !body.IsActive) continue;
             var t = actor.Owner.Transform;
+            if (t.Parent == null)
+            {
+                // The common case, loose debris at the root: one matrix, no round trip through the local pose.
+                t.SetRootPoseFromPhysics(body.Position, body.Orientation);
+                actor.SyncedPosition = t.LocalPosition;
+                actor.SyncedRotation = t.LocalRotation;
+                continue;
+            }
             _writingBackOwner = actor.Owner; // our own write is no news to us; a later move by hand is
             t.Rotation = body.Orientation;
             t.Position = body.Position;

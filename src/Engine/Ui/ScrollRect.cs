@@ -215,8 +215,9 @@ public sealed class ScrollRect : Behaviour, IUiDraggable
 }
 
 /// <summary>
-/// Matches the canvas to the screen's width on wide screens (more than 1.7 : 1) and to its height otherwise,
-/// so a wide monitor shows more at the sides instead of cutting off the top and bottom.
+/// Keeps the whole reference area on screen whatever the screen's shape: a screen wider than the reference
+/// (21:9) is matched by its height and shows more at the sides, a narrower one (16:10, 4:3) by its width
+/// and shows more above and below. Menus laid out for 1280 × 720 lose nothing off the edges.
 /// </summary>
 public sealed class AspectMatch : Behaviour
 {
@@ -228,9 +229,10 @@ public sealed class AspectMatch : Behaviour
     protected internal override void OnFrame()
     {
         var screen = Runtime.Ui.ScreenSize;
-        if (canvas == null || screen.Y <= 0) return;
+        if (canvas == null || screen.Y <= 0 || canvas.ReferenceResolution.Y <= 0) return;
         screenratio = screen.X / screen.Y;
-        canvas.MatchWidthOrHeight = screenratio > 1.7f ? 0f : 1f;
+        float reference = canvas.ReferenceResolution.X / canvas.ReferenceResolution.Y;
+        canvas.MatchWidthOrHeight = screenratio > reference ? 1f : 0f;
     }
 }
 

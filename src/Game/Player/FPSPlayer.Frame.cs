@@ -285,7 +285,10 @@ public sealed partial class FPSPlayer
                 : w.origin + 2000f * w.weaponLookDirection;
             var screen = Runtime.Input.ScreenSize;
             camCrosshairPos = ScreenProjection.WorldToScreen(cam.Camera, target, screen);
-            crosshairPos = new Vector3(camCrosshairPos.X / screen.X, camCrosshairPos.Y / screen.Y, 0f);
+            // A minimised window has no size: keep the crosshair in the middle rather than at NaN.
+            crosshairPos = screen.X >= 1f && screen.Y >= 1f
+                ? new Vector3(camCrosshairPos.X / screen.X, camCrosshairPos.Y / screen.Y, 0f)
+                : new Vector3(0.5f, 0.5f, 0f);
         }
         else crosshairPos = new Vector3(0.5f, 0.5f, 0f);
         PlaceCrosshair();

@@ -9,7 +9,7 @@ namespace Rumbleyard.Game.Player;
 public sealed partial class FPSPlayer
 {
     public float hitPoints { get; set; } = 100f;
-    public float maximumHitPoints = 200f;
+    public float maximumHitPoints { get; set; } = 200f;
     public bool showHpUnderZero = true;
     public bool regenerateHealth;
     public float maxRegenHealth = 100f, healthRegenDelay = 7f, healthRegenRate = 25f;

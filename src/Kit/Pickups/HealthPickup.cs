@@ -9,7 +9,8 @@ public sealed class HealthPickup : PickupBase
 
     protected override bool Give(SceneObject player)
     {
-        if (player.GetComponent<IKitPlayer>() is not { } p || p.hitPoints < 1f) return false;
+        // The dead take nothing, and a kit is left lying for later when health is already full.
+        if (player.GetComponent<IKitPlayer>() is not { } p || p.hitPoints < 1f || p.hitPoints >= p.maximumHitPoints) return false;
         p.HealPlayer(healthToAdd, false);
         return true;
     }

@@ -12,6 +12,7 @@ namespace Rumbleyard.Kit.Weapons;
 public sealed class PlayerWeapons : Behaviour
 {
     public const int BowNumber = 8;
+    public const int GrenadeNumber = 10;
     public const int MinigunNumber = 15;
     public const int RocketNumber = 16;
 
@@ -24,7 +25,7 @@ public sealed class PlayerWeapons : Behaviour
         [4, 5, 6],    // 4: MP5, AK47, M4
         [7],          // 5: sniper
         [BowNumber],  // 6: bow
-        [10],         // 7: frag grenade
+        [GrenadeNumber], // 7: frag grenade
         [13],         // 8: shield
         [MinigunNumber, RocketNumber], // 9: minigun, rocket launcher
     ];
@@ -159,14 +160,13 @@ public sealed class PlayerWeapons : Behaviour
         if (CurrentWeaponBehavior is { } w && endlessMagazines && w.UsesAmmo) w.bulletsLeft = WeaponBehavior.EndlessMagazine;
     }
 
-    /// <summary>The grenade key throws without switching, when the player has grenades.</summary>
+    /// <summary>The grenade key throws one without putting the weapon in hand away (in hand, the grenade is thrown with fire).</summary>
     void ThrowGrenade()
     {
-        int index = IndexOf(10);
-        if (index < 0 || index == currentWeapon) return;
+        int index = IndexOf(GrenadeNumber);
+        if (index < 0 || index == currentWeapon || aimTransform == null) return;
         var g = weaponOrder[index];
-        if (!g.haveWeapon || (!endlessMagazines && g.bulletsLeft + g.ammo <= 0)) return;
-        SelectWeapon(index);
+        if (g.haveWeapon) g.QuickThrow(aimTransform);
     }
 
     /// <summary>Switches every magazine to endless (the "touch" switch).</summary>

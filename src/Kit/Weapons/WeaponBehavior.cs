@@ -40,6 +40,8 @@ public sealed class WeaponBehavior : Behaviour
     public bool scoped;
     public bool unarmed;
     public bool silent;
+    /// <summary>How long the trigger must be held before the first round leaves (the minigun's barrels spin up).</summary>
+    public float spinUpSeconds;
 
     // ---- melee ----
     public float meleeSwingDelay;
@@ -73,6 +75,8 @@ public sealed class WeaponBehavior : Behaviour
     public Vector3 weaponLookDirection = Vector3.UnitZ;
     public Vector3 origin;
     public int shotsFired;
+    /// <summary>0 at rest, 1 at full spin: rounds leave only at full spin.</summary>
+    public float spin;
 
     internal PlayerWeapons? list;
     SoundSource? _sound;
@@ -89,13 +93,22 @@ public sealed class WeaponBehavior : Behaviour
         weaponLookDirection = aim.Forward;
         if (list != null && list.endlessMagazines && UsesAmmo) bulletsLeft = EndlessMagazine;
         shooting = false;
+        bool trigger = !blocked && !unarmed && (automatic ? input.fireHold : input.firePress);
+        bool spunUp = spinUpSeconds <= 0f || SpinUp(trigger && !reloading);
         if (blocked || unarmed) return;
         if (input.reloadPress) TryReload();
-        bool trigger = automatic ? input.fireHold : input.firePress;
-        if (!trigger) return;
+        if (!trigger || !spunUp) return;
         if (Clock.Time < shootStartTime + fireRate || reloading || meleeActive) return;
         if (zoomIsBlock && (player?.zoomed ?? false)) return; // a raised shield does not bash
         Fire(player);
+    }
+
+    /// <summary>Spins the barrels up while the trigger is held and down (twice as slowly) when it is let go; true at full spin.</summary>
+    bool SpinUp(bool held)
+    {
+        float dt = Clock.DeltaTime;
+        spin = Math.Clamp(spin + (held ? dt : -0.5f * dt) / spinUpSeconds, 0f, 1f);
+        return spin >= 1f;
     }
 
     void Fire(IKitPlayer? player)
@@ -157,6 +170,9 @@ public sealed class WeaponBehavior : Behaviour
         if (hit.Collider == null) return;
         Effects.ImpactRules.Apply(Runtime, hit, damage, player);
         var target = hit.Object;
+        // Loose things (debris, props on bodies) are knocked back by the hit.
+        if (force > 0f && target.GetComponentInParent<PhysicsBody>() is { IsKinematic: false } body)
+            body.AddForce(dir * force, ForceMode.Impulse);
         var damageable = target.GetComponentInParent<IDamageable>();
         if (damageable == null) return;
         damageable.TakeHit(new KitDamage(amount, dir, hit.Point, list?.playerObj, IsPlayer: true, IsExplosion: false, IsMelee: melee));
@@ -175,6 +191,24 @@ public sealed class WeaponBehavior : Behaviour
         if (projectileKind == ProjectileKind.Grenade) velocity += Vector3.UnitY * 3f;
         Projectile.Launch(Runtime, projectileKind, origin + weaponLookDirection * 0.6f, velocity, damage, explosionRadius, fuseSeconds,
             list?.playerObj, list?.effects);
+    }
+
+    /// <summary>Throws one from the belt while another weapon stays in hand; false when none is left or too soon after the last.</summary>
+    internal bool QuickThrow(Transform aim)
+    {
+        if (Clock.Time < shootStartTime + fireRate) return false;
+        if (!(list?.endlessMagazines ?? false))
+        {
+            if (bulletsLeft > 0) bulletsLeft--;
+            else if (ammo > 0) ammo--;
+            else return false;
+        }
+        origin = aim.Position;
+        weaponLookDirection = aim.Forward;
+        shootStartTime = Clock.Time;
+        shotsFired++;
+        Launch();
+        return true;
     }
 
     /// <summary>Starts a reload when there is room in the magazine and rounds in reserve.</summary>
@@ -216,6 +250,7 @@ public sealed class WeaponBehavior : Behaviour
     internal void PutAway()
     {
         StopAllSequences();
+        spin = 0f;
         reloading = lastReload = meleeActive = shooting = false;
     }
 

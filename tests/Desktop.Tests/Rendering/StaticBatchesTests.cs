@@ -119,6 +119,75 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void A_static_renderer_that_keeps_moving_leaves_its_cell_instead_of_rebaking_it_every_frame()
+    {
+        var rt = TestWorld.Create();
+        var (door, doorRenderer) = Add(rt, "Door", new Vector3(1, 0, 5), Wall);
+        Add(rt, "Wall", new Vector3(2, 0, 5), Wall);
+        var batches = new StaticBatches();
+        var list = new RenderList();
+        void Frame()
+        {
+            list.Gather(rt, new ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 1000f), float.PositiveInfinity, 600f, 2, batches);
+            batches.Update(list.Statics);
+        }
+        Frame();
+        var cell = batches.Batches.Single();
+
+        door.Transform.Position += new Vector3(0, 0, 0.1f);
+        Frame();                                   // baked once more with the door where it went
+        int afterMove = cell.Version;
+        for (int i = 0; i < 5; i++)
+        {
+            door.Transform.Position += new Vector3(0, 0, 0.1f);
+            Frame();
+        }
+
+        Assert.True(batches.IsRestless(doorRenderer));
+        Assert.Equal(afterMove + 1, cell.Version);    // once without the door, then left alone
+        Assert.Equal(1, cell.RendererCount);
+        Assert.Equal(1, InstanceCount(list));
+    }
+
+    static int InstanceCount(RenderList list) =>
+        Enumerable.Range(0, PrimitiveGeometry.DetailLevels).Sum(d => list.Instances(PrimitiveShape.Box, d).Count);
+
+    [Fact]
+    public void A_renderer_larger_than_a_cell_is_shared_out_among_the_cells_its_triangles_lie_in()
+    {
+        // A 48 m floor of 4 m tiles in two colours, as one mesh: a map's shell is built like this.
+        var positions = new List<Vector3>();
+        var colors = new List<Rgba>();
+        for (int i = 0; i < 12; i++)
+            for (int j = 0; j < 12; j++)
+            {
+                Vector3 a = new(-24 + 4 * i, 0, -24 + 4 * j), b = a + new Vector3(0, 0, 4), c = a + new Vector3(4, 0, 4), d = a + new Vector3(4, 0, 0);
+                positions.AddRange([a, b, c, a, c, d]);
+                colors.AddRange(Enumerable.Repeat((i + j) % 2 == 0 ? Wall : Floor, 6));
+            }
+        var floor = new MeshData([.. positions], [.. positions.Select(_ => Vector3.UnitY)], [.. colors]);
+        var rt = TestWorld.Create();
+        rt.CreateObject("Shell").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = floor, Static = true, Color = Floor });
+        var batches = new StaticBatches();
+
+        batches.Update(Gather(rt).Statics);
+
+        Assert.Equal(16, batches.Batches.Count(b => b.Chunks.Count > 0));        // −24..24 m is four cells of 16 m a side
+        Assert.Equal(floor.TriangleCount, batches.Batches.Sum(b => b.Chunks.Sum(c => c.TriangleCount)));
+        foreach (var batch in batches.Batches)
+            foreach (var chunk in batch.Chunks)
+                for (int t = 0; t < chunk.Indices.Length; t += 3)
+                {
+                    var centre = (chunk.Positions[chunk.Indices[t]] + chunk.Positions[chunk.Indices[t + 1]] + chunk.Positions[chunk.Indices[t + 2]]) / 3f;
+                    Assert.Equal(batch.Cell, batches.CellOf(centre));
+                }
+        // Looking down +Z from 8 m south of the middle: the southern row of cells lies behind the camera.
+        var view = new ViewVolume(new Vector3(0, 1.7f, -8), Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 100f);
+        Assert.All(batches.Batches.Where(b => b.Cell.Z == -2), b => Assert.False(view.SeesBox(b.Bounds)));
+        Assert.All(batches.Batches.Where(b => b.Cell.Z >= 0 && b.Cell.X is 0 or -1), b => Assert.True(view.SeesBox(b.Bounds)));
+    }
+
+    [Fact]
     public void A_cell_whose_last_renderer_goes_is_dropped()
     {
         var rt = TestWorld.Create();

@@ -61,6 +61,28 @@ public class PhysicsBodyMotionTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]   // a scaled crate keeps its scale through the write-back
+    public void A_falling_body_carries_its_children_and_keeps_its_scale(float scale)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var (box, body) = scene.DynamicBox("Crate", new Vector3(0f, 4f, 0f), Vector3.One);
+        box.Transform.LocalScale = new Vector3(scale);
+        var label = scene.Runtime.CreateObject("Label", box);
+        label.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        scene.RunSeconds(3f);
+
+        var world = box.Transform.WorldMatrix;
+        Assert.Equal(scale, new Vector3(world.M11, world.M12, world.M13).Length(), 3);
+        Assert.Equal(body.Position.Y, box.Transform.Position.Y, 3);
+        Assert.InRange(box.Transform.Position.Y, 0.5f * scale - 0.03f, 0.5f * scale + 0.03f);
+        Assert.Equal(box.Transform.Position.Y + 0.5f * scale, label.Transform.Position.Y, 2);
+    }
+
+    [Theory]
     [InlineData(ForceMode.Impulse, 2f, 2f, 1f)]          // 2 N·s on 2 kg: 1 m/s
     [InlineData(ForceMode.VelocityChange, 2f, 2f, 2f)]   // mass ignored
     [InlineData(ForceMode.Force, 2f, 100f, 1f)]          // 100 N for one 0.02 s step on 2 kg

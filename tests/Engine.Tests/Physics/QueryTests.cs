@@ -34,6 +34,32 @@ public class QueryTests
         Assert.Equal(-Vector3.UnitX, hit.Normal);
     }
 
+    [Theory]
+    // a change to the first box after a ray has already looked this frame, and the box the next ray must hit
+    [InlineData("layer", 2)]       // moved to layer 13, out of the mask: the ray goes on past box 1 (also 13) to box 2
+    [InlineData("trigger", 2)]
+    [InlineData("collider off", 2)]
+    [InlineData("object off", 2)]
+    [InlineData("none", 0)]
+    public void A_ray_sees_changes_made_earlier_in_the_same_frame(string change, int expectedBox)
+    {
+        var (scene, boxes) = Row();
+        int mask = (1 << 0) | (1 << 2);
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitX, out _, 100f, mask));
+        var collider = boxes[0].GetComponent<Collider>()!;
+        switch (change)
+        {
+            case "layer": boxes[0].Layer = 13; break;
+            case "trigger": collider.IsTrigger = true; break;
+            case "collider off": collider.Enabled = false; break;
+            case "object off": boxes[0].SetActive(false); break;
+        }
+
+        Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, mask));
+
+        Assert.Same(boxes[expectedBox], hit.Object);
+    }
+
     [Fact]
     public void RaycastAll_returns_every_hit_nearest_first_within_the_distance()
     {

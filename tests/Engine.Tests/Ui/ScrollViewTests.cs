@@ -222,17 +222,20 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void A_wide_screen_matches_the_canvas_to_its_width_and_a_narrow_one_to_its_height()
+    public void Every_screen_shape_keeps_the_whole_reference_area_in_view()
     {
         var canvas = _canvas.GetComponent<Canvas>()!;
         _canvas.AddComponent(new AspectMatch());
 
-        _world.Input.ScreenSize = new Vector2(2560, 1080);
-        _world.RunFrames(1);
-        Assert.Equal(0f, canvas.MatchWidthOrHeight);
+        foreach (var screen in new Vector2[] { new(2560, 1080), new(1600, 720), new(1920, 1080), new(1280, 720), new(1920, 1200), new(1600, 1200), new(1024, 768) })
+        {
+            _world.Input.ScreenSize = screen;
+            _world.RunFrames(1);
+            var units = screen / canvas.ScaleFactor(screen);
 
-        _world.Input.ScreenSize = new Vector2(1600, 1200);
-        _world.RunFrames(1);
-        Assert.Equal(1f, canvas.MatchWidthOrHeight);
+            // At least 1280 × 720 canvas units, and exactly so along one side: nothing cut off, nothing shrunk further.
+            Assert.True(units.X >= 1279.5f && units.Y >= 719.5f, $"{screen}: {units} canvas units");
+            Assert.True(MathF.Abs(units.X - 1280f) < 0.5f || MathF.Abs(units.Y - 720f) < 0.5f, $"{screen}: {units} canvas units");
+        }
     }
 }

@@ -19,9 +19,6 @@ public class MenuFrameAllocationTests
         rt.Open(scene);
         rt.RunSeconds(5f);   // started, settled, version check answered
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rt.RunFrames(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => rt.RunFrames(120)));
     }
 }

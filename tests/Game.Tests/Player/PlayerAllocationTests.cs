@@ -21,10 +21,6 @@ public class PlayerAllocationTests
         }
         for (int i = 0; i < 400; i++) Frame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Of(() => { for (int i = 0; i < 300; i++) Frame(i); }));
     }
 }

@@ -154,4 +154,19 @@ public class PlayerUseAgentTests
         Assert.NotNull(friend.OrderedTo);
         Assert.InRange(friend.OrderedTo!.Value.Z - rt.Fps().Transform.Position.Z, 3f, 6f);
     }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(0f, 0f)]   // a minimised window
+    public void The_aim_ray_crosshair_stays_a_number_on_any_screen(float width, float height)
+    {
+        var rt = PlayerWorld.LoadSurvival();
+        var p = rt.Fps();
+        p.raycastCrosshair = true;
+        rt.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        rt.RunFrames(2);
+
+        Assert.Equal(0.5f, p.crosshairPos.X, 2);
+        Assert.Equal(0.5f, p.crosshairPos.Y, 2);
+    }
 }

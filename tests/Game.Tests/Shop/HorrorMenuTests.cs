@@ -40,6 +40,17 @@ public class HorrorMenuTests
         Assert.True(Shown(rt, "botsOn"));
     }
 
+    [Fact]
+    public void Escape_leads_back_to_the_mode_selection()
+    {
+        var rt = GameWorld.Create();
+        OpenMenu(rt);
+
+        Sim.Run("tap uicancel\nframes 1", runtime: rt);
+
+        Assert.Equal(SceneNames.MenuSelect, rt.Scenes.ActiveSceneName);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]

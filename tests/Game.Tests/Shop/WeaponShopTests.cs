@@ -146,9 +146,6 @@ public class WeaponShopTests
         rt.Scenes.LoadNow(page);
         rt.RunFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rt.RunFrames(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => rt.RunFrames(120)));
     }
 }

@@ -134,4 +134,23 @@ public class HazardTests
         Assert.Equal(95f, fps.hitPoints);
         Assert.True(bottle.IsDestroyed || !bottle.IsAlive || bottle.GetComponent<Pickups.FoodPickup>()!.taken);
     }
+
+    [Theory]
+    // health before, health after, kit used up
+    [InlineData(100f, 125f, true)]
+    [InlineData(190f, 200f, true)]   // capped at the maximum
+    [InlineData(200f, 200f, false)]  // already full: left for later
+    [InlineData(0.5f, 0.5f, false)]  // the dead take nothing
+    public void A_first_aid_kit_heals_up_to_the_maximum_and_is_left_when_it_cannot(float before, float after, bool used)
+    {
+        var rt = RangeProbe.Load((Keys.SurvivalMode, 1));
+        Fps(rt).hitPoints = before;
+        var kit = rt.Find("HealthKit")!;
+
+        kit.SendMessage(KitNames.PickUpItem, rt.Player());
+        rt.RunFrames(1);
+
+        Assert.Equal(after, Fps(rt).hitPoints);
+        Assert.Equal(used, kit.IsDestroyed);
+    }
 }

@@ -161,6 +161,93 @@ public class WeaponTests
     }
 }
 
+public class ShotForceTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // a kinematic body is moved by its owner, never by shots
+    public void A_shot_knocks_a_loose_body_back_along_the_shot(bool kinematic, bool pushed)
+    {
+        var rt = RangeProbe.Load();
+        var crate = rt.CreateObject("LooseCrate");
+        crate.Transform.Position = new Vector3(0, 0.4f, -8f);
+        crate.AddComponent(new Rumbleyard.Engine.Physics.BoxCollider { Size = new Vector3(0.6f) });
+        var body = crate.AddComponent(new Rumbleyard.Engine.Physics.PhysicsBody { Mass = 2f, IsKinematic = kinematic });
+        rt.Player().Transform.Position = new Vector3(0, 0.01f, -12f);
+        var look = rt.Get<MouseLook>();
+        look.SetView(0f, -15f);
+        var list = rt.Get<PlayerWeapons>();
+        Assert.True(list.SelectWeaponNumber(2));
+        rt.RunSeconds(1f);
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.SetHeld(InputAction.Fire, false);
+        rt.RunFrames(3);
+
+        Assert.Equal(pushed, body.Velocity.Z > 0.3f);
+    }
+}
+
+public class MinigunTests
+{
+    [Fact]
+    public void The_minigun_fires_only_once_its_barrels_have_spun_up_and_a_short_tap_fires_nothing()
+    {
+        var rt = RangeProbe.Load();
+        var list = rt.Get<PlayerWeapons>();
+        Assert.True(list.SelectWeaponNumber(PlayerWeapons.MinigunNumber));
+        rt.RunSeconds(0.5f);
+        var minigun = list.CurrentWeaponBehavior!;
+        var barrels = minigun.Object.FindChild("Barrels")!;
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.RunSeconds(minigun.spinUpSeconds * 0.8f);
+        Assert.Equal(0, minigun.shotsFired);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, barrels.Transform.LocalRotation);
+        rt.Input.SetHeld(InputAction.Fire, false);
+        rt.RunSeconds(2f);
+        Assert.Equal(0, minigun.shotsFired);
+        Assert.Equal(0f, minigun.spin);
+
+        rt.Input.SetHeld(InputAction.Fire, true);
+        rt.RunSeconds(minigun.spinUpSeconds + 1f);
+        Assert.InRange(minigun.shotsFired, (int)(0.8f / minigun.fireRate), (int)(1.2f / minigun.fireRate));
+    }
+}
+
+public class GrenadeKeyTests
+{
+    [Theory]
+    // grenades in the magazine, in reserve → thrown, left afterwards
+    [InlineData(1, 3, true, 3)]
+    [InlineData(0, 2, true, 1)]
+    [InlineData(0, 0, false, 0)]
+    public void The_grenade_key_throws_one_and_keeps_the_weapon_in_hand(int loaded, int reserve, bool thrown, int left)
+    {
+        var rt = RangeProbe.Load();
+        var list = rt.Get<PlayerWeapons>();
+        var grenade = list.weaponOrder[list.IndexOf(PlayerWeapons.GrenadeNumber)];
+        (grenade.bulletsLeft, grenade.ammo) = (loaded, reserve);
+        Assert.True(list.SelectWeaponNumber(2));
+        rt.RunSeconds(0.5f);
+
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Grenade, true);
+        rt.Step(TestWorld.FrameSeconds);
+        rt.Input.BeginFrame();
+        rt.Input.SetHeld(InputAction.Grenade, false);
+        rt.Step(TestWorld.FrameSeconds);
+
+        Assert.Equal(2, list.CurrentWeaponBehavior!.weaponNumber);
+        Assert.False(list.switching);
+        Assert.Equal(thrown, rt.Find("Grenade") != null);
+        Assert.Equal(left, grenade.bulletsLeft + grenade.ammo);
+    }
+}
+
 public class WeaponEffectsTests
 {
     [Fact]
