@@ -148,6 +148,9 @@ public static class Layouts
                     m.Put(Props.Goods((aisle + level) % 4), x + 0.3f, z, 90, y).Put(Props.Goods((aisle + level + 2) % 4), x - 0.3f, z, -90, y);
                 }
             }
+        // the shop's colours run along the walls above the fridges and the fruit
+        m.Put(Props.WallBand(30f, Palette.Red, 3.3f), 0f, 12.8f, 180)
+         .Put(Props.WallBand(24f, Palette.Green, 3.3f), -15.8f, -1f, 90).Put(Props.WallBand(24f, Palette.Blue, 3.3f), 15.8f, -1f, -90);
         Rgba[] signs = [Palette.Red, Palette.Blue, Palette.Green, Palette.Orange];
         for (int k = 0; k < 4; k++) m.Put(Props.AisleSign(signs[k], m.WallHeight), -7.5f + k * 5f, 2.8f, 180);
         // the fridges along the back wall, the tills by the entrance, trolleys and fruit

@@ -287,6 +287,20 @@ public static class Props
         b.Box(V(0.7f, (3.27f + ceiling) / 2f, 0), V(0.03f, ceiling - 3.27f, 0.03f), Palette.Steel);
     }, 0f, key: $"AisleSign {color} {ceiling}");
 
+    /// <summary>
+    /// A shop's band high on a wall: a coloured strip <paramref name="length"/> long with light blocks along it
+    /// like lettering, its face towards +Z. Fixed, drawn with the shell.
+    /// </summary>
+    public static PropKind WallBand(float length, Rgba color, float y) => new("WallBand", PropRole.Fixed, b =>
+    {
+        b.Box(V(0, y, 0.03f), V(length, 0.8f, 0.06f), color);
+        b.Box(V(0, y + 0.46f, 0.04f), V(length, 0.08f, 0.08f), Palette.White);
+        b.Box(V(0, y - 0.46f, 0.04f), V(length, 0.08f, 0.08f), Palette.White);
+        for (float x = -length / 2f + 1.5f; x < length / 2f - 1f; x += 5f)
+            for (int k = 0; k < 4; k++)
+                b.Box(V(x + k * 0.55f, y, 0.065f), V(0.4f, 0.4f, 0.01f), Palette.OffWhite);
+    }, 0f, key: $"WallBand {length} {color} {y}");
+
     /// <summary>One shelf level of goods: a row of boxes, cans or bottles, smashable as one.</summary>
     public static PropKind Goods(int style) => new("Goods", PropRole.Breakable, b =>
     {
@@ -323,7 +337,10 @@ public static class Props
 
     public static readonly PropKind Till = new("Till", PropRole.Breakable, b =>
     {
-        b.Box(V(0, 0.45f, 0), V(0.5f, 0.9f, 1.6f), Palette.Charcoal);
+        // a light checkout with the shop's red band along both sides, so it does not read as a black block
+        b.Box(V(0, 0.45f, 0), V(0.5f, 0.9f, 1.6f), Palette.LightGrey);
+        b.Box(V(0, 0.62f, 0), V(0.52f, 0.16f, 1.62f), Palette.Red);
+        b.Box(V(0, 0.04f, 0), V(0.52f, 0.08f, 1.62f), Palette.Charcoal);
         b.Box(V(0, 0.93f, 0.2f), V(0.55f, 0.06f, 1.2f), Palette.Black);
         b.Box(V(0, 1.05f, -0.5f), V(0.4f, 0.18f, 0.35f), Palette.LightGrey);
         b.Box(V(0, 1.25f, -0.58f), V(0.3f, 0.22f, 0.04f), Palette.Black, Pitch(-15));
