@@ -318,8 +318,9 @@ public static class Props
             switch (style)
             {
                 case 0: b.Box(V(x, 0.17f, 0), V(0.26f, 0.34f, 0.12f), c); break;
-                case 1: b.Cylinder(V(x - 0.07f, 0.09f, 0), 0.06f, 0.18f, c, 6).Cylinder(V(x + 0.08f, 0.09f, 0.05f), 0.06f, 0.18f, c, 6); break;
-                case 2: b.Cylinder(V(x, 0.13f, 0), 0.07f, 0.26f, c, 6).Frustum(V(x, 0.32f, 0), 0.07f, 0.025f, 0.12f, c, 6); break;
+                // cans and bottles stand on the shelf, and a bottle's neck sits on its body: the hidden caps are left out
+                case 1: b.StandingCylinder(V(x - 0.07f, 0.09f, 0), 0.06f, 0.18f, c, 6).StandingCylinder(V(x + 0.08f, 0.09f, 0.05f), 0.06f, 0.18f, c, 6); break;
+                case 2: b.StandingCylinder(V(x, 0.13f, 0), 0.07f, 0.26f, c, 6, topCap: false).Frustum(V(x, 0.32f, 0), 0.07f, 0.025f, 0.12f, c, 6, bottomCap: false); break;
                 default: b.Box(V(x, 0.1f, 0), V(0.28f, 0.2f, 0.3f), c); break;
             }
         }

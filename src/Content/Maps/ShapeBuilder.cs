@@ -100,11 +100,17 @@ public sealed class ShapeBuilder
     public ShapeBuilder Cylinder(Vector3 center, float radius, float height, Rgba color, int segments = 12, Quaternion? rotation = null) =>
         Frustum(center, radius, radius, height, color, segments, rotation);
 
+    /// <summary>A cylinder standing on something (goods on a shelf): its bottom cap is never seen, so it is not drawn.</summary>
+    public ShapeBuilder StandingCylinder(Vector3 center, float radius, float height, Rgba color, int segments = 12, bool topCap = true) =>
+        Frustum(center, radius, radius, height, color, segments, null, bottomCap: false, topCap: topCap);
+
     /// <summary>
-    /// A cut cone standing on its axis (local Y) with a bottom and a top radius, capped at both ends; a zero
+    /// A cut cone standing on its axis (local Y) with a bottom and a top radius, capped at both ends (a cap that
+    /// can never be seen may be left out); a zero
     /// radius makes a point. Side normals are smooth so round things look round.
     /// </summary>
-    public ShapeBuilder Frustum(Vector3 center, float bottomRadius, float topRadius, float height, Rgba color, int segments = 12, Quaternion? rotation = null)
+    public ShapeBuilder Frustum(Vector3 center, float bottomRadius, float topRadius, float height, Rgba color, int segments = 12, Quaternion? rotation = null,
+        bool bottomCap = true, bool topCap = true)
     {
         var q = rotation ?? Quaternion.Identity;
         segments = Math.Max(3, segments);
@@ -127,8 +133,8 @@ public sealed class ShapeBuilder
             // The angle runs from +X towards +Z, so (t0 − b0) × (b1 − b0) points out of the side.
             if (bottomRadius > 0f) Triangle(b0, t0, b1, n0, n0, n1, color);
             if (topRadius > 0f) Triangle(b1, t0, t1, n1, n0, n1, color);
-            if (topRadius > 0f) Triangle(top, t1, t0, up, up, up, color);
-            if (bottomRadius > 0f) Triangle(bottom, b0, b1, -up, -up, -up, color);
+            if (topRadius > 0f && topCap) Triangle(top, t1, t0, up, up, up, color);
+            if (bottomRadius > 0f && bottomCap) Triangle(bottom, b0, b1, -up, -up, -up, color);
         }
         return this;
     }
