@@ -582,16 +582,18 @@ public static class Props
             {
                 float c = -h + 4f + k * 8f;
                 var color = k % 2 == 0 ? awning : Palette.Light(awning, 0.45f);
-                b.Box(At(c, 1.6f, 0.02f), V(6.2f, 2.6f, 0.06f), Palette.Dark(wall, 0.45f), face);
-                b.Box(At(c - 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
-                b.Box(At(c + 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
-                b.Box(At(c, 1.1f, 0.06f), V(0.5f, 2.2f, 0.05f), Palette.Walnut, face);
-                b.Box(At(c, 3.4f, 0.7f), V(6.4f, 0.08f, 1.6f), color, face * Pitch(18));
+                // the shop front, its windows and door lie flat on the wall: only their faces are drawn
+                b.Panel(At(c, 1.6f, 0.02f), V(6.2f, 2.6f, 0.06f), Palette.Dark(wall, 0.45f), face);
+                b.Panel(At(c - 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
+                b.Panel(At(c + 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
+                b.Panel(At(c, 1.1f, 0.06f), V(0.5f, 2.2f, 0.05f), Palette.Walnut, face);
+                // steep enough that from the road it is seen from above, not edge on as a stray line
+                b.Box(At(c, 3.4f, 0.7f), V(6.4f, 0.08f, 1.6f), color, face * Pitch(26));
                 b.Box(At(c, 4.0f, 0.08f), V(4.5f, 0.6f, 0.12f), Palette.Cream, face);
-                b.Box(At(c, 4.0f, 0.15f), V(3.6f, 0.3f, 0.02f), awning, face);
+                b.Panel(At(c, 4.0f, 0.15f), V(3.6f, 0.3f, 0.02f), awning, face);
                 for (float y = 5.5f; y < height - 1f; y += 3f)
                     foreach (float dx in new[] { -2.2f, 0f, 2.2f })
-                        b.Box(At(c + dx, y, 0.03f), V(1.2f, 1.6f, 0.06f), new Rgba(0.35f, 0.45f, 0.55f), face);
+                        b.Panel(At(c + dx, y, 0.03f), V(1.2f, 1.6f, 0.06f), new Rgba(0.35f, 0.45f, 0.55f), face);
             }
         }
     }, 0f, new Bounds(V(-size / 2f, 0, -size / 2f), V(size / 2f, height + 0.5f, size / 2f)), key: $"ShopFront {size} {height} {wall} {awning}");

@@ -48,6 +48,18 @@ public sealed class ShapeBuilder
         return this;
     }
 
+    /// <summary>
+    /// Only the front (+Z) face of the box <see cref="Box"/> would make: a window or a sign flat on a wall, whose
+    /// back and thin edges are never seen. A sixth of the triangles.
+    /// </summary>
+    public ShapeBuilder Panel(Vector3 center, Vector3 size, Rgba color, Quaternion? rotation = null)
+    {
+        var q = rotation ?? Quaternion.Identity;
+        var h = size * 0.5f;
+        Face(center, Vector3.Transform(new Vector3(0, 0, h.Z), q), Vector3.Transform(new Vector3(h.X, 0, 0), q), Vector3.Transform(new Vector3(0, h.Y, 0), q), color);
+        return this;
+    }
+
     /// <summary>A box from its lowest corner to its highest, the usual way to lay out walls and slabs.</summary>
     public ShapeBuilder Span(Vector3 min, Vector3 max, Rgba color) => Box((min + max) * 0.5f, max - min, color);
 
