@@ -206,6 +206,8 @@ public static class Layouts
         {
             Scene = "Gallery", WallHeight = 5f, Spawn = new Vector3(0f, 0.01f, -16f), SpawnYaw = 0f,
             Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
+            // a museum is lit evenly from its skylights: more light all round, a softer sun, so no wall falls dark
+            Ambient = new Rgba(0.68f, 0.67f, 0.65f), SunColor = new Rgba(0.66f, 0.64f, 0.6f),
         };
         var stone = new Rgba(0.78f, 0.74f, 0.66f);
         m.Room("Entrance", -8, -18, 8, -8, stone, new Rgba(0.78f, 0.22f, 0.2f))
@@ -257,7 +259,9 @@ public static class Layouts
          .Put(Painting(0), -4f, -8.2f, 180, 2.2f).Put(Painting(3), 4f, -8.2f, 180, 2.2f)
          .Row(Painting(1), -7.8f, -15f, Z(2.6f), 3, 90, 2.4f).Row(Painting(2), 7.8f, -15f, Z(2.6f), 3, -90, 2.4f)
          .Row(Props.Amphora(Palette.Blue), -6.9f, 12.75f, X(13.8f), 2).Row(Props.Amphora(Palette.Blue), -7f, -9.3f, X(14f), 2)
-         .Put(Props.GasBottle, -7.4f, -17.4f).Put(Props.GasBottle, 7.4f, -17.4f).Put(Props.Barrel, 6.8f, -17.3f);
+         .Put(Props.GasBottle, -7.4f, -17.4f).Put(Props.GasBottle, 7.4f, -17.4f).Put(Props.Barrel, 6.8f, -17.3f)
+         .Put(Painting(4), -4f, -17.8f, 0, 2.2f).Put(Painting(5), 0f, -17.8f, 0, 2.4f).Put(Painting(6), 4f, -17.8f, 0, 2.2f)
+         .Put(Props.Bench, 0f, -16.9f);
         return m;
     }
 
