@@ -90,18 +90,20 @@ public static class Layouts
             Scene = "Office", WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -8.8f), SpawnYaw = 0f,
             Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
         };
-        var carpet = new Rgba(0.36f, 0.4f, 0.46f);
+        var carpet = new Rgba(0.3f, 0.36f, 0.5f);
         m.Room("OpenPlan", -13, -10, 9, 10, carpet, new Rgba(0.86f, 0.86f, 0.84f))
          .Room("Meeting", 9, -10, 15, 1, new Rgba(0.45f, 0.38f, 0.32f), new Rgba(0.74f, 0.8f, 0.86f))
          .Room("Kitchenette", 9, 1, 15, 10, new Rgba(0.8f, 0.8f, 0.78f), new Rgba(0.9f, 0.86f, 0.72f));
         m.Door(9, -4.5f, acrossX: false).Door(9, 5.5f, acrossX: false);
 
         // twelve cubicles in three rows of four: a desk, its monitor, a chair and a stack of papers each
-        var partition = Props.Partition(2.6f);
-        var sidePartition = Props.Partition(2.2f);
+        // each row of cubicles has its own fabric, so the open plan is not one grey
+        Rgba[] fabrics = [new(0.26f, 0.5f, 0.56f), new(0.5f, 0.42f, 0.6f), new(0.36f, 0.54f, 0.4f)];
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
             {
+                var partition = Props.Partition(2.6f, fabrics[row]);
+                var sidePartition = Props.Partition(2.2f, fabrics[row]);
                 float x = -10.5f + col * 4.5f, z = -4.5f + row * 5f;
                 m.Put(partition, x, z + 1.25f).Put(sidePartition, x - 1.3f, z + 0.1f, 90)
                  .Put(Props.Desk, x, z + 0.75f, 180).Put(Props.Monitor, x - 0.2f, z + 0.85f, 180, 0.765f)
@@ -111,7 +113,8 @@ public static class Layouts
         m.Row(Props.Printer, -11f, -9.5f, X(5.5f), 3).Row(Props.WaterCooler, -12.5f, -1f, Z(5f), 3, 90)
          .Row(Props.FilingCabinet, -6f, 9.55f, X(1.2f), 6, 180).Row(Props.Plant(Palette.Terracotta), -12.4f, -9.4f, Z(18.8f), 2)
          .Put(Props.Plant(Palette.Terracotta), 8.3f, 9.4f).Put(Props.Plant(Palette.Terracotta), 8.3f, -9.4f)
-         .Put(Props.GasBottle, 8.4f, 0.5f).Put(Props.Barrel, 1f, 9.4f);
+         .Put(Props.GasBottle, 8.4f, 0.5f).Put(Props.Barrel, 1f, 9.4f)
+         .Put(Props.WallBand(21f, Palette.Navy, 2.45f), -2f, 9.8f, 180);
         // the meeting room: a long table, six chairs and a screen
         m.Put(Props.Table(3.6f, 1.2f, Palette.Walnut), 12f, -4.5f, 90)
          .Row(Props.OfficeChair, 11.1f, -6f, Z(1.5f), 3, 90).Row(Props.OfficeChair, 12.9f, -6f, Z(1.5f), 3, -90)

@@ -257,11 +257,12 @@ public static class Props
     }, 0.2f);
 
     /// <summary>A cubicle partition: a low fabric wall, fixed.</summary>
-    public static PropKind Partition(float length) => new("Cubicle", PropRole.Fixed, b =>
+    /// <summary>A cubicle partition of <paramref name="length"/> in its fabric (a blue-grey one by default).</summary>
+    public static PropKind Partition(float length, Rgba? fabric = null) => new("Cubicle", PropRole.Fixed, b =>
     {
-        b.Box(V(0, 0.7f, 0), V(length, 1.4f, 0.06f), new Rgba(0.42f, 0.48f, 0.56f));
+        b.Box(V(0, 0.7f, 0), V(length, 1.4f, 0.06f), fabric ?? new Rgba(0.42f, 0.48f, 0.56f));
         b.Box(V(0, 1.42f, 0), V(length + 0.02f, 0.04f, 0.08f), Palette.Steel);
-    }, 0f, key: $"Cubicle {length}");
+    }, 0f, key: $"Cubicle {length} {fabric}");
 
     // ---- supermarket ----
 
