@@ -54,8 +54,8 @@ public static class Layouts
         m.Put(Props.TableLamp, -1.8f, -5.65f, 0, 0.85f);
 
         // kitchen: counter and oven along the wall, the dining table in the middle, a gas bottle by the oven
-        m.Put(Props.Counter(4f, new Rgba(0.3f, 0.45f, 0.55f)), 4.6f, -5.55f).Put(Props.KitchenOven, 7.45f, -3.6f, -90)
-         .Put(Props.Microwave, 3.6f, -5.55f, 0, 0.95f).Put(Props.Vase, 5.6f, -5.5f, 0, 0.95f)
+        m.Put(Props.Counter(4f, new Rgba(0.3f, 0.45f, 0.55f)), 4.6f, -5.45f).Put(Props.KitchenOven, 7.45f, -3.6f, -90)
+         .Put(Props.Microwave, 3.6f, -5.45f, 0, 0.95f).Put(Props.Vase, 5.6f, -5.4f, 0, 0.95f)
          .Put(Props.Table(1.8f, 0.9f, Palette.Pine), 5f, -1.5f)
          .Put(Props.Chair(Palette.Walnut, Palette.Red), 4.4f, -0.75f, 180).Put(Props.Chair(Palette.Walnut, Palette.Red), 5.6f, -0.75f, 180)
          .Put(Props.Chair(Palette.Walnut, Palette.Red), 4.4f, -2.25f, 0).Put(Props.Chair(Palette.Walnut, Palette.Red), 5.6f, -2.25f, 0)
@@ -66,7 +66,7 @@ public static class Layouts
         m.Put(Props.Bed(Palette.Blue), -4.5f, 6.85f, 180)
          .Open(Openable.BedsideTable, -5.8f, 7.65f, 180).Open(Openable.BedsideTableTwo, -3.2f, 7.65f, 180)
          .Put(Props.TableLamp, -5.8f, 7.65f, 0, 0.56f).Put(Props.TableLamp, -3.2f, 7.65f, 0, 0.56f)
-         .Open(Openable.ClosetOnce, -7.6f, 4f, 90)
+         .Open(Openable.ClosetOnce, -7.5f, 4f, 90)
          .Put(Props.Chair(Palette.Oak, Palette.Blue), -2f, 4f, -120).Put(Props.Plant(Palette.White), -7.4f, 7.4f)
          .Put(Props.Tv, -1.6f, 6.5f, -90);
 
@@ -120,7 +120,7 @@ public static class Layouts
          .Row(Props.OfficeChair, 11.1f, -6f, Z(1.5f), 3, 90).Row(Props.OfficeChair, 12.9f, -6f, Z(1.5f), 3, -90)
          .Put(Props.Tv, 12f, -9.5f).Put(Props.Plant(Palette.White), 14.4f, 0.4f);
         // the kitchenette: a counter, a microwave, the fridge, a table for lunch
-        m.Put(Props.Counter(4f, new Rgba(0.4f, 0.42f, 0.45f)), 12f, 9.55f).Put(Props.Microwave, 11f, 9.55f, 180, 0.95f)
+        m.Put(Props.Counter(4f, new Rgba(0.4f, 0.42f, 0.45f)), 12f, 9.45f).Put(Props.Microwave, 11f, 9.45f, 180, 0.95f)
          .Put(Props.WaterCooler, 14.5f, 7f, -90).Put(Props.Table(1.2f, 1.2f, Palette.Pine), 12f, 4.5f)
          .Put(Props.Chair(Palette.Chrome, Palette.Orange), 11.2f, 4.5f, 90).Put(Props.Chair(Palette.Chrome, Palette.Orange), 12.8f, 4.5f, -90)
          .Put(Props.Vase, 12f, 4.5f, 0, 0.76f).Put(Props.Printer, 14.4f, 2f, -90);

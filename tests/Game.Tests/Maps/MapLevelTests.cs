@@ -122,6 +122,33 @@ public class MapLevelTests
         }
     }
 
+    /// <summary>What is built into the walls on purpose: the city's blocks and pavements run up to its boundary, doors hang in their openings.</summary>
+    static readonly string[] BuiltIn = ["ShopFront", "Pavement", "Door"];
+
+    [Theory, MemberData(nameof(DestructionMaps))]
+    public void Fixed_fittings_and_opening_furniture_stand_clear_of_the_walls(int map)
+    {
+        var rt = Load(map, seconds: 0.1f);
+        var shell = rt.Find($"{MapBuilder.Root}/Shell")!;
+        var walls = shell.Children.Where(c => c.Name == "Wall").Select(c => c.GetComponent<BoxCollider>()!.Bounds).ToList();
+        var colliders = new List<BoxCollider>();
+        rt.Find(MapBuilder.Root)!.GetComponentsInChildren(colliders);
+
+        var faults = new List<string>();
+        foreach (var c in colliders)
+        {
+            if (c.Object.Parent == shell || c.IsTrigger || BuiltIn.Any(c.Object.Name.Contains)) continue;
+            var b = c.Bounds;
+            foreach (var w in walls)
+            {
+                var d = Vector3.Min(w.Max, b.Max) - Vector3.Max(w.Min, b.Min);
+                if (MathF.Min(d.X, MathF.Min(d.Y, d.Z)) > 0.03f) { faults.Add($"{c.Object.Name} at {b.Center} runs into the wall at {w.Center}"); break; }
+            }
+            if (b.Min.Y < -0.05f) faults.Add($"{c.Object.Name} at {b.Center} sinks through the floor");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory, MemberData(nameof(DestructionMaps))]
     public void The_shell_and_fixed_fittings_are_static_and_few_draws(int map)
     {
