@@ -117,48 +117,48 @@ public sealed class MeshExploder : Behaviour
     public static MeshData SplitLongEdges(MeshData mesh, Matrix4x4 world, float maxEdge, int maxTriangles)
     {
         float limit = maxEdge * maxEdge;
-        var colors = mesh.Colors;
-        var pending = new Queue<Corner[]>(mesh.TriangleCount);
+        var pending = new Queue<Tri>(mesh.TriangleCount * 2);
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
             int s = t * 3;
-            pending.Enqueue([Corner.Of(mesh, s), Corner.Of(mesh, s + 1), Corner.Of(mesh, s + 2)]);
+            pending.Enqueue(new Tri(Corner.Of(mesh, s), Corner.Of(mesh, s + 1), Corner.Of(mesh, s + 2)));
         }
         int count = mesh.TriangleCount;
-        var done = new List<Corner[]>(count);
+        var done = new List<Tri>(Math.Min(maxTriangles, count * 8));
         while (pending.Count > 0)
         {
             var tri = pending.Dequeue();
-            int longest = -1;
-            float longestSquared = limit;
-            for (int e = 0; e < 3; e++)
-            {
-                float l = Vector3.TransformNormal(tri[(e + 1) % 3].Position - tri[e].Position, world).LengthSquared();
-                if (l > longestSquared) { longestSquared = l; longest = e; }
-            }
-            if (longest < 0 || count >= maxTriangles)
+            float ab = Vector3.TransformNormal(tri.B.Position - tri.A.Position, world).LengthSquared();
+            float bc = Vector3.TransformNormal(tri.C.Position - tri.B.Position, world).LengthSquared();
+            float ca = Vector3.TransformNormal(tri.A.Position - tri.C.Position, world).LengthSquared();
+            float longest = MathF.Max(ab, MathF.Max(bc, ca));
+            if (!(longest > limit) || count >= maxTriangles)
             {
                 done.Add(tri);
                 continue;
             }
-            Corner a = tri[longest], b = tri[(longest + 1) % 3], c = tri[(longest + 2) % 3];
+            // turn the triangle so its longest edge runs from the first corner to the second, then halve that edge
+            var (a, b, c) = longest == ab ? (tri.A, tri.B, tri.C) : longest == bc ? (tri.B, tri.C, tri.A) : (tri.C, tri.A, tri.B);
             var m = Corner.Between(a, b);
-            pending.Enqueue([a, m, c]);
-            pending.Enqueue([m, b, c]);
+            pending.Enqueue(new Tri(a, m, c));
+            pending.Enqueue(new Tri(m, b, c));
             count++;
         }
         var p = new Vector3[done.Count * 3];
         var n = new Vector3[done.Count * 3];
-        var col = colors != null ? new Rgba[done.Count * 3] : null;
+        var col = mesh.Colors != null ? new Rgba[done.Count * 3] : null;
         for (int t = 0; t < done.Count; t++)
-            for (int j = 0; j < 3; j++)
-            {
-                p[t * 3 + j] = done[t][j].Position;
-                n[t * 3 + j] = done[t][j].Normal;
-                if (col != null) col[t * 3 + j] = done[t][j].Color;
-            }
+        {
+            var (a, b, c) = (done[t].A, done[t].B, done[t].C);
+            int i = t * 3;
+            (p[i], p[i + 1], p[i + 2]) = (a.Position, b.Position, c.Position);
+            (n[i], n[i + 1], n[i + 2]) = (a.Normal, b.Normal, c.Normal);
+            if (col != null) (col[i], col[i + 1], col[i + 2]) = (a.Color, b.Color, c.Color);
+        }
         return new MeshData(p, n, col);
     }
+
+    readonly record struct Tri(Corner A, Corner B, Corner C);
 
     readonly record struct Corner(Vector3 Position, Vector3 Normal, Rgba Color)
     {
