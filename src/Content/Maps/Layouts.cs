@@ -173,7 +173,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Cafeteria", WallHeight = 3.4f, Spawn = new Vector3(0f, 0.01f, -10.5f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.6f, 0.55f, 0.5f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.85f, 0.76f, 0.62f), FogDensity = 0.003f,
+            Ambient = new Rgba(0.67f, 0.62f, 0.57f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.76f, 0.68f, 0.56f), FogDensity = 0.003f,
         };
         m.Room("Dining", -13, -12, 13, 8, new Rgba(0.62f, 0.3f, 0.22f), new Rgba(0.95f, 0.88f, 0.72f))
          .Room("Kitchen", -13, 8, 13, 15, new Rgba(0.82f, 0.82f, 0.8f), new Rgba(0.88f, 0.9f, 0.9f));
@@ -194,6 +194,10 @@ public static class Layouts
          .Row(Props.Stool, -5f, 5.6f, X(2f), 6)
          .Put(Props.Jukebox, -12.4f, -4f, 90).Put(Props.Jukebox, 12.4f, -4f, -90)
          .Row(Props.Plant(Palette.Terracotta), -12.4f, -11.4f, X(24.8f), 2).Row(Props.Plant(Palette.Terracotta), -12.4f, 7.3f, X(24.8f), 2);
+        // the house colours round the dining room, and pictures of the old country by the door
+        m.Put(Props.WallBand(24f, Palette.Red, 2.6f), 0f, 7.8f, 180).Put(Props.WallBand(24f, Palette.Green, 2.6f), 0f, -11.8f)
+         .Put(Props.Painting(new Rgba(0.45f, 0.62f, 0.85f), Palette.Leaf, 1.5f), -5f, -11.8f, 0, 1.7f)
+         .Put(Props.Painting(new Rgba(0.92f, 0.6f, 0.35f), Palette.Sand, 1.5f), 5f, -11.8f, 0, 1.7f);
         // the kitchen: pizza ovens against the back wall, cookers and worktops, gas bottles
         m.Row(Props.PizzaOven, -9f, 14f, X(6f), 4, 180)
          .Row(Props.KitchenOven, -11f, 10.5f, X(1.2f), 4).Row(Props.KitchenOven, 7.4f, 10.5f, X(1.2f), 4)
