@@ -43,6 +43,8 @@ public sealed partial class SoundEffects
     public SoundClip Swing { get; }
     /// <summary>A melee blow landing, or a blow caught on the shield.</summary>
     public SoundClip MeleeHit { get; }
+    /// <summary>Blood: a soft wet slap that gurgles down, then a few drops patter on the floor.</summary>
+    public SoundClip Squelch { get; }
     public SoundClip Empty { get; }
     public SoundClip Reload { get; }
 
@@ -143,6 +145,20 @@ public sealed partial class SoundEffects
             m.Tone(0f, 0.001f, 0.05f, 0.7f, 130f, 70f);
             m.Band(0f, 0.0005f, 0.01f, 0.8f, 1300f, 1.2f);
         });
+        Squelch = Make("squelch", 0.7f, 0.62f, 34, m =>
+        {
+            // The slap is muffled and slower to rise than a hit, so it reads as wet rather than hard.
+            m.Low(0f, 0.006f, 0.07f, 0.8f, 700f, 120f);
+            m.Tone(0f, 0.008f, 0.06f, 0.55f, 240f, 85f);
+            // The gurgle: a resonant band sweeping down, like liquid closing over itself.
+            m.Band(0.015f, 0.012f, 0.06f, 0.8f, 460f, 4f, 170f);
+            // Drops landing after it, each a short falling blip a little lower than the one before.
+            for (int i = 0; i < 4; i++)
+            {
+                float at = 0.15f + 0.1f * i + 0.03f * m.Random();
+                m.Tone(at, 0.002f, 0.02f, 0.3f - 0.05f * i, 560f - 60f * i, 300f - 30f * i);
+            }
+        });
         Empty = Make("empty", 0.1f, 0.35f, 31, m =>
         {
             m.Band(0f, 0.0003f, 0.004f, 1f, 2400f, 4f);
@@ -211,7 +227,7 @@ public sealed partial class SoundEffects
         All =
         [
             Smash, SmashWood, SmashGlass, SmashCeramic, SmashMetal, Explosion, Pistol, Shotgun, Rifle, Suppressed, Sniper, Minigun, Rocket,
-            Bow, Throw, Swing, MeleeHit, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click, DayWon, DayLost,
+            Bow, Throw, Swing, MeleeHit, Squelch, Empty, Reload, DoorOpen, DoorClose, DoorLocked, DrawerOpen, DrawerClose, PickUp, Click, DayWon, DayLost,
         ];
     }
 

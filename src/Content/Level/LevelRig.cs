@@ -90,7 +90,7 @@ public static class LevelRig
         Game.World.Destruction.ExplosivePool.Install(rt);
         Game.World.Destruction.ExplosivePool.Of(rt).blastClip = fx.Explosion;
         if (rig.GetComponentInChildren<Kit.Effects.WeaponEffects>(includeInactive: true)?.fleshImpact is { } flesh)
-            Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.MeleeHit);
+            Game.World.Blood.BloodSplatter.Fill(rt, flesh, fx.Squelch);
         return new Parts(rig, player, fps, counter, won, lost, pause);
     }
 

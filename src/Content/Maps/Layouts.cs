@@ -45,7 +45,7 @@ public static class Layouts
         m.Put(Props.Tv, -7.4f, -2f, 90).Put(Props.Sofa(Palette.Red), -4.2f, -2f, -90).Put(Props.CoffeeTable, -5.7f, -2f, 90)
          .Put(Props.Armchair(Palette.Navy), -5.6f, 0.9f, 180).Put(Props.Armchair(Palette.Navy), -5.6f, -4.9f, 0)
          .Put(Props.FloorLamp, -7.5f, 1.4f).Put(Props.FloorLamp, -7.5f, -5.4f)
-         .Put(Props.Plant(Palette.Terracotta), 1.4f, 1.4f).Put(Props.Plant(Palette.Terracotta), -0.5f, -5.4f)
+         .Put(Props.Plant(Palette.Terracotta), -0.4f, 1.4f).Put(Props.Plant(Palette.Terracotta), -0.5f, -5.4f)
          .Put(Props.Bookshelf, 0.6f, -5.7f).Put(Props.Vase, -5.5f, -1.7f, 0, 0.43f);
         m.Open(Openable.RemoteControl, -5.8f, -2.3f, 20, 0.43f)
          .Open(Openable.Bookcase, -2.2f, 1.75f, 180)
@@ -54,8 +54,8 @@ public static class Layouts
         m.Put(Props.TableLamp, -1.8f, -5.65f, 0, 0.85f);
 
         // kitchen: counter and oven along the wall, the dining table in the middle, a gas bottle by the oven
-        m.Put(Props.Counter(4f, new Rgba(0.3f, 0.45f, 0.55f)), 4.6f, -5.55f).Put(Props.KitchenOven, 7.45f, -3.6f, -90)
-         .Put(Props.Microwave, 3.6f, -5.55f, 0, 0.95f).Put(Props.Vase, 5.6f, -5.5f, 0, 0.95f)
+        m.Put(Props.Counter(4f, new Rgba(0.3f, 0.45f, 0.55f)), 4.6f, -5.45f).Put(Props.KitchenOven, 7.45f, -3.6f, -90)
+         .Put(Props.Microwave, 3.6f, -5.45f, 0, 0.95f).Put(Props.Vase, 5.6f, -5.4f, 0, 0.95f)
          .Put(Props.Table(1.8f, 0.9f, Palette.Pine), 5f, -1.5f)
          .Put(Props.Chair(Palette.Walnut, Palette.Red), 4.4f, -0.75f, 180).Put(Props.Chair(Palette.Walnut, Palette.Red), 5.6f, -0.75f, 180)
          .Put(Props.Chair(Palette.Walnut, Palette.Red), 4.4f, -2.25f, 0).Put(Props.Chair(Palette.Walnut, Palette.Red), 5.6f, -2.25f, 0)
@@ -66,7 +66,7 @@ public static class Layouts
         m.Put(Props.Bed(Palette.Blue), -4.5f, 6.85f, 180)
          .Open(Openable.BedsideTable, -5.8f, 7.65f, 180).Open(Openable.BedsideTableTwo, -3.2f, 7.65f, 180)
          .Put(Props.TableLamp, -5.8f, 7.65f, 0, 0.56f).Put(Props.TableLamp, -3.2f, 7.65f, 0, 0.56f)
-         .Open(Openable.ClosetOnce, -7.6f, 4f, 90)
+         .Open(Openable.ClosetOnce, -7.5f, 4f, 90)
          .Put(Props.Chair(Palette.Oak, Palette.Blue), -2f, 4f, -120).Put(Props.Plant(Palette.White), -7.4f, 7.4f)
          .Put(Props.Tv, -1.6f, 6.5f, -90);
 
@@ -90,18 +90,20 @@ public static class Layouts
             Scene = "Office", WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -8.8f), SpawnYaw = 0f,
             Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
         };
-        var carpet = new Rgba(0.36f, 0.4f, 0.46f);
+        var carpet = new Rgba(0.3f, 0.36f, 0.5f);
         m.Room("OpenPlan", -13, -10, 9, 10, carpet, new Rgba(0.86f, 0.86f, 0.84f))
          .Room("Meeting", 9, -10, 15, 1, new Rgba(0.45f, 0.38f, 0.32f), new Rgba(0.74f, 0.8f, 0.86f))
          .Room("Kitchenette", 9, 1, 15, 10, new Rgba(0.8f, 0.8f, 0.78f), new Rgba(0.9f, 0.86f, 0.72f));
         m.Door(9, -4.5f, acrossX: false).Door(9, 5.5f, acrossX: false);
 
         // twelve cubicles in three rows of four: a desk, its monitor, a chair and a stack of papers each
-        var partition = Props.Partition(2.6f);
-        var sidePartition = Props.Partition(2.2f);
+        // each row of cubicles has its own fabric, so the open plan is not one grey
+        Rgba[] fabrics = [new(0.26f, 0.5f, 0.56f), new(0.5f, 0.42f, 0.6f), new(0.36f, 0.54f, 0.4f)];
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
             {
+                var partition = Props.Partition(2.6f, fabrics[row]);
+                var sidePartition = Props.Partition(2.2f, fabrics[row]);
                 float x = -10.5f + col * 4.5f, z = -4.5f + row * 5f;
                 m.Put(partition, x, z + 1.25f).Put(sidePartition, x - 1.3f, z + 0.1f, 90)
                  .Put(Props.Desk, x, z + 0.75f, 180).Put(Props.Monitor, x - 0.2f, z + 0.85f, 180, 0.765f)
@@ -111,13 +113,14 @@ public static class Layouts
         m.Row(Props.Printer, -11f, -9.5f, X(5.5f), 3).Row(Props.WaterCooler, -12.5f, -1f, Z(5f), 3, 90)
          .Row(Props.FilingCabinet, -6f, 9.55f, X(1.2f), 6, 180).Row(Props.Plant(Palette.Terracotta), -12.4f, -9.4f, Z(18.8f), 2)
          .Put(Props.Plant(Palette.Terracotta), 8.3f, 9.4f).Put(Props.Plant(Palette.Terracotta), 8.3f, -9.4f)
-         .Put(Props.GasBottle, 8.4f, 0.5f).Put(Props.Barrel, 1f, 9.4f);
+         .Put(Props.GasBottle, 8.4f, 0.5f).Put(Props.Barrel, 1f, 9.4f)
+         .Put(Props.WallBand(21f, Palette.Navy, 2.45f), -2f, 9.8f, 180);
         // the meeting room: a long table, six chairs and a screen
         m.Put(Props.Table(3.6f, 1.2f, Palette.Walnut), 12f, -4.5f, 90)
          .Row(Props.OfficeChair, 11.1f, -6f, Z(1.5f), 3, 90).Row(Props.OfficeChair, 12.9f, -6f, Z(1.5f), 3, -90)
          .Put(Props.Tv, 12f, -9.5f).Put(Props.Plant(Palette.White), 14.4f, 0.4f);
         // the kitchenette: a counter, a microwave, the fridge, a table for lunch
-        m.Put(Props.Counter(4f, new Rgba(0.4f, 0.42f, 0.45f)), 12f, 9.55f).Put(Props.Microwave, 11f, 9.55f, 180, 0.95f)
+        m.Put(Props.Counter(4f, new Rgba(0.4f, 0.42f, 0.45f)), 12f, 9.45f).Put(Props.Microwave, 11f, 9.45f, 180, 0.95f)
          .Put(Props.WaterCooler, 14.5f, 7f, -90).Put(Props.Table(1.2f, 1.2f, Palette.Pine), 12f, 4.5f)
          .Put(Props.Chair(Palette.Chrome, Palette.Orange), 11.2f, 4.5f, 90).Put(Props.Chair(Palette.Chrome, Palette.Orange), 12.8f, 4.5f, -90)
          .Put(Props.Vase, 12f, 4.5f, 0, 0.76f).Put(Props.Printer, 14.4f, 2f, -90);
@@ -133,7 +136,8 @@ public static class Layouts
         };
         m.Room("Store", -16, -14, 16, 13, new Rgba(0.66f, 0.68f, 0.66f), new Rgba(0.9f, 0.92f, 0.88f))
          .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f));
-        m.Gap(-10, 13, 2.4f).Gap(10, 13, 2.4f);
+        // the stockroom doorways open between the two rows of fridges
+        m.Gap(-4.5f, 13, 2.4f).Gap(4.5f, 13, 2.4f);
 
         // five aisles of double-sided shelving, two units each, four levels of goods on both faces
         for (int aisle = 0; aisle < 5; aisle++)
@@ -147,6 +151,9 @@ public static class Layouts
                     m.Put(Props.Goods((aisle + level) % 4), x + 0.3f, z, 90, y).Put(Props.Goods((aisle + level + 2) % 4), x - 0.3f, z, -90, y);
                 }
             }
+        // the shop's colours run along the walls above the fridges and the fruit
+        m.Put(Props.WallBand(30f, Palette.Red, 3.3f), 0f, 12.8f, 180)
+         .Put(Props.WallBand(24f, Palette.Green, 3.3f), -15.8f, -1f, 90).Put(Props.WallBand(24f, Palette.Blue, 3.3f), 15.8f, -1f, -90);
         Rgba[] signs = [Palette.Red, Palette.Blue, Palette.Green, Palette.Orange];
         for (int k = 0; k < 4; k++) m.Put(Props.AisleSign(signs[k], m.WallHeight), -7.5f + k * 5f, 2.8f, 180);
         // the fridges along the back wall, the tills by the entrance, trolleys and fruit
@@ -166,7 +173,7 @@ public static class Layouts
         var m = new MapLayout
         {
             Scene = "Cafeteria", WallHeight = 3.4f, Spawn = new Vector3(0f, 0.01f, -10.5f), SpawnYaw = 0f,
-            Ambient = new Rgba(0.6f, 0.55f, 0.5f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.85f, 0.76f, 0.62f), FogDensity = 0.003f,
+            Ambient = new Rgba(0.67f, 0.62f, 0.57f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.76f, 0.68f, 0.56f), FogDensity = 0.003f,
         };
         m.Room("Dining", -13, -12, 13, 8, new Rgba(0.62f, 0.3f, 0.22f), new Rgba(0.95f, 0.88f, 0.72f))
          .Room("Kitchen", -13, 8, 13, 15, new Rgba(0.82f, 0.82f, 0.8f), new Rgba(0.88f, 0.9f, 0.9f));
@@ -187,6 +194,10 @@ public static class Layouts
          .Row(Props.Stool, -5f, 5.6f, X(2f), 6)
          .Put(Props.Jukebox, -12.4f, -4f, 90).Put(Props.Jukebox, 12.4f, -4f, -90)
          .Row(Props.Plant(Palette.Terracotta), -12.4f, -11.4f, X(24.8f), 2).Row(Props.Plant(Palette.Terracotta), -12.4f, 7.3f, X(24.8f), 2);
+        // the house colours round the dining room, and pictures of the old country by the door
+        m.Put(Props.WallBand(24f, Palette.Red, 2.6f), 0f, 7.8f, 180).Put(Props.WallBand(24f, Palette.Green, 2.6f), 0f, -11.8f)
+         .Put(Props.Painting(new Rgba(0.45f, 0.62f, 0.85f), Palette.Leaf, 1.5f), -5f, -11.8f, 0, 1.7f)
+         .Put(Props.Painting(new Rgba(0.92f, 0.6f, 0.35f), Palette.Sand, 1.5f), 5f, -11.8f, 0, 1.7f);
         // the kitchen: pizza ovens against the back wall, cookers and worktops, gas bottles
         m.Row(Props.PizzaOven, -9f, 14f, X(6f), 4, 180)
          .Row(Props.KitchenOven, -11f, 10.5f, X(1.2f), 4).Row(Props.KitchenOven, 7.4f, 10.5f, X(1.2f), 4)
@@ -202,6 +213,8 @@ public static class Layouts
         {
             Scene = "Gallery", WallHeight = 5f, Spawn = new Vector3(0f, 0.01f, -16f), SpawnYaw = 0f,
             Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
+            // a museum is lit evenly from its skylights: more light all round, a softer sun, so no wall falls dark
+            Ambient = new Rgba(0.68f, 0.67f, 0.65f), SunColor = new Rgba(0.66f, 0.64f, 0.6f),
         };
         var stone = new Rgba(0.78f, 0.74f, 0.66f);
         m.Room("Entrance", -8, -18, 8, -8, stone, new Rgba(0.78f, 0.22f, 0.2f))
@@ -253,7 +266,9 @@ public static class Layouts
          .Put(Painting(0), -4f, -8.2f, 180, 2.2f).Put(Painting(3), 4f, -8.2f, 180, 2.2f)
          .Row(Painting(1), -7.8f, -15f, Z(2.6f), 3, 90, 2.4f).Row(Painting(2), 7.8f, -15f, Z(2.6f), 3, -90, 2.4f)
          .Row(Props.Amphora(Palette.Blue), -6.9f, 12.75f, X(13.8f), 2).Row(Props.Amphora(Palette.Blue), -7f, -9.3f, X(14f), 2)
-         .Put(Props.GasBottle, -7.4f, -17.4f).Put(Props.GasBottle, 7.4f, -17.4f).Put(Props.Barrel, 6.8f, -17.3f);
+         .Put(Props.GasBottle, -7.4f, -17.4f).Put(Props.GasBottle, 7.4f, -17.4f).Put(Props.Barrel, 6.8f, -17.3f)
+         .Put(Painting(4), -4f, -17.8f, 0, 2.2f).Put(Painting(5), 0f, -17.8f, 0, 2.4f).Put(Painting(6), 4f, -17.8f, 0, 2.2f)
+         .Put(Props.Bench, 0f, -16.9f);
         return m;
     }
 

@@ -59,7 +59,7 @@ public static class MapBuilder
         o.Transform.SetLocal(new Vector3(p.X, p.Y, p.Z), new Vector3(0, p.Yaw, 0), Vector3.One);
         o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Mesh, Static = p.Kind.Role == PropRole.Fixed });
         o.AddComponent(new BoxCollider { Center = shape.Bounds.Center, Size = Vector3.Max(shape.Bounds.Size, new Vector3(0.05f)) });
-        PropRoles.Dress(o, p.Kind.Role);
+        PropRoles.Dress(o, p.Kind.Role, p.Kind.Cell);
         return o;
     }
 

@@ -26,14 +26,15 @@ public static class PropRoles
 
     public static SmashMaterial MaterialOf(string recipe) => Materials.GetValueOrDefault(recipe, SmashMaterial.Mixed);
 
-    public static void Dress(SceneObject prop, PropRole role)
+    /// <summary>Adds what <paramref name="role"/> needs; a smashable prop breaks into shards of <paramref name="pieceSize"/> (metres).</summary>
+    public static void Dress(SceneObject prop, PropRole role, float pieceSize = Props.FineCell)
     {
         var fx = SoundEffects.For(prop.Runtime);
         switch (role)
         {
             case PropRole.Breakable:
                 prop.AddComponent(Sound(fx.SmashOf(MaterialOf(prop.Name))));
-                prop.AddComponent(new MeshExploder());
+                prop.AddComponent(new MeshExploder { pieceSize = pieceSize * MathF.Sqrt(2f) });
                 prop.AddComponent(new BreakableObject());
                 break;
             case PropRole.Explosive:

@@ -32,12 +32,16 @@ public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> sh
 
     public string Name { get; } = name;
     public PropRole Role { get; } = role;
-    /// <summary>How finely box faces are cut (see <see cref="ShapeBuilder.Cell"/>).</summary>
+    /// <summary>
+    /// How finely the recipe breaks (see <see cref="ShapeBuilder.Cell"/>). Fixed fittings are drawn cut that
+    /// finely; anything that can go is drawn with whole faces, as every drawn triangle costs each frame, and its
+    /// exploder cuts the pieces to this size when it bursts.
+    /// </summary>
     public float Cell { get; } = cell;
 
     public ShapeBuilder Shape()
     {
-        var b = new ShapeBuilder { Cell = Cell };
+        var b = new ShapeBuilder { Cell = Role == PropRole.Fixed ? Cell : 0f };
         shape(b);
         return b;
     }
@@ -49,8 +53,8 @@ public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> sh
 public static class Props
 {
     /// <summary>
-    /// Face cut of smashable props. Kept coarse, as every triangle is drawn every frame; the exploder splits the
-    /// triangles further when a prop bursts, so it still flies apart in hundreds of pieces.
+    /// The size of the shards a smashable prop breaks into (metres); its drawn faces stay whole and the exploder
+    /// cuts them when it bursts, then splits further until it flies apart in hundreds of pieces.
     /// </summary>
     public const float FineCell = 0.3f;
 
@@ -253,11 +257,12 @@ public static class Props
     }, 0.2f);
 
     /// <summary>A cubicle partition: a low fabric wall, fixed.</summary>
-    public static PropKind Partition(float length) => new("Cubicle", PropRole.Fixed, b =>
+    /// <summary>A cubicle partition of <paramref name="length"/> in its fabric (a blue-grey one by default).</summary>
+    public static PropKind Partition(float length, Rgba? fabric = null) => new("Cubicle", PropRole.Fixed, b =>
     {
-        b.Box(V(0, 0.7f, 0), V(length, 1.4f, 0.06f), new Rgba(0.42f, 0.48f, 0.56f));
+        b.Box(V(0, 0.7f, 0), V(length, 1.4f, 0.06f), fabric ?? new Rgba(0.42f, 0.48f, 0.56f));
         b.Box(V(0, 1.42f, 0), V(length + 0.02f, 0.04f, 0.08f), Palette.Steel);
-    }, 0f, key: $"Cubicle {length}");
+    }, 0f, key: $"Cubicle {length} {fabric}");
 
     // ---- supermarket ----
 
@@ -283,6 +288,20 @@ public static class Props
         b.Box(V(0.7f, (3.27f + ceiling) / 2f, 0), V(0.03f, ceiling - 3.27f, 0.03f), Palette.Steel);
     }, 0f, key: $"AisleSign {color} {ceiling}");
 
+    /// <summary>
+    /// A shop's band high on a wall: a coloured strip <paramref name="length"/> long with light blocks along it
+    /// like lettering, its face towards +Z. Fixed, drawn with the shell.
+    /// </summary>
+    public static PropKind WallBand(float length, Rgba color, float y) => new("WallBand", PropRole.Fixed, b =>
+    {
+        b.Box(V(0, y, 0.03f), V(length, 0.8f, 0.06f), color);
+        b.Box(V(0, y + 0.46f, 0.04f), V(length, 0.08f, 0.08f), Palette.White);
+        b.Box(V(0, y - 0.46f, 0.04f), V(length, 0.08f, 0.08f), Palette.White);
+        for (float x = -length / 2f + 1.5f; x < length / 2f - 1f; x += 5f)
+            for (int k = 0; k < 4; k++)
+                b.Box(V(x + k * 0.55f, y, 0.065f), V(0.4f, 0.4f, 0.01f), Palette.OffWhite);
+    }, 0f, key: $"WallBand {length} {color} {y}");
+
     /// <summary>One shelf level of goods: a row of boxes, cans or bottles, smashable as one.</summary>
     public static PropKind Goods(int style) => new("Goods", PropRole.Breakable, b =>
     {
@@ -300,8 +319,9 @@ public static class Props
             switch (style)
             {
                 case 0: b.Box(V(x, 0.17f, 0), V(0.26f, 0.34f, 0.12f), c); break;
-                case 1: b.Cylinder(V(x - 0.07f, 0.09f, 0), 0.06f, 0.18f, c, 6).Cylinder(V(x + 0.08f, 0.09f, 0.05f), 0.06f, 0.18f, c, 6); break;
-                case 2: b.Cylinder(V(x, 0.13f, 0), 0.07f, 0.26f, c, 6).Frustum(V(x, 0.32f, 0), 0.07f, 0.025f, 0.12f, c, 6); break;
+                // cans and bottles stand on the shelf, and a bottle's neck sits on its body: the hidden caps are left out
+                case 1: b.StandingCylinder(V(x - 0.07f, 0.09f, 0), 0.06f, 0.18f, c, 6).StandingCylinder(V(x + 0.08f, 0.09f, 0.05f), 0.06f, 0.18f, c, 6); break;
+                case 2: b.StandingCylinder(V(x, 0.13f, 0), 0.07f, 0.26f, c, 6, topCap: false).Frustum(V(x, 0.32f, 0), 0.07f, 0.025f, 0.12f, c, 6, bottomCap: false); break;
                 default: b.Box(V(x, 0.1f, 0), V(0.28f, 0.2f, 0.3f), c); break;
             }
         }
@@ -319,7 +339,10 @@ public static class Props
 
     public static readonly PropKind Till = new("Till", PropRole.Breakable, b =>
     {
-        b.Box(V(0, 0.45f, 0), V(0.5f, 0.9f, 1.6f), Palette.Charcoal);
+        // a light checkout with the shop's red band along both sides, so it does not read as a black block
+        b.Box(V(0, 0.45f, 0), V(0.5f, 0.9f, 1.6f), Palette.LightGrey);
+        b.Box(V(0, 0.62f, 0), V(0.52f, 0.16f, 1.62f), Palette.Red);
+        b.Box(V(0, 0.04f, 0), V(0.52f, 0.08f, 1.62f), Palette.Charcoal);
         b.Box(V(0, 0.93f, 0.2f), V(0.55f, 0.06f, 1.2f), Palette.Black);
         b.Box(V(0, 1.05f, -0.5f), V(0.4f, 0.18f, 0.35f), Palette.LightGrey);
         b.Box(V(0, 1.25f, -0.58f), V(0.3f, 0.22f, 0.04f), Palette.Black, Pitch(-15));
@@ -560,16 +583,18 @@ public static class Props
             {
                 float c = -h + 4f + k * 8f;
                 var color = k % 2 == 0 ? awning : Palette.Light(awning, 0.45f);
-                b.Box(At(c, 1.6f, 0.02f), V(6.2f, 2.6f, 0.06f), Palette.Dark(wall, 0.45f), face);
-                b.Box(At(c - 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
-                b.Box(At(c + 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
-                b.Box(At(c, 1.1f, 0.06f), V(0.5f, 2.2f, 0.05f), Palette.Walnut, face);
-                b.Box(At(c, 3.4f, 0.7f), V(6.4f, 0.08f, 1.6f), color, face * Pitch(18));
+                // the shop front, its windows and door lie flat on the wall: only their faces are drawn
+                b.Panel(At(c, 1.6f, 0.02f), V(6.2f, 2.6f, 0.06f), Palette.Dark(wall, 0.45f), face);
+                b.Panel(At(c - 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
+                b.Panel(At(c + 1.6f, 1.5f, 0.06f), V(2.6f, 2.2f, 0.04f), new Rgba(0.3f, 0.42f, 0.5f), face);
+                b.Panel(At(c, 1.1f, 0.06f), V(0.5f, 2.2f, 0.05f), Palette.Walnut, face);
+                // steep enough that from the road it is seen from above, not edge on as a stray line
+                b.Box(At(c, 3.4f, 0.7f), V(6.4f, 0.08f, 1.6f), color, face * Pitch(26));
                 b.Box(At(c, 4.0f, 0.08f), V(4.5f, 0.6f, 0.12f), Palette.Cream, face);
-                b.Box(At(c, 4.0f, 0.15f), V(3.6f, 0.3f, 0.02f), awning, face);
+                b.Panel(At(c, 4.0f, 0.15f), V(3.6f, 0.3f, 0.02f), awning, face);
                 for (float y = 5.5f; y < height - 1f; y += 3f)
                     foreach (float dx in new[] { -2.2f, 0f, 2.2f })
-                        b.Box(At(c + dx, y, 0.03f), V(1.2f, 1.6f, 0.06f), new Rgba(0.35f, 0.45f, 0.55f), face);
+                        b.Panel(At(c + dx, y, 0.03f), V(1.2f, 1.6f, 0.06f), new Rgba(0.35f, 0.45f, 0.55f), face);
             }
         }
     }, 0f, new Bounds(V(-size / 2f, 0, -size / 2f), V(size / 2f, height + 0.5f, size / 2f)), key: $"ShopFront {size} {height} {wall} {awning}");

@@ -48,6 +48,18 @@ public sealed class ShapeBuilder
         return this;
     }
 
+    /// <summary>
+    /// Only the front (+Z) face of the box <see cref="Box"/> would make: a window or a sign flat on a wall, whose
+    /// back and thin edges are never seen. A sixth of the triangles.
+    /// </summary>
+    public ShapeBuilder Panel(Vector3 center, Vector3 size, Rgba color, Quaternion? rotation = null)
+    {
+        var q = rotation ?? Quaternion.Identity;
+        var h = size * 0.5f;
+        Face(center, Vector3.Transform(new Vector3(0, 0, h.Z), q), Vector3.Transform(new Vector3(h.X, 0, 0), q), Vector3.Transform(new Vector3(0, h.Y, 0), q), color);
+        return this;
+    }
+
     /// <summary>A box from its lowest corner to its highest, the usual way to lay out walls and slabs.</summary>
     public ShapeBuilder Span(Vector3 min, Vector3 max, Rgba color) => Box((min + max) * 0.5f, max - min, color);
 
@@ -100,11 +112,17 @@ public sealed class ShapeBuilder
     public ShapeBuilder Cylinder(Vector3 center, float radius, float height, Rgba color, int segments = 12, Quaternion? rotation = null) =>
         Frustum(center, radius, radius, height, color, segments, rotation);
 
+    /// <summary>A cylinder standing on something (goods on a shelf): its bottom cap is never seen, so it is not drawn.</summary>
+    public ShapeBuilder StandingCylinder(Vector3 center, float radius, float height, Rgba color, int segments = 12, bool topCap = true) =>
+        Frustum(center, radius, radius, height, color, segments, null, bottomCap: false, topCap: topCap);
+
     /// <summary>
-    /// A cut cone standing on its axis (local Y) with a bottom and a top radius, capped at both ends; a zero
+    /// A cut cone standing on its axis (local Y) with a bottom and a top radius, capped at both ends (a cap that
+    /// can never be seen may be left out); a zero
     /// radius makes a point. Side normals are smooth so round things look round.
     /// </summary>
-    public ShapeBuilder Frustum(Vector3 center, float bottomRadius, float topRadius, float height, Rgba color, int segments = 12, Quaternion? rotation = null)
+    public ShapeBuilder Frustum(Vector3 center, float bottomRadius, float topRadius, float height, Rgba color, int segments = 12, Quaternion? rotation = null,
+        bool bottomCap = true, bool topCap = true)
     {
         var q = rotation ?? Quaternion.Identity;
         segments = Math.Max(3, segments);
@@ -127,8 +145,8 @@ public sealed class ShapeBuilder
             // The angle runs from +X towards +Z, so (t0 − b0) × (b1 − b0) points out of the side.
             if (bottomRadius > 0f) Triangle(b0, t0, b1, n0, n0, n1, color);
             if (topRadius > 0f) Triangle(b1, t0, t1, n1, n0, n1, color);
-            if (topRadius > 0f) Triangle(top, t1, t0, up, up, up, color);
-            if (bottomRadius > 0f) Triangle(bottom, b0, b1, -up, -up, -up, color);
+            if (topRadius > 0f && topCap) Triangle(top, t1, t0, up, up, up, color);
+            if (bottomRadius > 0f && bottomCap) Triangle(bottom, b0, b1, -up, -up, -up, color);
         }
         return this;
     }

@@ -87,6 +87,8 @@ public class SoundEffectsTests
         { "brighter", "shotRifle", "shotShotgun" },
         { "brighter", "shotPistol", "shotSuppressed" },
         { "brighter", "doorOpen", "doorClose" },
+        { "brighter", "meleeHit", "squelch" },
+        { "longer", "squelch", "meleeHit" },
         { "longer", "explosion", "shotSniper" },
         { "longer", "shotSniper", "shotRifle" },
         { "longer", "shotRifle", "shotMinigun" },

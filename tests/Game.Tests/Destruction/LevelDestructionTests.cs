@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rumbleyard.Content.Audio;
+using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Game.Player;
 using Rumbleyard.Game.State;
@@ -62,6 +64,10 @@ public class LevelDestructionTests
         var effects = rt.FindComponent<WeaponEffects>()!;
         var blood = effects.fleshImpact!.GetComponent<bloodspl>()!;
         Assert.True(blood.startyes);
+        // Blood has its own wet sound, not the knock of a melee hit.
+        var squelch = effects.fleshImpact.GetComponent<SoundSource>()!.Clip;
+        Assert.Same(SoundEffects.For(rt).Squelch, squelch);
+        Assert.NotSame(SoundEffects.For(rt).MeleeHit, squelch);
 
         var zombie = rt.CreateObject("Zombie");
         zombie.Layer = KitLayers.Characters;

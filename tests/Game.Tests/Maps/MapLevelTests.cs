@@ -122,6 +122,33 @@ public class MapLevelTests
         }
     }
 
+    /// <summary>What is built into the walls on purpose: the city's blocks and pavements run up to its boundary, doors hang in their openings.</summary>
+    static readonly string[] BuiltIn = ["ShopFront", "Pavement", "Door"];
+
+    [Theory, MemberData(nameof(DestructionMaps))]
+    public void Fixed_fittings_and_opening_furniture_stand_clear_of_the_walls(int map)
+    {
+        var rt = Load(map, seconds: 0.1f);
+        var shell = rt.Find($"{MapBuilder.Root}/Shell")!;
+        var walls = shell.Children.Where(c => c.Name == "Wall").Select(c => c.GetComponent<BoxCollider>()!.Bounds).ToList();
+        var colliders = new List<BoxCollider>();
+        rt.Find(MapBuilder.Root)!.GetComponentsInChildren(colliders);
+
+        var faults = new List<string>();
+        foreach (var c in colliders)
+        {
+            if (c.Object.Parent == shell || c.IsTrigger || BuiltIn.Any(c.Object.Name.Contains)) continue;
+            var b = c.Bounds;
+            foreach (var w in walls)
+            {
+                var d = Vector3.Min(w.Max, b.Max) - Vector3.Max(w.Min, b.Min);
+                if (MathF.Min(d.X, MathF.Min(d.Y, d.Z)) > 0.03f) { faults.Add($"{c.Object.Name} at {b.Center} runs into the wall at {w.Center}"); break; }
+            }
+            if (b.Min.Y < -0.05f) faults.Add($"{c.Object.Name} at {b.Center} sinks through the floor");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory, MemberData(nameof(DestructionMaps))]
     public void The_shell_and_fixed_fittings_are_static_and_few_draws(int map)
     {
@@ -177,6 +204,47 @@ public class MapLevelTests
         Assert.True(Walk(rt, start, toBedroom, 2f).Z > 3f, "through the passage into the bedroom");
     }
 
+    /// <summary>
+    /// Every doorway of every map, both ways: the player starts a little in front of it and walks straight at it
+    /// (doors and the bookcase passage opened first, locked doors left out). A prop stood in a doorway or a wall slab left across it stops him.
+    /// </summary>
+    [Theory, MemberData(nameof(DestructionMaps))]
+    public void The_player_walks_through_every_doorway_both_ways(int map)
+    {
+        var rt = Load(map, seconds: 1f);
+        var layout = Layouts.For(map)!;
+        foreach (var door in rt.FindComponents<opendoor>().Where(d => !d.key)) door.Object.SendMessage(KitNames.PickUpItem);
+        foreach (var bookcase in AllObjects(rt).Where(o => o.Name == FurnitureClips.Bookcase).ToList()) bookcase.SendMessage(KitNames.PickUpItem);
+        rt.RunSeconds(1.5f);
+
+        var blocked = new List<string>();
+        foreach (var gap in layout.Openings)
+        {
+            if (layout.Doors.Any(d => d.Locked && MathF.Abs(d.X - gap.X) < 0.01f && MathF.Abs(d.Z - gap.Z) < 0.01f)) continue;
+            // A wall that runs along z (a room side at x = gap.X) is crossed along x, and the other way round.
+            bool crossX = layout.Rooms.Any(r => r.Walls && (MathF.Abs(r.MinX - gap.X) < 0.01f || MathF.Abs(r.MaxX - gap.X) < 0.01f)
+                                                && gap.Z > r.MinZ && gap.Z < r.MaxZ);
+            var across = crossX ? Vector3.UnitX : Vector3.UnitZ;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var from = new Vector3(gap.X, 0.05f, gap.Z) - across * (side * 1.2f);
+                var end = Walk(rt, from, Stick(layout.SpawnYaw, across * side), 2.5f);
+                float passed = Vector3.Dot(end - new Vector3(gap.X, 0f, gap.Z), across * side);
+                if (passed < 0.5f) blocked.Add($"({gap.X}, {gap.Z}) {(side > 0 ? "+" : "-")}{(crossX ? "x" : "z")}: stopped at {end}");
+            }
+        }
+        Assert.True(blocked.Count == 0, $"{layout.Scene}: " + string.Join("; ", blocked));
+    }
+
+    /// <summary>The stick that walks a player facing <paramref name="yawDegrees"/> along the world direction <paramref name="to"/>.</summary>
+    static Vector2 Stick(float yawDegrees, Vector3 to)
+    {
+        float yaw = yawDegrees * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+        return new Vector2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
+    }
+
     [Fact]
     public void Smashable_props_burst_into_hundreds_of_pieces()
     {
@@ -184,12 +252,16 @@ public class MapLevelTests
         var sofa = rt.FindComponents<BreakableObject>().First(b => b.Object.Name == "Sofa");
         int gold = rt.Prefs.GetInt(Keys.GoldLevel);
         var exploder = sofa.Object.GetComponent<MeshExploder>()!;
+        int drawn = sofa.Object.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount;
 
         sofa.ApplyDamage(500f, false);
         rt.RunFrames(2);
 
         Assert.True(sofa.Object.IsDestroyed);
-        Assert.True(exploder.LastExplosion?.preparation?.totalFrontTriangles >= 300, $"{exploder.LastExplosion?.preparation?.totalFrontTriangles} pieces");
+        int pieces = exploder.LastExplosion?.preparation?.totalFrontTriangles ?? 0;
+        Assert.True(pieces >= 300, $"{pieces} pieces");
+        // Drawn every frame, the sofa keeps its faces whole; they are cut only as it bursts
+        Assert.True(drawn * 10 <= pieces, $"{drawn} triangles drawn for {pieces} pieces");
         Assert.Contains(rt.Prefs.GetInt(Keys.GoldLevel) - gold, BreakableObject.GoldRewards);
     }
 

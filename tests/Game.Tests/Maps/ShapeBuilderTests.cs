@@ -9,7 +9,7 @@ public class ShapeBuilderTests
     static readonly Quaternion Tilt = Quaternion.CreateFromYawPitchRoll(0.4f, 0.7f, -0.3f);
 
     /// <summary>Convex shapes round the origin, turned and cut in different ways.</summary>
-    public static TheoryData<string> Shapes => new(["box", "cut box", "turned box", "cylinder", "cone", "turned frustum", "sphere", "ellipsoid"]);
+    public static TheoryData<string> Shapes => new(["box", "cut box", "turned box", "cylinder", "cone", "turned frustum", "sphere", "ellipsoid", "standing can", "bottle body", "turned panel"]);
 
     static ShapeBuilder Make(string shape)
     {
@@ -23,6 +23,9 @@ public class ShapeBuilderTests
             "cone" => b.Frustum(Vector3.Zero, 0.6f, 0f, 1f, Rgba.White, 9),
             "turned frustum" => b.Frustum(Vector3.Zero, 0.3f, 0.8f, 1.2f, Rgba.White, 12, Tilt),
             "sphere" => b.Sphere(Vector3.Zero, new Vector3(1f), Rgba.White),
+            "turned panel" => b.Panel(Vector3.Zero, new Vector3(1.2f, 1.6f, 0.06f), Rgba.White, Tilt),
+            "standing can" => b.StandingCylinder(Vector3.Zero, 0.5f, 1f, Rgba.White, 8),
+            "bottle body" => b.StandingCylinder(Vector3.Zero, 0.5f, 1f, Rgba.White, 8, topCap: false),
             _ => b.Sphere(Vector3.Zero, new Vector3(0.5f, 1.5f, 1f), Rgba.White, 7, 11, Tilt),
         };
     }
@@ -38,6 +41,38 @@ public class ShapeBuilderTests
             Assert.True(Vector3.Dot(facing, (a + b + c) / 3f) > 0f, $"triangle {t} faces inwards");
             for (int k = 0; k < 3; k++) Assert.True(Vector3.Dot(facing, mesh.Normals[3 * t + k]) > 0f, $"triangle {t} normal {k} disagrees");
         }
+    }
+
+    [Fact]
+    public void A_panel_is_the_front_face_of_its_box_alone()
+    {
+        var box = new ShapeBuilder().Box(Vector3.Zero, new Vector3(1.2f, 1.6f, 0.06f), Rgba.White, Tilt).Build();
+        var panel = new ShapeBuilder().Panel(Vector3.Zero, new Vector3(1.2f, 1.6f, 0.06f), Rgba.White, Tilt).Build();
+        var front = Vector3.Transform(Vector3.UnitZ, Tilt);
+
+        Assert.Equal(2, panel.TriangleCount);
+        Assert.All(panel.Normals, n => Assert.Equal(1f, Vector3.Dot(n, front), 1e-4f));
+        // the same two triangles as the box's front face, in the same places
+        var boxFront = Enumerable.Range(0, box.Positions.Length).Where(i => Vector3.Dot(box.Normals[i], front) > 0.999f).Select(i => box.Positions[i]);
+        Assert.Equal(boxFront.OrderBy(p => p.X).ThenBy(p => p.Y), panel.Positions.OrderBy(p => p.X).ThenBy(p => p.Y));
+    }
+
+    [Theory]
+    [InlineData("cylinder", true, true)]
+    [InlineData("standing can", false, true)]
+    [InlineData("bottle body", false, false)]
+    public void A_cap_that_cannot_be_seen_is_left_out(string shape, bool bottom, bool top)
+    {
+        var mesh = Make(shape).Build();
+        int down = 0, up = 0;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            float y = Vector3.Cross(mesh.Positions[3 * t + 1] - mesh.Positions[3 * t], mesh.Positions[3 * t + 2] - mesh.Positions[3 * t]).Y;
+            if (MathF.Abs(mesh.Normals[3 * t].Y) > 0.99f) { if (y < 0f) down++; else up++; }
+        }
+        int segments = shape == "cylinder" ? 16 : 8;
+        Assert.Equal(bottom ? segments : 0, down);
+        Assert.Equal(top ? segments : 0, up);
     }
 
     [Theory]

@@ -30,6 +30,11 @@ public sealed class MeshExploder : Behaviour
     /// <summary>The burst splits triangles until it has at least half this many pieces, without going past <see cref="maxTriangles"/>.</summary>
     public int targetTriangles = 600;
     public int maxTriangles = 4000;
+    /// <summary>
+    /// Before the even splitting, triangles are halved until no edge is longer than this (metres, in the world):
+    /// a prop drawn with a few big faces still breaks into shards of about this size. 0 leaves them as drawn.
+    /// </summary>
+    public float pieceSize;
 
     /// <summary>The pieces made by the last burst.</summary>
     public MeshExplosion? LastExplosion { get; private set; }
@@ -69,6 +74,7 @@ public sealed class MeshExploder : Behaviour
         {
             var source = r.Shape == PrimitiveShape.Custom ? r.Mesh! : Runtime.Shared.Get<PrimitiveTriangles>().Of(r.Shape);
             var world = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
+            if (pieceSize > 0f) source = SplitLongEdges(source, world, pieceSize, Math.Max(source.TriangleCount, maxTriangles - whole));
             sources.Add((source, world, r.Color));
             whole += source.TriangleCount;
         }
@@ -99,6 +105,72 @@ public sealed class MeshExploder : Behaviour
             levels++;
         }
         return levels;
+    }
+
+    /// <summary>
+    /// Halves triangles across their longest edge until no edge, measured after <paramref name="world"/>, is longer
+    /// than <paramref name="maxEdge"/>, or the mesh has <paramref name="maxTriangles"/> triangles. Big faces break
+    /// into pieces of about that size, small ones stay whole; the halves keep the winding, and the new corner
+    /// takes the blend of its edge's normals and colours. The triangles are split in rounds, biggest first, so a
+    /// budget that runs out leaves the pieces even rather than some faces fine and others whole.
+    /// </summary>
+    public static MeshData SplitLongEdges(MeshData mesh, Matrix4x4 world, float maxEdge, int maxTriangles)
+    {
+        float limit = maxEdge * maxEdge;
+        var pending = new Queue<Tri>(mesh.TriangleCount * 2);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int s = t * 3;
+            pending.Enqueue(new Tri(Corner.Of(mesh, s), Corner.Of(mesh, s + 1), Corner.Of(mesh, s + 2)));
+        }
+        int count = mesh.TriangleCount;
+        var done = new List<Tri>(Math.Min(maxTriangles, count * 8));
+        while (pending.Count > 0)
+        {
+            var tri = pending.Dequeue();
+            float ab = Vector3.TransformNormal(tri.B.Position - tri.A.Position, world).LengthSquared();
+            float bc = Vector3.TransformNormal(tri.C.Position - tri.B.Position, world).LengthSquared();
+            float ca = Vector3.TransformNormal(tri.A.Position - tri.C.Position, world).LengthSquared();
+            float longest = MathF.Max(ab, MathF.Max(bc, ca));
+            if (!(longest > limit) || count >= maxTriangles)
+            {
+                done.Add(tri);
+                continue;
+            }
+            // turn the triangle so its longest edge runs from the first corner to the second, then halve that edge
+            var (a, b, c) = longest == ab ? (tri.A, tri.B, tri.C) : longest == bc ? (tri.B, tri.C, tri.A) : (tri.C, tri.A, tri.B);
+            var m = Corner.Between(a, b);
+            pending.Enqueue(new Tri(a, m, c));
+            pending.Enqueue(new Tri(m, b, c));
+            count++;
+        }
+        var p = new Vector3[done.Count * 3];
+        var n = new Vector3[done.Count * 3];
+        var col = mesh.Colors != null ? new Rgba[done.Count * 3] : null;
+        for (int t = 0; t < done.Count; t++)
+        {
+            var (a, b, c) = (done[t].A, done[t].B, done[t].C);
+            int i = t * 3;
+            (p[i], p[i + 1], p[i + 2]) = (a.Position, b.Position, c.Position);
+            (n[i], n[i + 1], n[i + 2]) = (a.Normal, b.Normal, c.Normal);
+            if (col != null) (col[i], col[i + 1], col[i + 2]) = (a.Color, b.Color, c.Color);
+        }
+        return new MeshData(p, n, col);
+    }
+
+    readonly record struct Tri(Corner A, Corner B, Corner C);
+
+    readonly record struct Corner(Vector3 Position, Vector3 Normal, Rgba Color)
+    {
+        public static Corner Of(MeshData mesh, int i) => new(mesh.Positions[i], mesh.Normals[i], mesh.Colors?[i] ?? Rgba.White);
+
+        public static Corner Between(Corner a, Corner b)
+        {
+            var n = a.Normal + b.Normal;
+            float length = n.Length();
+            return new((a.Position + b.Position) * 0.5f, length > 1e-6f && float.IsFinite(length) ? n / length : a.Normal,
+                new Rgba((a.Color.R + b.Color.R) * 0.5f, (a.Color.G + b.Color.G) * 0.5f, (a.Color.B + b.Color.B) * 0.5f, (a.Color.A + b.Color.A) * 0.5f));
+        }
     }
 
     sealed class PieceBuilder
