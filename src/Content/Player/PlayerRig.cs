@@ -201,7 +201,7 @@ public static class PlayerRig
     };
 
     /// <summary>The shadow a HUD line drawn straight over the world needs to stay readable on a bright floor.</summary>
-    public static readonly Rgba HudShadow = Rgba.Black.WithAlpha(0.8f);
+    public static readonly Rgba HudShadow = Rgba.Black.WithAlpha(0.95f);
 
     static SceneObject HudLine(SceneObject text)
     {

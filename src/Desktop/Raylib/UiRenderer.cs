@@ -113,7 +113,7 @@ sealed class UiRenderer : IDisposable
         var outline = text.OutlineColor.A > 0f ? text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A).ToColor() : (Color?)null;
         float outlinePixels = MathF.Max(1f, MathF.Round(pixels / 14f));
         var shadow = text.ShadowColor.A > 0f ? text.ShadowColor.WithAlpha(text.ShadowColor.A * color.A).ToColor() : (Color?)null;
-        var shadowOffset = new Vector2(MathF.Max(1f, MathF.Round(pixels / 12f)));
+        var shadowOffset = new Vector2(MathF.Max(2f, MathF.Round(pixels / 10f)));
         var fill = color.ToColor();
         for (int i = 0; i < lines.Lines.Count; i++)
         {
