@@ -101,6 +101,11 @@ public sealed class Projectile : Behaviour
         if (velocity.LengthSquared() > 1e-4f) Transform.Rotation = LookRotation(velocity);
     }
 
+    /// <summary>Share of a grenade's speed along a surface it keeps after a bounce.</summary>
+    public const float GrenadeRoll = 0.6f;
+    /// <summary>Share of a grenade's speed into a surface that comes back out of it.</summary>
+    public const float GrenadeRestitution = 0.2f;
+
     void OnImpact(in RaycastHit hit, Vector3 dir)
     {
         switch (kind)
@@ -114,10 +119,13 @@ public sealed class Projectile : Behaviour
                 Explode(hit.Point - dir * 0.1f);
                 break;
             case ProjectileKind.Grenade:
-                // Bounce off, losing most of the speed.
+                // Bounce off: the part of the speed into the surface mostly dies, the part along it rolls on, so a
+                // grenade thrown at furniture drops near it instead of flying back to the thrower.
                 Transform.Position = hit.Point + hit.Normal * 0.05f;
-                velocity = Vector3.Reflect(velocity, hit.Normal) * 0.4f;
-                if (velocity.LengthSquared() < 0.5f) { velocity = Vector3.Zero; gravity = 0f; }
+                Vector3 into = Vector3.Dot(velocity, hit.Normal) * hit.Normal;
+                velocity = (velocity - into) * GrenadeRoll - into * GrenadeRestitution;
+                // It comes to rest only on something it can lie on; against a wall it keeps falling.
+                if (velocity.LengthSquared() < 0.5f && hit.Normal.Y > 0.7f) { velocity = Vector3.Zero; gravity = 0f; }
                 break;
             default:
                 StickInto(hit, dir);
