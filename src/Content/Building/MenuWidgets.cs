@@ -2,6 +2,7 @@ using System.Numerics;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Ui;
+using Rumbleyard.Content.Audio;
 
 namespace Rumbleyard.Content.Building;
 
@@ -38,6 +39,7 @@ public static class MenuWidgets
         var card = UiFactory.Element(parent, operation, anchor, position, size);
         card.AddComponent(new UiImage { Color = CardColor, Roundness = 0.06f });
         card.AddComponent(new UiButton { Operation = operation, HighlightedTint = new Rgba(1.25f, 1.18f, 1.05f), PressedTint = new Rgba(0.8f, 0.8f, 0.8f) }).OnClick(onClick);
+        SoundEffects.For(card.Runtime).AddClick(card.Runtime, card);
         float captionHeight = note == null ? 44 : 64;
         float picHeight = size.Y - captionHeight - 16;
         float picWidth = MathF.Min(size.X - 16, picHeight * MenuPictures.ThumbWidth / MenuPictures.ThumbHeight);
@@ -101,6 +103,7 @@ public static class MenuWidgets
         var tile = UiFactory.Element(parent, operation, anchor, position, size);
         tile.AddComponent(new UiImage { Color = CardColor, Roundness = 0.3f });
         tile.AddComponent(new UiButton { Operation = operation, HighlightedTint = new Rgba(1.25f, 1.18f, 1.05f) }).OnClick(onClick);
+        SoundEffects.For(tile.Runtime).AddClick(tile.Runtime, tile);
         var text = UiFactory.Text(tile, "Label", label, new Vector2(0f, 0.5f), new Vector2(size.X / 2 + 8, 0), new Vector2(size.X - 70, size.Y), 21f, Rgba.White, TextAnchor.MiddleLeft);
         text.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2((size.X - 70) / 2 + 16, 0);
         var on = Mark(tile, onName, onPicture, size);

@@ -24,6 +24,8 @@ public class ButtonClickTests
     [Theory]
     // scene, button, clicks heard
     [InlineData(SceneNames.Menu, "NonStop", 1)]
+    [InlineData(SceneNames.Menu, "House", 1)]      // a picture card
+    [InlineData(SceneNames.Menu, "EasyMode", 1)]   // a switch tile
     [InlineData(SceneNames.Range, "PlayerRig/HudCanvas/HudTouchPanel/pausemenu/Resume", 1)]
     [InlineData(SceneNames.Range, "PlayerRig/HudCanvas/HudTouchPanel/FireButton", 0)]
     [InlineData(SceneNames.Range, "PlayerRig/HudCanvas/HudTouchPanel/Weapons/Weapon2", 0)]
