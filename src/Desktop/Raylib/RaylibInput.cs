@@ -71,7 +71,8 @@ sealed class RaylibInput
         (InputAction.Aim, GamepadButton.LeftTrigger2),
         (InputAction.Fire, GamepadButton.RightTrigger2),
         (InputAction.Sprint, GamepadButton.LeftThumb),
-        (InputAction.View, GamepadButton.RightThumb),       // click the right stick: first or third person
+        (InputAction.BulletTime, GamepadButton.RightThumb), // click the right stick: bullet time
+        (InputAction.View, GamepadButton.LeftFaceUp),       // d-pad up in play: first or third person (it also moves menu focus)
         (InputAction.Pause, GamepadButton.MiddleRight),      // Start
         (InputAction.Menu, GamepadButton.MiddleLeft),        // Back / Select
         (InputAction.UiUp, GamepadButton.LeftFaceUp),
