@@ -41,28 +41,7 @@ public sealed class Loading : Behaviour
         }
 
         _instance = Instantiate(ObjectNames.WaitOverlayTemplate);
-        if (Prefs.GetInt(Keys.NoAds) <= 0)
-        {
-            yield return Wait.Seconds(0.1f);
-            Prefs.SetInt(Keys.AdsCount, 0);
-            yield return Wait.Seconds(1f);
-            CallAdController(AdCalls.LoadAd);
-            CallAdController(AdCalls.RequestAndLoadInterstitialAd);
-            yield return Wait.Seconds(5f);
-            if (CallAdController(AdCalls.ShowInterstitialAd))
-            {
-                yield return Wait.Seconds(1f);
-                CallAdController(AdCalls.ShowAd);
-            }
-            if (Prefs.GetInt(Keys.InitialWin) == 0)
-            {
-                yield return Wait.Seconds(1f);
-                CallAdController(AdCalls.RequestAndLoadInterstitialAd);
-                yield return Wait.Seconds(5f);
-                if (CallAdController(AdCalls.ShowInterstitialAd)) yield return Wait.Seconds(1f);
-                Prefs.SetInt(Keys.InitialWin, 1);
-            }
-        }
+        foreach (var wait in AdInterlude.Run(Prefs, CallAdController)) yield return wait;
 
         if (_instance is { IsAlive: true }) _instance.SetActive(false);
         _instance = null;

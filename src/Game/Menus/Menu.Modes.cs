@@ -62,28 +62,7 @@ public sealed partial class Menu
     IEnumerator<Wait> Interlude(string scene, bool horror)
     {
         var overlay = Instantiate(ObjectNames.WaitOverlayTemplate);
-        if (Prefs.GetInt(Keys.NoAds) <= 0)
-        {
-            yield return Wait.Seconds(0.1f);
-            Prefs.SetInt(Keys.AdsCount, 0);
-            yield return Wait.Seconds(1f);
-            CallAdController(AdCalls.LoadAd);
-            CallAdController(AdCalls.RequestAndLoadInterstitialAd);
-            yield return Wait.Seconds(5f);
-            if (CallAdController(AdCalls.ShowInterstitialAd))
-            {
-                yield return Wait.Seconds(1f);
-                CallAdController(AdCalls.ShowAd);
-            }
-            if (Prefs.GetInt(Keys.InitialWin) == 0)
-            {
-                yield return Wait.Seconds(1f);
-                CallAdController(AdCalls.RequestAndLoadInterstitialAd);
-                yield return Wait.Seconds(5f);
-                if (CallAdController(AdCalls.ShowInterstitialAd)) yield return Wait.Seconds(1f);
-                Prefs.SetInt(Keys.InitialWin, 1);
-            }
-        }
+        foreach (var wait in AdInterlude.Run(Prefs, CallAdController)) yield return wait;
         if (overlay is { IsAlive: true }) overlay.SetActive(false);
         if (horror) PlayHorrorMusic();
         Runtime.Scenes.LoadAsync(scene);

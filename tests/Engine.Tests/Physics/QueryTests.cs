@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Physics;
+using Rumbleyard.TestSupport;
 
 namespace Rumbleyard.Engine.Tests.Physics;
 
@@ -195,15 +196,6 @@ public class QueryTests
         }
         RunAll();
 
-        // A cost per query shows in every round; a one-off in the runtime (a test running beside this one) in one at most.
-        var rounds = new long[3];
-        for (int round = 0; round < rounds.Length; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) RunAll();
-            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Assert.Equal(0, rounds.Min());
+        Assert.Equal(0, SteadyAllocation.Of(() => { for (int i = 0; i < 100; i++) RunAll(); }));
     }
 }
