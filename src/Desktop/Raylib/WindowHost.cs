@@ -35,16 +35,16 @@ public static class WindowHost
         if (options.ScreenshotPath != null && options.Frames == null)
             runtime.Log.Warn("a screenshot is taken after the last of a set number of frames; without one, none is taken");
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         // No multisampling: on a software renderer 4x MSAA more than doubled the processor time of a map's
         // frame (about 170 ms against 70 ms over all threads), and the quality levels scale the picture instead.
         var flags = ConfigFlags.ResizableWindow;
         if (options.TargetFps != 0) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title);
+        RaylibLog.Opening(() => InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title));
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("rumbleyard: the game window could not be opened (the raylib log above says why)");
+            Console.Error.WriteLine("rumbleyard: " + RaylibLog.NoWindowMessage);
             return ExitNoWindow;
         }
         var previousOutput = runtime.Audio.Output;
