@@ -83,6 +83,7 @@ public static class WindowHost
 
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
+            ui.LiveTextures = scene.PictureTexture;
             using var audio = new RaylibAudioOutput(options.Settings, runtime.Log);
             var timing = new FrameTiming();
             // The game starts only now, so its start-up sees the real screen and refresh rate.
