@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace Rumbleyard.TestSupport;
+namespace Rumbleyard.Engine.Tests.Storage;
 
 /// <summary>
 /// A small file system of its own (tmpfs) for the faults only a real disk shows: full, read-only. Mounting
