@@ -12,6 +12,18 @@ internal static class PhysicsMath
         new Vector3(m.M21, m.M22, m.M23).Length(),
         new Vector3(m.M31, m.M32, m.M33).Length());
 
+    /// <summary>
+    /// Whether two world matrices carry the same scale. A turn alone changes the column lengths in the last bits,
+    /// so they are compared to a part in ten thousand: an animated limb keeps its shapes instead of rebuilding them every step.
+    /// </summary>
+    public static bool SameScale(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var sa = LossyScale(a);
+        var sb = LossyScale(b);
+        var d = Vector3.Abs(sa - sb);
+        return d.X <= 1e-4f * MathF.Max(sa.X, 1e-6f) && d.Y <= 1e-4f * MathF.Max(sa.Y, 1e-6f) && d.Z <= 1e-4f * MathF.Max(sa.Z, 1e-6f);
+    }
+
     public static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The rotation that turns the engine's capsule axis (Y) onto local X, Y or Z.</summary>

@@ -102,7 +102,7 @@ public static class PartBuilder
         Animated,
         /// <summary>Nested like <see cref="Animated"/> but dynamic: a dead body laid out by name and let go.</summary>
         NestedDynamic,
-        /// <summary>Every bone straight under the root, at its rest pose in the model, dynamic: a ragdoll skeleton.</summary>
+        /// <summary>Every bone straight under the root (the chest under a plain "Spine"), at its rest pose in the model, dynamic: a ragdoll skeleton.</summary>
         FlatDynamic,
     }
 
@@ -115,10 +115,14 @@ public static class PartBuilder
         Action<string, ShapeBuilder> dress, Mode mode, int layer = Kit.KitLayers.Characters)
     {
         var bones = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        SceneObject? spine = null;
         foreach (var name in Bones.All)
         {
             var parentName = Bones.ParentOf(name);
             var parent = mode == Mode.FlatDynamic || parentName == null ? root : bones[parentName];
+            // A flat skeleton keeps its chest under a plain "Spine" (child 1 of the root, after the pelvis), where
+            // the zombie's death code looks for the body to push
+            if (mode == Mode.FlatDynamic && name == Bones.Chest) parent = spine = rt.CreateObject("Spine", root);
             var at = mode == Mode.FlatDynamic ? p.ModelPivotOf(name) : p.PivotOf(name);
             var mesh = CharacterMeshes.For(rt).Get(meshKey + "/" + name, () =>
             {
@@ -132,6 +136,7 @@ public static class PartBuilder
             if (mode == Mode.Animated) body.DetectCollisions = false;
             bones[name] = bone;
         }
+        if (spine != null) spine.Layer = layer;
         return bones;
     }
 
