@@ -38,6 +38,7 @@ public static class Program
           print object PATH         "object PATH active=true|false [text="..."]"
           print log [N]             the last N log lines
           print notifications       one line per scheduled reminder
+          print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
         randomly instead, on a new empty save unless --data-dir is given. --fresh uses a new empty save in

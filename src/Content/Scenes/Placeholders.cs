@@ -34,8 +34,13 @@ public static class Placeholders
         foreach (var map in MapTable.Maps)
             catalogue.Add(map.Scene, s =>
             {
-                if (Layouts.For(map.Index) is not { } layout) BuildLevel(s, map);
-                else MapBuilder.Build(s, map, layout);
+                if (Layouts.For(map.Index) is not { } layout)
+                {
+                    BuildLevel(s, map);
+                    return;
+                }
+                var parts = MapBuilder.Build(s, map, layout);
+                if (EncounterBuilder.For(map.Index) is { } enemies) EncounterBuilder.Build(s.Runtime, enemies, parts);
             });
     }
 
