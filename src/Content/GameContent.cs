@@ -29,6 +29,7 @@ public static class GameContent
         scenes.Add(SceneNames.Range, RangeScene.Build);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
+        Characters.EnemyTemplates.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 

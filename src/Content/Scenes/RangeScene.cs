@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Content.Building;
+using Rumbleyard.Content.Characters;
+using Rumbleyard.Game.Enemies;
 using Rumbleyard.Content.Player;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
@@ -47,6 +49,7 @@ public static class RangeScene
         BuildTargets(rt);
         BuildPickups(rt);
         BuildHazards(rt);
+        BuildArena(rt);
 
         var rig = scene.Instantiate(PlayerRig.Template);
         var player = rig?.FindChild(KitNames.Player);
@@ -157,6 +160,49 @@ public static class RangeScene
         WorldFactory.Prop(rt, "Floor", PrimitiveShape.Box, new Vector3(0, -0.99f, 0), new Vector3(2, 0.02f, 2), new Rgba(0.7f, 0.6f, 0.1f), press);
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1.05f, -1.05f), (1.05f, -1.05f), (-1.05f, 1.05f), (1.05f, 1.05f)])
             Solid(rt, "PressPost", CrushZoneSpot + new Vector3(x, 0.1f, z), new Vector3(0.12f, 2.2f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f), Surface.Metal);
+    }
+
+    /// <summary>Where the arena's characters start: one of every kind in view of the start, clear of the lines to the targets.</summary>
+    public static readonly Vector3 CompanionSpot = new(-3, 0, -9);
+    public static readonly Vector3 ZombiePost = new(-6, 0, 8);
+    public static readonly Vector3 HunterSpot = new(8, 0, 24);
+    public static readonly Vector3 BrianSpot = new(-8, 0, 14);
+    public static readonly Vector3 CartSpot = new(9, 0, 2);
+    public static readonly Vector3 SwatPost = new(-20, 0, 26);
+    public static readonly Vector3[] PatrolRoute = [new(10, 0, 12), new(16, 0, 16), new(10, 0, 20)];
+
+    /// <summary>
+    /// The arena: a companion beside the start, a zombie on a guard post, a robot on a patrol route, an alien hunting the
+    /// player, the house character, a parked cart and an armed guard at the back. Their senses are kept short here so
+    /// each waits for the player rather than starting a fight of its own across the yard.
+    /// </summary>
+    static void BuildArena(GameRuntime rt)
+    {
+        var arena = rt.CreateObject("Arena");
+        var route = rt.CreateObject("RobotRoute", arena);
+        for (int i = 0; i < PatrolRoute.Length; i++)
+        {
+            var point = rt.CreateObject("Waypoint" + (i + 1), route);
+            point.Transform.Position = PatrolRoute[i];
+        }
+        var group = route.AddComponent(new WaypointGroup());
+        Agent(rt, arena, EnemyTemplates.Hagwen, "Companion", CompanionSpot, 0f, ai => { ai.attackRange = 10f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Zombie, "ZombieGuard", ZombiePost, 180f, ai => { ai.attackRange = 16f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Robot, "RobotPatrol", PatrolRoute[0], 90f, ai => { ai.attackRange = 16f; ai.waypointGroup = group; });
+        Agent(rt, arena, EnemyTemplates.Alien, "AlienHunter", HunterSpot, 180f, ai => ai.huntPlayer = true);
+        Agent(rt, arena, EnemyTemplates.Brian, "Brian", BrianSpot, 150f, ai => { ai.attackRange = 16f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Golfcar, "Cart", CartSpot, 200f, ai => ai.standWatch = true);
+        Agent(rt, arena, EnemyTemplates.Swat, "SwatGuard", SwatPost, 150f, ai => { ai.attackRange = 12f; ai.standWatch = true; });
+    }
+
+    static void Agent(GameRuntime rt, SceneObject parent, string template, string name, Vector3 at, float yaw, Action<AI> tune)
+    {
+        var o = rt.Templates.Instantiate(template, parent);
+        if (o == null) return;
+        o.Name = name;
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        if (o.GetComponent<AI>() is { } ai) tune(ai);
     }
 
     static void Mine(GameRuntime rt, string name, Vector3 at)

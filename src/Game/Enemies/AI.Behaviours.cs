@@ -16,102 +16,129 @@ public sealed partial class AI
     /// <summary>Guards the home point; on seeing or hearing something it attacks, then goes back.</summary>
     public IEnumerator<Wait> StandWatch()
     {
-        while (true)
+        EnterLoop(nameof(StandWatch));
+        try
         {
-            if (huntPlayer)
+            while (true)
             {
-                SpawnNPC();
-                yield break;
-            }
-            LookAround();
-            yield return Wait.Seconds(1f);
-            if ((target != null && targetVisible) || heardPlayer || heardTarget)
-                yield return StartSequence(AttackTarget());
-            else AskRegistryForTarget();
-            if (attackTime < Clock.Time)
-            {
-                if (!followPlayer || orderedMove)
+                if (huntPlayer)
                 {
-                    if (HorizontalDistance(Transform.Position, startPosition) > pickNextDestDist)
-                    {
-                        speedAmt = orderedMove ? runSpeed : walkSpeed;
-                        TravelToPoint(startPosition);
-                    }
-                    else StandIdle();
+                    SpawnNPC();
+                    yield break;
                 }
-                else FollowPlayer();
+                LookAround();
+                yield return Wait.Seconds(1f);
+                if ((target != null && targetVisible) || heardPlayer || heardTarget)
+                    yield return StartSequence(AttackTarget());
+                else AskRegistryForTarget();
+                if (attackTime < Clock.Time)
+                {
+                    if (!followPlayer || orderedMove)
+                    {
+                        if (HorizontalDistance(Transform.Position, startPosition) > pickNextDestDist)
+                        {
+                            speedAmt = orderedMove ? runSpeed : walkSpeed;
+                            TravelToPoint(startPosition);
+                        }
+                        else StandIdle();
+                    }
+                    else FollowPlayer();
+                }
+                yield return Wait.Seconds(0.3f);
             }
-            yield return Wait.Seconds(0.3f);
         }
+        finally { LeaveLoop(nameof(StandWatch)); }
     }
 
     /// <summary>Walks the waypoint route back and forth, attacking what it sees or hears on the way.</summary>
     public IEnumerator<Wait> Patrol()
     {
-        while (true)
+        EnterLoop(nameof(Patrol));
+        try
         {
-            if (huntPlayer)
+            while (true)
             {
-                SpawnNPC();
-                yield break;
-            }
-            if (curWayPoint == null || curWayPoint.IsDestroyed || waypointGroup == null)
-            {
-                StartSequence(StandWatch());
-                yield break;
-            }
-            Vector3 p = curWayPoint.Transform.Position;
-            float d = HorizontalDistance(Transform.Position, p);
-            int i = waypointGroup.IndexOf(curWayPoint);
-            if (patrolOnce && i == waypointGroup.Count - 1)
-            {
-                if (d < pickNextDestDist)
+                if (huntPlayer)
                 {
-                    GuardAt(p);
+                    SpawnNPC();
                     yield break;
                 }
-            }
-            else if (d < pickNextDestDist)
-            {
-                if (waypointGroup.Count == 1)
+                if (curWayPoint == null || curWayPoint.IsDestroyed || waypointGroup == null)
                 {
-                    GuardAt(p);
+                    StartSequence(StandWatch());
                     yield break;
                 }
-                curWayPoint = PickNextWaypoint(curWayPoint, i);
-                if (spawned) walkOnPatrol = true;
-            }
-            LookAround();
-            bool attacked = false;
-            if ((target != null && targetVisible) || heardPlayer || heardTarget)
-            {
-                yield return StartSequence(AttackTarget());
-                attacked = true;
-            }
-            else AskRegistryForTarget();
-            if (!attacked && attackTime < Clock.Time)
-            {
-                if (!orderedMove && followPlayer) FollowPlayer();
-                else if (orderedMove && !followPlayer)
+                Vector3 p = curWayPoint.Transform.Position;
+                float d = HorizontalDistance(Transform.Position, p);
+                int i = waypointGroup.IndexOf(curWayPoint);
+                if (patrolOnce && i == waypointGroup.Count - 1)
                 {
-                    if (HorizontalDistance(Transform.Position, startPosition) <= pickNextDestDist)
+                    if (d < pickNextDestDist)
                     {
-                        StandIdle();
-                        StartSequence(StandWatch());
+                        GuardAt(p);
                         yield break;
                     }
-                    speedAmt = walkSpeed;
-                    TravelToPoint(startPosition);
                 }
-                else
+                else if (d < pickNextDestDist)
                 {
-                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-                    TravelToPoint(p);
+                    if (waypointGroup.Count == 1)
+                    {
+                        GuardAt(p);
+                        yield break;
+                    }
+                    curWayPoint = PickNextWaypoint(curWayPoint, i);
+                    if (spawned) walkOnPatrol = true;
                 }
+                LookAround();
+                bool attacked = false;
+                if ((target != null && targetVisible) || heardPlayer || heardTarget)
+                {
+                    yield return StartSequence(AttackTarget());
+                    attacked = true;
+                }
+                else AskRegistryForTarget();
+                if (!attacked && attackTime < Clock.Time)
+                {
+                    if (!orderedMove && followPlayer) FollowPlayer();
+                    else if (orderedMove && !followPlayer)
+                    {
+                        if (HorizontalDistance(Transform.Position, startPosition) <= pickNextDestDist)
+                        {
+                            StandIdle();
+                            StartSequence(StandWatch());
+                            yield break;
+                        }
+                        speedAmt = walkSpeed;
+                        TravelToPoint(startPosition);
+                    }
+                    else
+                    {
+                        speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+                        TravelToPoint(p);
+                    }
+                }
+                yield return Wait.Seconds(0.3f);
             }
-            yield return Wait.Seconds(0.3f);
         }
+        finally { LeaveLoop(nameof(Patrol)); }
     }
+
+    string? _loop;
+    int _attacks;
+
+    void EnterLoop(string name) => _loop = name;
+
+    void LeaveLoop(string name)
+    {
+        if (_loop == name) _loop = null;
+    }
+
+    void EnterAttack() => _attacks++;
+
+    void LeaveAttack() => _attacks--;
+
+    /// <summary>The behaviour sequence running now (the innermost), or null when the agent has none.</summary>
+    public string? RunningBehaviour => _attacks > 0 ? (attackFinished ? nameof(AttackTarget) : "Shoot") : _loop;
 
     void GuardAt(Vector3 p)
     {
@@ -170,108 +197,113 @@ public sealed partial class AI
     /// <summary>Closes in on the target and attacks it; ends when the target is gone, out of range or lost for 6 s.</summary>
     public IEnumerator<Wait> AttackTarget()
     {
-        while (true)
+        EnterAttack();
+        try
         {
-            if (Clock.Time - LevelLoadedAt() < 1f) yield return Wait.Seconds(1f);
-            if (target == null || target.IsDestroyed || (!huntPlayer && TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled))
+            while (true)
             {
-                target = null;
-                TargetAIComponent = null;
-                timeout = 0f;
-                heardPlayer = heardTarget = damaged = false;
-                yield break;
-            }
-            AlertShout();
-            float d = Vector3.Distance(Transform.Position, target.Transform.Position);
-            var leanObj = FPSWalker?.leanObj;
-            bool targetIsPlayerSide = target == playerObj || (leanObj != null && target == leanObj);
-            if (!huntPlayer)
-            {
-                if (heardPlayer && targetIsPlayerSide)
-                {
-                    speedAmt = walkSpeed;
-                    SearchTarget(lastVisibleTargetPosition);
-                }
-                if (heardTarget)
-                {
-                    speedAmt = walkSpeed;
-                    SearchTarget(lastVisibleTargetPosition);
-                }
-                if (d > attackRangeAmt)
+                if (Clock.Time - LevelLoadedAt() < 1f) yield return Wait.Seconds(1f);
+                if (target == null || target.IsDestroyed || (!huntPlayer && TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled))
                 {
                     target = null;
-                    speedAmt = walkSpeed;
+                    TargetAIComponent = null;
+                    timeout = 0f;
+                    heardPlayer = heardTarget = damaged = false;
                     yield break;
                 }
-            }
-            else if (playerObj != null && playerTransform != null)
-            {
-                target = playerObj;
-                speedAmt = walkSpeed;
-                TravelToPoint(playerTransform.Position);
-            }
-            if (target == null) yield break;
-            lastVisibleTargetPosition = pursueTarget && leanObj != null
-                ? leanObj.Transform.Position
-                : target.Transform.Position + target.Transform.Up * targetEyeHeight;
-            CanSeeTarget();
-            if (!golfcar && targetVisible)
-            {
-                timeout = Clock.Time + 6f;
-                if (d > shootRange && !huntPlayer)
+                AlertShout();
+                float d = Vector3.Distance(Transform.Position, target.Transform.Position);
+                var leanObj = FPSWalker?.leanObj;
+                bool targetIsPlayerSide = target == playerObj || (leanObj != null && target == leanObj);
+                if (!huntPlayer)
                 {
-                    if (targetDistance100 > 50f) yield return Wait.Seconds(1f);
-                    else if (targetDistance100 > 30f) yield return Wait.Seconds(0.5f);
-                    SearchTarget(lastVisibleTargetPosition);
-                }
-                else if (d <= shootRange)
-                {
-                    if (!turning && !(CharacterDamageComponent?.down ?? false))
+                    if (heardPlayer && targetIsPlayerSide)
                     {
-                        StopRotation();
-                        RotateTowards(lastVisibleTargetPosition, 20f, 2f, true);
+                        speedAmt = walkSpeed;
+                        SearchTarget(lastVisibleTargetPosition);
                     }
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent != null) agent.speed = 0f;
-                }
-                speedAmt = walkSpeed;
-                if (d < shootRange && AimAngle() < shootAngle)
-                {
-                    if (attackFinished)
+                    if (heardTarget)
                     {
-                        // One attack: wind-up, the shot, recovery
-                        BeginShot();
-                        yield return Wait.Seconds(delayShootTime);
-                        float recovery = ReleaseShot();
-                        yield return Wait.Seconds(recovery);
-                        EndShot();
+                        speedAmt = walkSpeed;
+                        SearchTarget(lastVisibleTargetPosition);
                     }
-                    else
+                    if (d > attackRangeAmt)
                     {
+                        target = null;
+                        speedAmt = walkSpeed;
+                        yield break;
+                    }
+                }
+                else if (playerObj != null && playerTransform != null)
+                {
+                    target = playerObj;
+                    speedAmt = walkSpeed;
+                    TravelToPoint(playerTransform.Position);
+                }
+                if (target == null) yield break;
+                lastVisibleTargetPosition = pursueTarget && leanObj != null
+                    ? leanObj.Transform.Position
+                    : target.Transform.Position + target.Transform.Up * targetEyeHeight;
+                CanSeeTarget();
+                if (!golfcar && targetVisible)
+                {
+                    timeout = Clock.Time + 6f;
+                    if (d > shootRange && !huntPlayer)
+                    {
+                        if (targetDistance100 > 50f) yield return Wait.Seconds(1f);
+                        else if (targetDistance100 > 30f) yield return Wait.Seconds(0.5f);
+                        SearchTarget(lastVisibleTargetPosition);
+                    }
+                    else if (d <= shootRange)
+                    {
+                        if (!turning && !(CharacterDamageComponent?.down ?? false))
+                        {
+                            StopRotation();
+                            RotateTowards(lastVisibleTargetPosition, 20f, 2f, true);
+                        }
+                        speedAmt = 0f;
+                        SetSpeed(0f);
+                        if (agent != null) agent.speed = 0f;
+                    }
+                    speedAmt = walkSpeed;
+                    if (d < shootRange && AimAngle() < shootAngle)
+                    {
+                        if (attackFinished)
+                        {
+                            // One attack: wind-up, the shot, recovery
+                            BeginShot();
+                            yield return Wait.Seconds(delayShootTime);
+                            float recovery = ReleaseShot();
+                            yield return Wait.Seconds(recovery);
+                            EndShot();
+                        }
+                        else
+                        {
+                            speedAmt = 0f;
+                            SetSpeed(0f);
+                            if (agent != null) agent.isStopped = true;
+                        }
+                    }
+                }
+                else if (!golfcar && !huntPlayer && attackFinished)
+                {
+                    if (timeout < Clock.Time)
+                    {
+                        heardPlayer = heardTarget = alertTaunt = false;
                         speedAmt = 0f;
                         SetSpeed(0f);
                         if (agent != null) agent.isStopped = true;
+                        target = null;
+                        yield break;
                     }
+                    speedAmt = walkSpeed;
+                    SetSpeed(walkSpeed);
+                    SearchTarget(lastVisibleTargetPosition);
                 }
+                yield return Wait.Seconds(0.3f);
             }
-            else if (!golfcar && !huntPlayer && attackFinished)
-            {
-                if (timeout < Clock.Time)
-                {
-                    heardPlayer = heardTarget = alertTaunt = false;
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent != null) agent.isStopped = true;
-                    target = null;
-                    yield break;
-                }
-                speedAmt = walkSpeed;
-                SetSpeed(walkSpeed);
-                SearchTarget(lastVisibleTargetPosition);
-            }
-            yield return Wait.Seconds(0.3f);
         }
+        finally { LeaveAttack(); }
     }
 
     /// <summary>Degrees between the facing and the level direction from the eye to the aim point.</summary>

@@ -25,7 +25,7 @@ public sealed partial class AI
         Vector3 eye = Transform.Position + upVec * eyeHeight;
         if ((factionNum != 1 || playerAttacked) && capsule != null && playerTransform != null && playerObj is { IsDestroyed: false })
         {
-            float chest = 0.25f * capsule.Height;
+            float chest = PlayerChestHeight();
             float d = Vector3.Distance(eye, playerTransform.Position + upVec * chest);
             if (HeardPlayerFire(d, leanObj, now))
             {

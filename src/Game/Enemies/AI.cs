@@ -467,7 +467,15 @@ public sealed partial class AI : Behaviour, IUseAgent
         if (AnimationComponent is { } clips && clips.HasClip(clipName)) clips.CrossFade(clipName, seconds);
     }
 
-    float PlayerChestHeight() => 0.25f * (FPSWalker?.Motor?.Height ?? 1.8f);
+    /// <summary>
+    /// Where on the player an agent aims: a quarter of the capsule's height above its centre (the player's origin is at
+    /// its feet, so the centre is added).
+    /// </summary>
+    public float PlayerChestHeight()
+    {
+        var capsule = FPSWalker?.Motor;
+        return capsule == null ? 1.35f : capsule.Center.Y + 0.25f * capsule.Height;
+    }
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -94,12 +94,13 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
         if (IsZombie && bip != null) bip.SetActive(false);
         else
         {
+            // The bones ride the animation: kinematic and out of the collisions, but their colliders stay on so
+            // shots find the part they hit (a head shot needs the head)
             foreach (var b in bodies)
             {
                 if (b.Object == Object) continue;
                 b.IsKinematic = true;
                 b.DetectCollisions = false;
-                SetColliders(b.Object, false);
             }
         }
         gunObj?.SetActive(true);
@@ -234,7 +235,7 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
             if (ai.ignoreFriendlyFire) return;
             ai.ResolvePlayer();
             ai.target = ai.playerObj ?? attacker;
-            ai.targetEyeHeight = 0.25f * (ai.FPSWalker?.Motor?.Height ?? 1.8f);
+            ai.targetEyeHeight = ai.PlayerChestHeight();
             ai.TargetAIComponent = null;
             ai.playerAttacked = true;
             ai.damaged = true;
