@@ -23,6 +23,7 @@ public static class GameContent
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
         Menus.Register(scenes);
         DayPages.Register(scenes);
+        Horror.HorrorHouseScene.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);
