@@ -22,6 +22,7 @@ sealed class SceneRenderer : IDisposable
 
     readonly LitShader _shader = new();
     readonly LitShader _instancedShader = new(instanced: true);
+    readonly ParticleRenderer _particles = new();
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
@@ -119,6 +120,11 @@ sealed class SceneRenderer : IDisposable
         // Far to near, so that nearer glass blends over what is behind it.
         _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, _) in _translucent) DrawRenderer(renderer);
+        if (Kit.Effects.EffectBursts.Existing(runtime) is { } effects)
+        {
+            _particles.Draw(effects, eye, camera.Transform.Right, camera.Transform.Up, Rgb(settings.FogColor), fogDensity);
+            DrawCalls += _particles.LastDraws;
+        }
         EndMode3D();
         if (scaled) EndScaled();
     }
@@ -170,6 +176,9 @@ sealed class SceneRenderer : IDisposable
         float shine = quality switch { >= 2 => 1f, 1 => 0.5f, _ => 0f };
         _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
         _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
+        var flashes = Kit.Effects.EffectBursts.Existing(runtime) is { } effects ? effects.Flashes : default;
+        _shader.SetFlashes(flashes);
+        _instancedShader.SetFlashes(flashes);
     }
 
     readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
@@ -274,6 +283,7 @@ sealed class SceneRenderer : IDisposable
         _pictures.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _meshes.Dispose();
+        _particles.Dispose();
         _instancedShader.Dispose();
         _shader.Dispose();
     }
