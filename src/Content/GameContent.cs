@@ -28,6 +28,7 @@ public static class GameContent
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
+        Characters.Models.CharacterLineup.Register(scenes);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
