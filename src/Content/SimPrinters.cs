@@ -26,6 +26,14 @@ public static class SimPrinters
                 output.WriteLine($"notification channel={n.ChannelId} title=\"{n.Title}\" text=\"{n.Text}\" first={first} every={every}");
             }
         });
+        // The horror level's progress meter while one is enabled.
+        runner.AddPrinter("meter", output =>
+        {
+            var meter = Rumbleyard.Game.Horror.ProgressBarScript.InstanceIn(runtime);
+            output.WriteLine(meter is { IsActiveAndEnabled: true }
+                ? "meter fill=" + meter.Fill.ToString("0.###", CultureInfo.InvariantCulture)
+                : "meter none");
+        });
     }
 
     static string Minutes(TimeSpan span) => span.TotalMinutes.ToString("0.##", CultureInfo.InvariantCulture) + "min";

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Rumbleyard.Content;
 using Rumbleyard.Desktop.Cli;
 using Rumbleyard.Desktop.Raylib;
@@ -12,47 +13,24 @@ namespace Rumbleyard.Desktop;
 
 public static class Program
 {
-    const string MainHelp = """
+    const string MainDescription = """
         Rumbleyard: smash a themed map for gold, fight waves, survive the horror house.
 
-        usage: rumbleyard [play] [options]     open the game window
-               rumbleyard sim [options]        run the game headless from a script
-               rumbleyard prefs list|get|set   read and write the save
-               rumbleyard showcase             open a test scene of the renderer
-               rumbleyard COMMAND --help       help on one command
-
-        play options:
-          --data-dir DIR     keep the save, settings and log in DIR
-          --lang CODE        menu language (en, fr, ru, zh, ...); default: the system's
-          --seed N           repeatable random numbers
-          --offline          no network: ads stay off
-          --ad-delay SECONDS how long an advertisement takes to load (default 1)
-          --ads-fail         every advertisement fails to load (to try the game without them)
-          --config FILE      another build configuration file
-          --fullscreen       start in borderless fullscreen (F11 toggles it)
-          --scene NAME       start in that scene instead of the first one (for testing)
-          --frames N         quit after N frames (with --screenshot: a smoke test)
-          --screenshot FILE  save a PNG after the last frame; exit 3 if it is blank
-          --script FILE      play a sim script before the first frame (to look at a state)
-          --uncapped         draw as fast as possible instead of at the screen's rate (to measure frame times)
-          --quality N        start at graphics quality 0 (low), 1 (medium) or 2 (high, the default)
-          --measure-frames SCENE
-                             open SCENE, draw it unthrottled for --frames N frames (default 600) and print
-                             the median, p95 and worst frame times; RenderEmpty and RenderProps are
-                             measuring scenes of their own
+        With no command (or 'play') the game window opens. The other commands:
+          rumbleyard sim [options]        run the game headless from a script
+          rumbleyard prefs list|get|set   read and write the save
+          rumbleyard showcase             open a test scene of the renderer
+          rumbleyard COMMAND --help       help on one command
         """;
 
-    const string SimHelp = """
-        usage: rumbleyard sim [--fresh | --data-dir DIR] [--seed N] [--lang CODE] [--offline]
-                              [--config FILE] [--script FILE|-] [--verbose]
-
+    static string SimDescription => $"""
         Runs the game without a window in frames of 1/60 s, one command a line ('#' starts a comment):
           boot                      start the game at its first scene, as the window does
           load SCENE                load a scene by name, as a menu would
           set KEY VALUE             write a save entry
-          run SECONDS | frames N    advance time
+          run SECONDS | frames N    advance time (at most 24 hours of game time, {ScriptRunner.MaxRunFrames} frames, at once)
           click NAME                click the on-screen button on the object NAME (or a path)
-          hold ACTION SECONDS       hold an input action while time advances
+          hold ACTION SECONDS       hold an input action while time advances (at most 24 hours)
           tap ACTION                press and release an action in one frame
           look DX DY                turn the view by degrees
           print prefs [KEY...]      KEY=VALUE lines (every stored key when none is named)
@@ -61,35 +39,37 @@ public static class Program
           print log [N]             the last N log lines
           print notifications       one line per scheduled reminder
           expect KEY VALUE          exit 1 when the entry differs
-        The script comes from --script FILE, or standard input (--script - or none).
-        --fresh uses a new empty save in a temporary folder. Exit codes: 0 done, 1 a failed
-        expectation or click, 2 a malformed line or bad option.
+        The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
+        randomly instead, on a new empty save unless --data-dir is given. --fresh uses a new empty save in
+        a temporary folder. Exit codes: 0 done, 1 a failed expectation, click, load or monkey run, 2 a
+        malformed line or bad option.
         """;
 
-    const string PrefsHelp = """
-        usage: rumbleyard prefs list [--data-dir DIR]
-               rumbleyard prefs get KEY [--data-dir DIR]
-               rumbleyard prefs set KEY VALUE [--data-dir DIR]
-
+    const string PrefsDescription = """
         Reads and writes the save: whole numbers by case-sensitive key, 0 when never written.
-        Only the game's own keys are accepted. Close the game first: it keeps its own copy.
+        Only the game's own keys are accepted. Reading works on a folder the game may not write to.
         """;
 
     public static int Main(string[] args)
     {
         try
         {
-            string command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "play";
-            var rest = args.Length > 0 && command == args[0] ? args[1..] : args;
-            return command switch
+            var root = BuildCommandLine();
+            var parsed = root.Parse(args);
+            if (parsed.Errors.Count > 0)
             {
-                "play" => Play(rest),
-                "sim" => Sim(rest),
-                "prefs" => Prefs(rest),
-                "showcase" => Showcase(rest),
-                "help" => Print(MainHelp, 0),
-                _ => Fail($"unknown command '{command}'; try rumbleyard --help", 2),
-            };
+                foreach (var error in parsed.Errors) Console.Error.WriteLine($"rumbleyard: {error.Message}");
+                Console.Error.WriteLine("rumbleyard: try rumbleyard --help");
+                return 2;
+            }
+            return parsed.Invoke(new InvocationConfiguration
+            {
+                Output = Console.Out,
+                Error = Console.Error,
+                EnableDefaultExceptionHandler = false,
+                // The game handles SIGINT/SIGTERM itself, as closing the window.
+                ProcessTerminationTimeout = null,
+            });
         }
         catch (UsageException e)
         {
@@ -105,13 +85,59 @@ public static class Program
         }
     }
 
+    static RootCommand BuildCommandLine()
+    {
+        var root = new RootCommand(MainDescription);
+        foreach (var option in OptionDefinitions.Play) root.Add(option);
+        root.SetAction(r => Play(Options.From(r)));
+
+        var play = new Command("play", "Opens the game window.");
+        foreach (var option in OptionDefinitions.Play) play.Add(option);
+        play.SetAction(r => Play(Options.From(r)));
+
+        var sim = new Command("sim", SimDescription);
+        foreach (var option in OptionDefinitions.Sim) sim.Add(option);
+        sim.SetAction(r => Sim(Options.From(r)));
+
+        var prefs = new Command("prefs", PrefsDescription);
+        var key = new Argument<string>("KEY") { Description = "a key of the game's save (case-sensitive)" };
+        var value = new Argument<string>("VALUE") { Description = "a 32-bit whole number" };
+        var list = new Command("list", "Every stored entry as KEY=VALUE, sorted by key.") { OptionDefinitions.DataDir };
+        list.SetAction(r => Prefs(Options.From(r), store => { foreach (var (k, v) in store.Entries()) Console.WriteLine($"{k}={v}"); }, write: false));
+        var get = new Command("get", "The value of KEY (0 when never written).") { key, OptionDefinitions.DataDir };
+        get.SetAction(r => Prefs(Options.From(r), store => Console.WriteLine(store.GetInt(KnownKey(r.GetValue(key)!))), write: false));
+        var set = new Command("set", "Writes VALUE under KEY.") { key, value, OptionDefinitions.DataDir };
+        set.SetAction(r => Prefs(Options.From(r), store =>
+        {
+            string k = KnownKey(r.GetValue(key)!), text = r.GetValue(value)!;
+            if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
+                throw new UsageException($"'{ScriptRunner.Shown(text)}' is not a 32-bit whole number");
+            store.SetInt(k, v);
+            store.Commit();
+            Console.WriteLine($"{k}={v}");
+        }, write: true));
+        prefs.Add(list);
+        prefs.Add(get);
+        prefs.Add(set);
+
+        var showcase = new Command("showcase", "Opens a test scene of shapes, lights and texts.") { OptionDefinitions.Frames, OptionDefinitions.Screenshot };
+        showcase.SetAction(r => Showcase(Options.From(r)));
+
+        var help = new Command("help", "Shows this help.");
+        help.SetAction(_ => root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Out }));
+
+        root.Add(play);
+        root.Add(sim);
+        root.Add(prefs);
+        root.Add(showcase);
+        root.Add(help);
+        return root;
+    }
+
     const int DefaultMeasuredFrames = 600;
 
-    static int Play(string[] args)
+    static int Play(Options o)
     {
-        var o = Options.Parse(args, "--data-dir", "--lang", "--seed", "--offline", "--config", "--fullscreen", "--frames", "--screenshot", "--verbose", "--scene", "--ad-delay", "--ads-fail", "--script", "--uncapped", "--quality", "--measure-frames");
-        if (o.Help) return Print(MainHelp, 0);
-        if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
         if (paths.EnsureWritable() is { } problem) return Fail(problem, 1);
 
@@ -155,20 +181,24 @@ public static class Program
         return code;
     }
 
-    static int Sim(string[] args)
+    static int Sim(Options o)
     {
-        var o = Options.Parse(args, "--fresh", "--data-dir", "--seed", "--lang", "--offline", "--config", "--script", "--verbose", "--ad-delay", "--ads-fail");
-        if (o.Help) return Print(SimHelp, 0);
-        if (o.Positional.Count > 0) throw new UsageException($"unexpected '{o.Positional[0]}'");
-        string? temp = o.Fresh ? Directory.CreateTempSubdirectory("rumbleyard-sim-").FullName : null;
+        string? temp = o.Fresh || o.MonkeyFrames != null && o.DataDir == null ? Directory.CreateTempSubdirectory("rumbleyard-sim-").FullName : null;
         try
         {
             var paths = temp != null ? DataPaths.InOneFolder(temp) : o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
             if (paths.EnsureWritable() is { } problem) return Fail(problem, 1);
-            TextReader script;
-            if (o.ScriptFile is null or "-") script = Console.In;
-            else if (File.Exists(o.ScriptFile)) script = new StreamReader(o.ScriptFile);
-            else return Fail($"the script {o.ScriptFile} does not exist", 2);
+            if (o.MonkeyFrames is int frames)
+            {
+                o.Seed ??= Random.Shared.Next(1, 1_000_000);
+                using var monkeyLog = new GameLog { Console = o.Verbose ? Console.Error : null };
+                monkeyLog.OpenFile(paths.LogFile);
+                using var monkeyRuntime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, monkeyLog), monkeyLog, o, null, headless: true, paths.DataDirectory);
+                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene };
+                GameContent.Boot(monkeyRuntime);
+                return monkey.Run(frames, Console.Out, Console.Error);
+            }
+            TextReader script = o.ScriptFile is null or "-" ? Console.In : new StreamReader(o.ScriptFile);
 
             using var log = new GameLog { Console = o.Verbose ? Console.Error : null };
             log.OpenFile(paths.LogFile);
@@ -183,40 +213,20 @@ public static class Program
         }
     }
 
-    static int Prefs(string[] args)
+    static int Prefs(Options o, Action<IPrefsStore> use, bool write)
     {
-        var o = Options.Parse(args, "--data-dir");
-        if (o.Help || o.Positional.Count == 0) return Print(PrefsHelp, o.Help ? 0 : 2);
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
-        if (paths.EnsureWritable() is { } problem) return Fail(problem, 1);
+        if (write && paths.EnsureWritable() is { } problem) return Fail(problem, 1);
         using var log = new GameLog { Console = Console.Error };
-        using var store = SqlitePrefsStore.Open(paths.PrefsFile, log);
-        var p = o.Positional;
-        switch (p[0])
-        {
-            case "list" when p.Count == 1:
-                foreach (var (k, v) in store.Entries()) Console.WriteLine($"{k}={v}");
-                return 0;
-            case "get" when p.Count == 2:
-                Console.WriteLine(store.GetInt(KnownKey(p[1])));
-                return 0;
-            case "set" when p.Count == 3:
-                string key = KnownKey(p[1]);
-                if (!int.TryParse(p[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
-                    throw new UsageException($"'{p[2]}' is not a 32-bit whole number");
-                store.SetInt(key, value);
-                store.Commit();
-                Console.WriteLine($"{key}={value}");
-                return 0;
-            default:
-                return Print(PrefsHelp, 2);
-        }
+        using var store = write ? SqlitePrefsStore.Open(paths.PrefsFile, log) : SqlitePrefsStore.OpenReadOnly(paths.PrefsFile, log);
+        use(store);
+        return 0;
     }
 
-    static int Showcase(string[] args)
+    static bool IsLevelScene(string scene) => MapTable.Maps.Any(m => m.Scene == scene);
+
+    static int Showcase(Options o)
     {
-        var o = Options.Parse(args, "--frames", "--screenshot");
-        if (o.Help) return Print("usage: rumbleyard showcase [--frames N] [--screenshot FILE]\nOpens a test scene of shapes, lights and texts.", 0);
         using var log = new GameLog { Console = Console.Out };
         using var runtime = new GameRuntime(new MemoryPrefsStore(), seed: 1, log);
         Raylib.Showcase.Build(runtime);
@@ -248,13 +258,7 @@ public static class Program
     }
 
     static string KnownKey(string key) =>
-        Keys.IsKnown(key) ? key : throw new UsageException($"unknown key '{key}' (keys are case-sensitive; 'rumbleyard prefs list' shows the stored ones)");
-
-    static int Print(string text, int code)
-    {
-        (code == 0 ? Console.Out : Console.Error).WriteLine(text);
-        return code;
-    }
+        Keys.IsKnown(key) ? key : throw new UsageException($"unknown key '{ScriptRunner.Shown(key)}' (keys are case-sensitive; 'rumbleyard prefs list' shows the stored ones)");
 
     static int Fail(string message, int code)
     {

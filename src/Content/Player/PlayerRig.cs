@@ -115,7 +115,6 @@ public static class PlayerRig
     {
         var o = rt.CreateObject("explosion");
         o.Layer = KitLayers.IgnoreCasts;
-        WorldFactory.Prop(rt, "Fireball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(3f), new Rgba(1f, 0.55f, 0.15f, 0.8f), o);
         o.AddComponent(new ExplosionFlash());
         o.SetActive(false);
         return o;

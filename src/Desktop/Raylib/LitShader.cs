@@ -58,6 +58,7 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         uniform int twoSided; uniform float shine;
+        uniform int flashCount; uniform vec4 flashPos[4]; uniform vec3 flashColor[4];
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
@@ -69,6 +70,12 @@ sealed unsafe class LitShader : IDisposable
                 vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
                 lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
             }
+            for (int i = 0; i < flashCount; i++) {
+                vec3 d = flashPos[i].xyz - fragPos;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / flashPos[i].w, 0.0, 1.0);
+                lit += base.rgb * flashColor[i] * (fall * fall * (0.35 + 0.65 * max(dot(n, d / max(dist, 0.001)), 0.0)));
+            }
             float f = fogDensity * length(viewPos - fragPos);
             float fog = exp2(-1.442695 * f * f); // exp(-f²) without a pow per pixel
 
@@ -76,6 +83,10 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    readonly int _flashCount, _flashPos, _flashColor;
+    readonly Vector4[] _flashPositions = new Vector4[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
+    readonly Vector3[] _flashColors = new Vector3[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
+    int _flashCountValue = -1;
     readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _twoSided, _shine;
     int _twoSidedValue = -1;
 
@@ -92,6 +103,9 @@ sealed unsafe class LitShader : IDisposable
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
         _twoSided = GetShaderLocation(Shader, "twoSided");
         _shine = GetShaderLocation(Shader, "shine");
+        _flashCount = GetShaderLocation(Shader, "flashCount");
+        _flashPos = GetShaderLocation(Shader, "flashPos");
+        _flashColor = GetShaderLocation(Shader, "flashColor");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -108,6 +122,28 @@ sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogDensity, MathF.Max(0f, fogDensity), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The flashes of light lighting the room this frame (blasts, muzzles), brightest at their start.</summary>
+    public void SetFlashes(ReadOnlySpan<Engine.Rendering.Particles.FlashLight> flashes)
+    {
+        int n = Math.Min(flashes.Length, _flashPositions.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var f = flashes[i];
+            var p = Rendering.RaylibSpace.Point(f.Position);
+            float k = f.Strength * 1.6f;
+            _flashPositions[i] = new Vector4(p, MathF.Max(0.1f, f.Range));
+            _flashColors[i] = new Vector3(f.Color.R, f.Color.G, f.Color.B) * k;
+        }
+        if (n > 0)
+        {
+            SetShaderValueV(Shader, _flashPos, _flashPositions, ShaderUniformDataType.Vec4, n);
+            SetShaderValueV(Shader, _flashColor, _flashColors, ShaderUniformDataType.Vec3, n);
+        }
+        if (n == _flashCountValue) return;
+        _flashCountValue = n;
+        SetShaderValue(Shader, _flashCount, n, ShaderUniformDataType.Int);
     }
 
     public void SetTwoSided(bool twoSided)

@@ -40,6 +40,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(PlayerSettings settings, GameLog log)
     {
         _settings = settings;
+        AlsaQuiet.Install();
         InitAudioDevice();
         IsReady = IsAudioDeviceReady();
         if (!IsReady)
@@ -88,7 +89,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!IsReady) return;
         ApplyMasterVolume(); // the settings menu may have moved it
-        var listener = runtime.MainCamera?.Transform;
+        var listener = runtime.MainCamera?.Transform ?? (_active.Count > 0 ? AudioListener.Active(runtime)?.Transform : null);
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             var voice = _active[i];

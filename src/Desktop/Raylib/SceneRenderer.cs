@@ -22,6 +22,7 @@ sealed class SceneRenderer : IDisposable
 
     readonly LitShader _shader = new();
     readonly LitShader _instancedShader = new(instanced: true);
+    readonly ParticleRenderer _particles = new();
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
@@ -47,15 +48,33 @@ sealed class SceneRenderer : IDisposable
         $"{DrawCalls} draw calls: {_cellCalls} merged, {_instanceCalls} instanced ({_instances} props), {_singleCalls} one by one; {_vertices} vertices; " +
         $"{_batches.Batches.Count} merged cells of {_batches.Batches.Sum(b => b.RendererCount)} renderers";
 
-    /// <summary>Clears the screen to the camera's background and draws every visible mesh.</summary>
+    /// <summary>
+    /// Fills the scene's camera pictures, then clears the screen to the main camera's background and draws every
+    /// visible mesh.
+    /// </summary>
     public void Draw(GameRuntime runtime)
     {
+        _meshes.BeginFrame();
+        _pictures.Draw(runtime, this);
+        DrawCalls = _cellCalls = _instanceCalls = _instances = _singleCalls = 0;
+        _vertices = 0;
         var camera = runtime.MainCamera;
-        if (camera == null)
-        {
-            ClearBackground(NoCameraBackground);
-            return;
-        }
+        if (camera == null) ClearBackground(NoCameraBackground);
+        else DrawView(runtime, camera, GetScreenWidth(), GetScreenHeight(), screen: true);
+        _meshes.ReleaseUnused();
+    }
+
+    readonly CameraPictures _pictures = new();
+
+    /// <summary>The uploaded picture of a camera target, for the UI images that show it (0 before it was first drawn).</summary>
+    public uint PictureTexture(RenderTexture texture) => _pictures.TextureId(texture);
+
+    /// <summary>
+    /// The world as <paramref name="camera"/> sees it, into whatever is being drawn to (<paramref name="width"/> ×
+    /// <paramref name="height"/> pixels). Only the screen view may be drawn at a lower resolution and stretched.
+    /// </summary>
+    internal void DrawView(GameRuntime runtime, Camera camera, int width, int height, bool screen)
+    {
         var settings = runtime.Rendering;
         float near = MathF.Max(0.001f, camera.NearClip);
         float far = MathF.Max(near * 1.001f, MathF.Min(camera.FarClip, settings.DrawDistance));
@@ -67,12 +86,9 @@ sealed class SceneRenderer : IDisposable
         // The lower quality levels draw the world into a smaller picture and stretch it over the screen:
         // the software renderer pays per pixel as well as per vertex.
         float scale = ResolutionScale(settings.QualityLevel);
-        bool scaled = scale < 1f && BeginScaled(scale);
+        bool scaled = screen && scale < 1f && BeginScaled(scale);
         ClearBackground(background.ToColor());
 
-        _meshes.BeginFrame();
-        DrawCalls = _cellCalls = _instanceCalls = _instances = _singleCalls = 0;
-        _vertices = 0;
         var eye = camera.Transform.Position;
         var view = new Camera3D(
             RaylibSpace.Point(eye),
@@ -81,12 +97,12 @@ sealed class SceneRenderer : IDisposable
             Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f),
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
-        float aspect = GetScreenHeight() > 0 ? GetScreenWidth() / (float)GetScreenHeight() : 16f / 9f;
+        float aspect = height > 0 ? width / (float)height : 16f / 9f;
         _view = new ViewVolume(eye, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f), aspect, near, far);
         _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
         SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
-        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, GetScreenHeight()), _detail, _batches);
+        _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, height), _detail, _batches);
         // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
         _batches.Update(_list.Statics, Math.Min(_detail, 1));
         _meshes.SyncCells(_batches);
@@ -104,10 +120,13 @@ sealed class SceneRenderer : IDisposable
         // Far to near, so that nearer glass blends over what is behind it.
         _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, _) in _translucent) DrawRenderer(renderer);
+        if (Kit.Effects.EffectBursts.Existing(runtime) is { } effects)
+        {
+            _particles.Draw(effects, eye, camera.Transform.Right, camera.Transform.Up, Rgb(settings.FogColor), fogDensity);
+            DrawCalls += _particles.LastDraws;
+        }
         EndMode3D();
         if (scaled) EndScaled();
-
-        _meshes.ReleaseUnused();
     }
 
     /// <summary>How much of the screen's resolution the 3D picture has at each quality level.</summary>
@@ -157,6 +176,9 @@ sealed class SceneRenderer : IDisposable
         float shine = quality switch { >= 2 => 1f, 1 => 0.5f, _ => 0f };
         _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
         _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
+        var flashes = Kit.Effects.EffectBursts.Existing(runtime) is { } effects ? effects.Flashes : default;
+        _shader.SetFlashes(flashes);
+        _instancedShader.SetFlashes(flashes);
     }
 
     readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
@@ -258,8 +280,10 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _pictures.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _meshes.Dispose();
+        _particles.Dispose();
         _instancedShader.Dispose();
         _shader.Dispose();
     }

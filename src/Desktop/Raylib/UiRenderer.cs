@@ -25,6 +25,9 @@ sealed class UiRenderer : IDisposable
 
     public UiRenderer(string assetsDirectory, GameLog log) => _fonts = new UiFonts(assetsDirectory, log);
 
+    /// <summary>Where the images showing a camera's picture find its uploaded texture (0: not drawn yet).</summary>
+    public Func<RenderTexture, uint>? LiveTextures;
+
     public void Draw(GameRuntime runtime)
     {
         _frame++;
@@ -60,7 +63,16 @@ sealed class UiRenderer : IDisposable
         var size = new Vector2(item.Width, item.Height);
 
         uint textureId = Rlgl.GetTextureIdDefault();
-        if (image.Picture is { } picture)
+        bool upsideDown = false;
+        if (image.Live is { } live)
+        {
+            (min, size) = ImageShape.FitPicture(min, size, live.Width, live.Height, image.PreserveAspect);
+            uint id = LiveTextures?.Invoke(live) ?? 0u;
+            if (id == 0u) color = Rgba.Black.WithAlpha(color.A); // not drawn yet: a dark screen
+            else textureId = id;
+            upsideDown = id != 0u; // camera pictures are stored bottom-up
+        }
+        else if (image.Picture is { } picture)
         {
             (min, size) = ImageShape.FitPicture(min, size, picture.Width, picture.Height, image.PreserveAspect);
             textureId = _textures.For(picture).Id;
@@ -78,19 +90,20 @@ sealed class UiRenderer : IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < _fan.Count; i++)
         {
-            Vertex(_fan[0], min, size);
-            Vertex(_fan[i], min, size);
-            Vertex(_fan[i + 1], min, size);
-            Vertex(_fan[i + 1], min, size);
+            Vertex(_fan[0], min, size, upsideDown);
+            Vertex(_fan[i], min, size, upsideDown);
+            Vertex(_fan[i + 1], min, size, upsideDown);
+            Vertex(_fan[i + 1], min, size, upsideDown);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     /// <summary>A corner of a fan, with the picture's coordinates taken from where it lies in the picture's box.</summary>
-    static void Vertex(Vector2 p, Vector2 min, Vector2 size)
+    static void Vertex(Vector2 p, Vector2 min, Vector2 size, bool upsideDown)
     {
-        Rlgl.TexCoord2f((p.X - min.X) / size.X, (p.Y - min.Y) / size.Y);
+        float v = (p.Y - min.Y) / size.Y;
+        Rlgl.TexCoord2f((p.X - min.X) / size.X, upsideDown ? 1f - v : v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -17,6 +17,9 @@ public sealed class GameLog : IDisposable
 
     public TextWriter? Console { get; set; }
 
+    /// <summary>Raised for every line, after it is kept (the sim's monkey watches for exceptions with it).</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
     /// <summary>Appends every line to <paramref name="path"/>; a file that cannot be opened only costs the file copy.</summary>
     public void OpenFile(string path)
     {
@@ -52,6 +55,7 @@ public sealed class GameLog : IDisposable
             try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
             catch (IOException) { _file = null; }
         }
+        LineWritten?.Invoke(level, line);
     }
 
     /// <summary>The last <paramref name="count"/> lines, oldest first.</summary>

@@ -20,6 +20,11 @@ public sealed class ScriptException(int exitCode, string message) : Exception(me
 public sealed class ScriptRunner
 {
     public const float FrameSeconds = 1f / 60f;
+    /// <summary>The most game time one command may run: a day. A longer run is a typo, not a test.</summary>
+    public const int MaxRunSeconds = 24 * 60 * 60;
+    public const int MaxRunFrames = MaxRunSeconds * 60;
+    /// <summary>Names and numbers echoed in messages are cut to this many characters.</summary>
+    public const int MaxShownLength = 80;
 
     readonly GameRuntime _runtime;
     readonly Action<GameRuntime> _boot;
@@ -71,13 +76,17 @@ public sealed class ScriptRunner
         switch (words[0])
         {
             case "boot": Args(words, 0); _boot(_runtime); break;
-            case "load": Args(words, 1); _runtime.Scenes.LoadAsync(words[1]); break;
+            case "load":
+                Args(words, 1);
+                if (!_runtime.Scenes.Catalogue.Contains(words[1])) throw new ScriptException(1, $"load {Shown(words[1])}: there is no such scene");
+                _runtime.Scenes.LoadAsync(words[1]);
+                break;
             case "set":
                 Args(words, 2);
                 _runtime.Prefs.SetInt(Key(words[1]), Int(words[2]));
                 break;
             case "run": Args(words, 1); RunFrames(FramesFor(Seconds(words[1]))); break;
-            case "frames": Args(words, 1); RunFrames(NonNegative(Int(words[1]), "frames")); break;
+            case "frames": Args(words, 1); RunFrames(FrameCount(Int(words[1]))); break;
             case "click": Args(words, 1); Click(words[1]); break;
             case "hold":
                 Args(words, 2);
@@ -95,7 +104,7 @@ public sealed class ScriptRunner
                 int expected = Int(words[2]), actual = _runtime.Prefs.GetInt(key);
                 if (actual != expected) throw new ScriptException(1, $"expected {key}={expected} but it is {actual}");
                 break;
-            default: throw new ScriptException(2, $"unknown command '{words[0]}'");
+            default: throw new ScriptException(2, $"unknown command '{Shown(words[0])}'");
         }
     }
 
@@ -127,8 +136,9 @@ public sealed class ScriptRunner
 
     void Click(string nameOrPath)
     {
-        var target = _runtime.FindIncludingInactive(nameOrPath)
-            ?? throw new ScriptException(1, $"click {nameOrPath}: no such object in scene {_runtime.Scenes.ActiveSceneName}");
+        var target = _runtime.FindIncludingInactive(nameOrPath);
+        nameOrPath = Shown(nameOrPath);
+        if (target == null) throw new ScriptException(1, $"click {nameOrPath}: no such object in scene {_runtime.Scenes.ActiveSceneName}");
         if (!target.ActiveInHierarchy) throw new ScriptException(1, $"click {nameOrPath}: the object is hidden");
         var button = target.GetComponent<UiButton>() ?? throw new ScriptException(1, $"click {nameOrPath}: the object is not a button");
         if (!button.Interactable) throw new ScriptException(1, $"click {nameOrPath}: the button is not interactable");
@@ -172,7 +182,7 @@ public sealed class ScriptRunner
                 break;
             default:
                 if (_printers.TryGetValue(words[1], out var printer)) { Args(words, 0, 2); printer(_out); break; }
-                throw new ScriptException(2, $"print {words[1]}: unknown (prefs, scene, time, object, log{string.Concat(_printers.Keys.Select(k => ", " + k))})");
+                throw new ScriptException(2, $"print {Shown(words[1])}: unknown (prefs, scene, time, object, log{string.Concat(_printers.Keys.Select(k => ", " + k))})");
         }
     }
 
@@ -203,27 +213,39 @@ public sealed class ScriptRunner
 
     string Key(string key)
     {
-        if (IsKnownKey != null && !IsKnownKey(key)) throw new ScriptException(2, $"unknown key '{key}' (keys are case-sensitive)");
+        if (IsKnownKey != null && !IsKnownKey(key)) throw new ScriptException(2, $"unknown key '{Shown(key)}' (keys are case-sensitive)");
         return key;
     }
 
     static InputAction Action(string name) =>
         InputActions.TryParse(name, out var a) ? a
-        : throw new ScriptException(2, $"unknown action '{name}' (one of: {string.Join(", ", InputActions.Names)})");
+        : throw new ScriptException(2, $"unknown action '{Shown(name)}' (one of: {string.Join(", ", InputActions.Names)})");
 
     static int Int(string s) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
-        : throw new ScriptException(2, $"'{s}' is not a 32-bit integer");
+        : throw new ScriptException(2, $"'{Shown(s)}' is not a 32-bit integer");
 
     static float Float(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v
-        : throw new ScriptException(2, $"'{s}' is not a number");
+        : throw new ScriptException(2, $"'{Shown(s)}' is not a number");
 
     static float Seconds(string s)
     {
         float v = Float(s);
-        return v >= 0 ? v : throw new ScriptException(2, $"'{s}': seconds cannot be negative");
+        if (v < 0) throw new ScriptException(2, $"'{Shown(s)}': seconds cannot be negative");
+        if (v > MaxRunSeconds) throw new ScriptException(2, $"'{Shown(s)}': at most {MaxRunSeconds} seconds (24 hours of game time) at once");
+        return v;
     }
+
+    static int FrameCount(int frames)
+    {
+        NonNegative(frames, "frames");
+        return frames <= MaxRunFrames ? frames : throw new ScriptException(2, $"frames {frames}: at most {MaxRunFrames} (24 hours of game time) at once");
+    }
+
+    /// <summary>A word as echoed in a message: whole when short, else its start and its length.</summary>
+    public static string Shown(string word) =>
+        word.Length <= MaxShownLength ? word : $"{word[..(MaxShownLength - 20)]}… ({word.Length} characters)";
 
     static int NonNegative(int v, string what) => v >= 0 ? v : throw new ScriptException(2, $"{what} cannot be negative");
 

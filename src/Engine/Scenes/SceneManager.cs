@@ -61,6 +61,7 @@ public sealed class SceneManager
             if (!root.IsKeptAcrossLoads) _runtime.DestroyImmediate(root);
         ActiveSceneName = sceneName;
         LoadCount++;
+        _runtime.Rendering.BeginScene();
         _runtime.BeginBuild();
         try { Catalogue.Get(sceneName)!(new Scene(_runtime, sceneName)); }
         catch (Exception e)

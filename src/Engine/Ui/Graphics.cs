@@ -45,6 +45,8 @@ public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 public sealed class UiImage : UiGraphic
 {
     public ImageData? Picture;
+    /// <summary>A picture that cameras draw every frame (a television screen); shown instead of <see cref="Picture"/>.</summary>
+    public RenderTexture? Live;
     public FillMethod Fill = FillMethod.None;
     /// <summary>0–1: the part of the image shown, from the left, the bottom or clockwise from the top.</summary>
     public float FillAmount = 1f;

@@ -62,19 +62,32 @@ public sealed class WeaponEffects : Behaviour
             fleshImpact.Transform.Position = at;
             fleshImpact.SetActive(true);
         }
-        else Pool.Spawn(Runtime, SparkKind(surface), at, rotation);
+        else
+        {
+            Pool.Spawn(Runtime, SparkKind(surface), at, rotation);
+            EffectBursts.Impact(Runtime, at, hit.Normal, surface);
+        }
         if (surface != Surface.Flesh && surface != Surface.Water) Pool.Spawn(Runtime, "BulletMark", at, rotation);
     }
 
-    public void ExplosionEffect(Vector3 at)
+    /// <summary>A blast of <paramref name="radius"/> metres at <paramref name="at"/>: the shared explosion object replays there.</summary>
+    public void ExplosionEffect(Vector3 at, float radius = ExplosionFlash.DefaultRadius)
     {
         explosionCount++;
         lastExplosionPoint = at;
-        if (explosion == null) return;
+        if (explosion == null)
+        {
+            EffectBursts.Explosion(Runtime, at, radius, Runtime.MainCamera?.Transform.Position);
+            return;
+        }
         explosion.SetActive(false);
         explosion.Transform.Position = at;
+        if (explosion.GetComponent<ExplosionFlash>() is { } flash) flash.radius = radius;
         explosion.SetActive(true);
     }
+
+    /// <summary>A shot leaving a gun's muzzle at <paramref name="at"/>.</summary>
+    public void MuzzleFlash(Vector3 at, Vector3 forward, float size = 1f) => EffectBursts.Muzzle(Runtime, at, forward, size);
 
     static string SparkKind(Surface s) => "Impact" + s;
 

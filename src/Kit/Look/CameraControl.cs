@@ -27,7 +27,9 @@ public sealed class CameraControl : Behaviour
     public float currentDistance;
     public float thirdPersonDistance = 3f;
     /// <summary>The third-person camera looks over the right shoulder, so the crosshair is not on the head.</summary>
-    public float shoulderMetres = 0.5f;
+    public float shoulderMetres = 0.75f;
+    /// <summary>How far above the head the third-person camera rides, so the figure sits low and to the left of the crosshair.</summary>
+    public float shoulderLift = 0.35f;
     /// <summary>How close the camera may come to a wall behind the player.</summary>
     public float wallMargin = 0.25f;
     /// <summary>How fast a kicked camera comes back to straight ahead, as a share of the way per second.</summary>
@@ -66,13 +68,29 @@ public sealed class CameraControl : Behaviour
         if (!thirdPersonActive && currentDistance < 0.01f) currentDistance = 0f;
         if (!float.IsFinite(currentDistance)) currentDistance = 0f;
         float shoulder = thirdPersonDistance > 0f ? shoulderMetres * Math.Clamp(currentDistance / thirdPersonDistance, 0f, 1f) : 0f;
-        Transform.LocalPosition = new Vector3(shoulder, 0f, -currentDistance);
-        var q = Transform.LocalRotation;
+        float lift = thirdPersonDistance > 0f ? shoulderLift * Math.Clamp(currentDistance / thirdPersonDistance, 0f, 1f) : 0f;
+        var q = Transform.LocalRotation * Quaternion.Inverse(_shakeTurn);
         if (q != Quaternion.Identity)
         {
             var back = Quaternion.Slerp(q, Quaternion.Identity, Math.Clamp(dt * kickRecovery, 0f, 1f));
-            Transform.LocalRotation = Quaternion.Dot(back, Quaternion.Identity) > 0.99999f ? Quaternion.Identity : back;
+            q = Quaternion.Dot(back, Quaternion.Identity) > 0.99999f ? Quaternion.Identity : back;
         }
+        var (offset, turn) = ShakeNow();
+        _shakeTurn = turn;
+        Transform.LocalPosition = new Vector3(shoulder, lift, -currentDistance) + offset;
+        Transform.LocalRotation = q * turn;
+    }
+
+    Quaternion _shakeTurn = Quaternion.Identity;
+
+    /// <summary>A blast nearby shakes the view: a wobble of a few centimetres and a degree or two, dying away.</summary>
+    (Vector3 Offset, Quaternion Turn) ShakeNow()
+    {
+        if (Effects.EffectBursts.Existing(Runtime) is not { Shake: > 0.001f } layer) return (Vector3.Zero, Quaternion.Identity);
+        float k = layer.Shake * layer.Shake, t = layer.Time;
+        var offset = new Vector3(MathF.Sin(t * 47f), MathF.Sin(t * 53f + 1.3f), 0f) * (0.06f * k);
+        var turn = Quaternion.CreateFromYawPitchRoll(MathF.Sin(t * 41f + 2.1f) * 0.02f * k, MathF.Sin(t * 37f) * 0.03f * k, MathF.Sin(t * 29f + 0.7f) * 0.035f * k);
+        return (offset, turn);
     }
 
     /// <summary>How far back from the head the camera can go (over the shoulder) before it would be inside a wall.</summary>

@@ -10,7 +10,7 @@ public static class Explosion
 {
     public static void Detonate(GameRuntime runtime, Vector3 at, float damage, float radius, SceneObject? owner, WeaponEffects? effects)
     {
-        effects?.ExplosionEffect(at);
+        effects?.ExplosionEffect(at, radius);
         if (radius <= 0f) return;
         // A victim may go off inside this walk (a mine, a barrel) and detonate again: every depth of that chain
         // walks its own pooled lists, so no walk sees its list change under it

@@ -140,6 +140,7 @@ public sealed class WeaponBehavior : Behaviour
     {
         var effects = list?.effects;
         float spread = (player?.zoomed ?? false) ? zoomSpreadDegrees : spreadDegrees;
+        effects?.MuzzleFlash(Transform.Position + Transform.Forward * 0.36f + Transform.Up * 0.02f, weaponLookDirection, silent ? 0.45f : 1f);
         for (int i = 0; i < Math.Max(1, projectileCount); i++)
         {
             var dir = Scatter(weaponLookDirection, spread);

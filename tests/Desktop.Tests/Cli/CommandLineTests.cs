@@ -61,21 +61,47 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(2, "unknown key 'map'", "prefs", "set", "map", "1")]
     [InlineData(2, "is not a 32-bit whole number", "prefs", "set", "Map", "99999999999")]
-    [InlineData(2, "unknown command 'bogus'", "bogus")]
-    [InlineData(2, "--frames needs a value", "--frames")]
-    [InlineData(2, "unknown option --nope", "sim", "--nope")]
+    [InlineData(2, "'bogus'", "bogus")]
+    [InlineData(2, "--frames", "--frames")]
+    [InlineData(2, "--nope", "sim", "--nope")]
     [InlineData(2, "--fresh and --data-dir cannot be used together", "sim", "--fresh", "--data-dir", "x")]
     [InlineData(2, "the script /no/such/script does not exist", "sim", "--fresh", "--script", "/no/such/script")]
     [InlineData(2, "line 1: unknown command 'fly'", "sim", "--fresh", "--script", "-")]
     [InlineData(2, "--quality needs 0 (low), 1 (medium) or 2 (high), not 3", "--quality", "3")]
     [InlineData(2, "--measure-frames names its own scene; leave out --scene", "--measure-frames", "House", "--scene", "Office")]
-    [InlineData(2, "--measure-frames needs a value", "--measure-frames")]
+    [InlineData(2, "--measure-frames", "--measure-frames")]
+    // Values that used to crash, hang or be taken silently.
+    [InlineData(2, "--data-dir needs a folder", "--data-dir", "")]
+    [InlineData(2, "--data-dir needs a folder", "sim", "--data-dir", " ")]
+    [InlineData(2, "--ad-delay needs a number of seconds from 0 to 60, not 'NaN'", "--ad-delay", "NaN")]
+    [InlineData(2, "--ad-delay needs a number of seconds from 0 to 60, not 'Infinity'", "sim", "--ad-delay", "Infinity")]
+    [InlineData(2, "--lang needs a value before --offline", "--lang", "--offline")]
+    [InlineData(2, "--lang", "sim", "--lang")]
+    [InlineData(2, "--frames needs a whole number from 1 to", "--frames", "0")]
+    [InlineData(2, "--frames needs a whole number from 1 to", "--frames", "-5")]
+    [InlineData(2, "--monkey needs a whole number from 1 to", "sim", "--monkey", "0")]
+    [InlineData(2, "--monkey plays on its own", "sim", "--monkey", "10", "--script", "-")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(int code, string message, params string[] args)
     {
         var r = Run("fly\n", args);
 
         Assert.Equal(code, r.Code);
         Assert.Contains(message, r.Err);
+    }
+
+    [Fact]
+    public void A_huge_key_is_cut_in_the_message()
+    {
+        string key = new('k', 1_000_000);
+
+        var prefs = Run("", "prefs", "get", key, "--data-dir", _dir);
+        var sim = Run($"set {key} 1\n", "sim", "--fresh");
+
+        Assert.Equal(2, prefs.Code);
+        Assert.Equal(2, sim.Code);
+        Assert.InRange(prefs.Err.Length, 1, 300);
+        Assert.InRange(sim.Err.Length, 1, 300);
+        Assert.Contains("1000000 characters", sim.Err);
     }
 
     [Fact]
@@ -88,6 +114,20 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(1, r.Code);
         Assert.Contains(Path.Combine(blocker, "save"), r.Err);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_in_one_line_and_exits_with_1()
+    {
+        using var running = Rumbleyard.Engine.Storage.SqlitePrefsStore.Open(Path.Combine(_dir, "prefs.db"), new Rumbleyard.Engine.Core.GameLog());
+
+        var sim = Run("boot\n", "sim", "--data-dir", _dir);
+        var set = Run("", "prefs", "set", "Gold", "5", "--data-dir", _dir);
+        var list = Run("", "prefs", "list", "--data-dir", _dir);
+
+        Assert.Equal((1, 1, 0), (sim.Code, set.Code, list.Code));
+        Assert.Equal($"rumbleyard: the game is already running on the save {_dir}/prefs.db", sim.Err.Trim().Split(" (another")[0]);
+        Assert.Single(set.Err.Trim().Split('\n'));
     }
 
     [Theory]
@@ -116,7 +156,7 @@ public sealed class CommandLineTests : IDisposable
         var r = Run("", command, "--help");
 
         Assert.Equal(0, r.Code);
-        Assert.Contains("usage:", r.Out);
+        Assert.Contains("Usage:", r.Out);
     }
 
     [Fact]

@@ -92,6 +92,11 @@ public class SimScriptTests
     [InlineData("load Main\nframes 1\nclick InternetMessage", 1, "line 3: click InternetMessage: the object is hidden")]
     [InlineData("load Main\nframes 1\nclick Title", 1, "line 3: click Title: the object is not a button")]
     [InlineData("load Main\nframes 1\nclick playbutton\nclick playbutton", 1, "line 4: click playbutton: the button is covered by 'waitobjmodes/waitobj/Shade'")]
+    // A day of game time is the most one command runs; more would only hang the run.
+    [InlineData("run 1e30", 2, "line 1: '1e30': at most 86400 seconds (24 hours of game time) at once")]
+    [InlineData("run 86401", 2, "line 1: '86401': at most 86400 seconds")]
+    [InlineData("hold fire 1e30", 2, "line 1: '1e30': at most 86400 seconds")]
+    [InlineData("frames 2147483647", 2, "line 1: frames 2147483647: at most 5184000 (24 hours of game time) at once")]
     public void Stops_at_a_bad_line_with_its_number_and_reason(string script, int exitCode, string message)
     {
         var r = Sim.Run(script);
@@ -101,19 +106,19 @@ public class SimScriptTests
     }
 
     [Fact]
-    public void An_unknown_scene_is_logged_and_nothing_is_loaded()
+    public void An_unknown_scene_fails_the_script_and_nothing_is_loaded()
     {
         var r = Sim.Run("""
             load Main
             frames 1
             load Atlantis
             frames 2
-            print scene
             """);
 
-        Assert.Equal(0, r.ExitCode);
-        Assert.Equal(["scene Main"], r.Lines);
-        Assert.Contains(r.Runtime.Log.Recent(), l => l.Contains("'Atlantis' does not exist"));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal("line 3: load Atlantis: there is no such scene", r.Error.Trim());
+        Assert.Equal("Main", r.Runtime.Scenes.ActiveSceneName);
+        Assert.False(r.Runtime.Scenes.IsLoading);
     }
 
     [Fact]

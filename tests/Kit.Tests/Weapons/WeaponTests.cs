@@ -221,17 +221,18 @@ public class MinigunTests
 public class GrenadeKeyTests
 {
     [Theory]
-    // grenades in the magazine, in reserve → thrown, left afterwards
-    [InlineData(1, 3, true, 3)]
-    [InlineData(0, 2, true, 1)]
-    [InlineData(0, 0, false, 0)]
-    public void The_grenade_key_throws_one_and_keeps_the_weapon_in_hand(int loaded, int reserve, bool thrown, int left)
+    // weapon in hand, grenades in the magazine, in reserve → thrown, left afterwards
+    [InlineData(2, 1, 3, true, 3)]
+    [InlineData(2, 0, 2, true, 1)]
+    [InlineData(2, 0, 0, false, 0)]
+    [InlineData(PlayerWeapons.GrenadeNumber, 1, 3, true, 3)] // the grenade itself in hand: G throws it too
+    public void The_grenade_key_throws_one_and_keeps_the_weapon_in_hand(int inHand, int loaded, int reserve, bool thrown, int left)
     {
         var rt = RangeProbe.Load();
         var list = rt.Get<PlayerWeapons>();
         var grenade = list.weaponOrder[list.IndexOf(PlayerWeapons.GrenadeNumber)];
         (grenade.bulletsLeft, grenade.ammo) = (loaded, reserve);
-        Assert.True(list.SelectWeaponNumber(2));
+        Assert.True(list.SelectWeaponNumber(inHand));
         rt.RunSeconds(0.5f);
 
         rt.Input.BeginFrame();
@@ -241,7 +242,7 @@ public class GrenadeKeyTests
         rt.Input.SetHeld(InputAction.Grenade, false);
         rt.Step(TestWorld.FrameSeconds);
 
-        Assert.Equal(2, list.CurrentWeaponBehavior!.weaponNumber);
+        Assert.Equal(inHand, list.CurrentWeaponBehavior!.weaponNumber);
         Assert.False(list.switching);
         Assert.Equal(thrown, rt.Find("Grenade") != null);
         Assert.Equal(left, grenade.bulletsLeft + grenade.ammo);

@@ -209,7 +209,7 @@ public sealed class ExplosiveObject : Behaviour, IDamageable, IProjectileCharge
 
     void GoUp()
     {
-        WeaponEffectsComponent?.ExplosionEffect(Transform.Position);
+        WeaponEffectsComponent?.ExplosionEffect(Transform.Position, radius);
         ShowMesh(false);
         if (aSource != null)
         {
