@@ -163,18 +163,19 @@ public static class RangeScene
     }
 
     /// <summary>Where the arena's characters start: one of every kind in view of the start, clear of the lines to the targets.</summary>
-    public static readonly Vector3 CompanionSpot = new(-3, 0, -9);
-    public static readonly Vector3 ZombiePost = new(-6, 0, 8);
+    public static readonly Vector3 CompanionSpot = new(-5, 0, -2);
+    public static readonly Vector3 ZombiePost = new(-8, 0, 12);
     public static readonly Vector3 HunterSpot = new(8, 0, 24);
-    public static readonly Vector3 BrianSpot = new(-8, 0, 14);
+    public static readonly Vector3 BrianSpot = new(-14, 0, 18);
     public static readonly Vector3 CartSpot = new(9, 0, 2);
-    public static readonly Vector3 SwatPost = new(-20, 0, 26);
+    public static readonly Vector3 SwatPost = new(-22, 0, 28);
     public static readonly Vector3[] PatrolRoute = [new(10, 0, 12), new(16, 0, 16), new(10, 0, 20)];
 
     /// <summary>
     /// The arena: a companion beside the start, a zombie on a guard post, a robot on a patrol route, an alien hunting the
     /// player, the house character, a parked cart and an armed guard at the back. Their senses are kept short here so
-    /// each waits for the player rather than starting a fight of its own across the yard.
+    /// each waits for the player rather than starting a fight of its own across the yard. The arena comes in once the
+    /// player is set up, so the companion counts itself after the player has reset the count.
     /// </summary>
     static void BuildArena(GameRuntime rt)
     {
@@ -186,13 +187,15 @@ public static class RangeScene
             point.Transform.Position = PatrolRoute[i];
         }
         var group = route.AddComponent(new WaypointGroup());
-        Agent(rt, arena, EnemyTemplates.Hagwen, "Companion", CompanionSpot, 0f, ai => { ai.attackRange = 10f; ai.standWatch = true; });
-        Agent(rt, arena, EnemyTemplates.Zombie, "ZombieGuard", ZombiePost, 180f, ai => { ai.attackRange = 16f; ai.standWatch = true; });
-        Agent(rt, arena, EnemyTemplates.Robot, "RobotPatrol", PatrolRoute[0], 90f, ai => { ai.attackRange = 16f; ai.waypointGroup = group; });
+        Agent(rt, arena, EnemyTemplates.Hagwen, "Companion", CompanionSpot, 0f, ai => { ai.attackRange = 9f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Zombie, "ZombieGuard", ZombiePost, 180f, ai => { ai.attackRange = 12f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Robot, "RobotPatrol", PatrolRoute[0], 90f, ai => { ai.attackRange = 14f; ai.waypointGroup = group; });
         Agent(rt, arena, EnemyTemplates.Alien, "AlienHunter", HunterSpot, 180f, ai => ai.huntPlayer = true);
-        Agent(rt, arena, EnemyTemplates.Brian, "Brian", BrianSpot, 150f, ai => { ai.attackRange = 16f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Brian, "Brian", BrianSpot, 150f, ai => { ai.attackRange = 12f; ai.standWatch = true; });
         Agent(rt, arena, EnemyTemplates.Golfcar, "Cart", CartSpot, 200f, ai => ai.standWatch = true);
-        Agent(rt, arena, EnemyTemplates.Swat, "SwatGuard", SwatPost, 150f, ai => { ai.attackRange = 12f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Swat, "SwatGuard", SwatPost, 150f, ai => { ai.attackRange = 10f; ai.standWatch = true; });
+        arena.SetActive(false);
+        rt.CreateObject("ArenaGate").AddComponent(new ArenaGate { arena = arena });
     }
 
     static void Agent(GameRuntime rt, SceneObject parent, string template, string name, Vector3 at, float yaw, Action<AI> tune)
@@ -236,5 +239,21 @@ public static class RangeScene
         o.AddComponent(new BoxCollider { Size = size });
         if (surface != Surface.Default) o.AddComponent(new SurfaceTag { surface = surface });
         return o;
+    }
+}
+
+/// <summary>Lets the range's arena in half a second after the player is ready.</summary>
+public sealed class ArenaGate : Behaviour
+{
+    public SceneObject? arena;
+
+    protected override void OnStarted() => StartSequence(Open());
+
+    IEnumerator<Wait> Open()
+    {
+        var player = Find(KitNames.Player)?.GetComponent<Game.Player.FPSPlayer>();
+        while (player is { isReady: false, Enabled: true }) yield return Wait.Frame;
+        yield return Wait.Seconds(0.5f);
+        arena?.SetActive(true);
     }
 }
