@@ -23,10 +23,12 @@ public static class GameContent
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
         Menus.Register(scenes);
         DayPages.Register(scenes);
+        Horror.HorrorHouseScene.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
+        Characters.Models.CharacterLineup.Register(scenes);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);

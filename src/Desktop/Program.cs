@@ -218,7 +218,7 @@ public static class Program
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
         if (write && paths.EnsureWritable() is { } problem) return Fail(problem, 1);
         using var log = new GameLog { Console = Console.Error };
-        using var store = SqlitePrefsStore.Open(paths.PrefsFile, log);
+        using var store = write ? SqlitePrefsStore.Open(paths.PrefsFile, log) : SqlitePrefsStore.OpenReadOnly(paths.PrefsFile, log);
         use(store);
         return 0;
     }
