@@ -41,6 +41,8 @@ public static class GameContent
         var runtime = new GameRuntime(store, seed, log);
         runtime.System.Language = language;
         Register(runtime);
+        // The level texts are written in Chinese; the window shows them in the player's language.
+        runtime.Ui.ShownText = written => Text.Catalogue.For(runtime.System.Language).LevelText(written);
         return runtime;
     }
 
