@@ -26,6 +26,7 @@ public static class SimPrinters
                 output.WriteLine($"notification channel={n.ChannelId} title=\"{n.Title}\" text=\"{n.Text}\" first={first} every={every}");
             }
         });
+        RegisterAgents(runner, runtime);
         runner.AddPrinter("waves", output => PrintWaves(runtime, output));
         // The horror level's progress meter while one is enabled.
         runner.AddPrinter("meter", output =>
@@ -36,6 +37,9 @@ public static class SimPrinters
                 : "meter none");
         });
     }
+
+    /// <summary>The characters' commands: <c>print agents</c>, <c>print level</c> and <c>aim PATH</c>.</summary>
+    public static void RegisterAgents(ScriptRunner runner, GameRuntime runtime) => Characters.AgentSim.Register(runner, runtime);
 
     /// <summary>
     /// The wave of the level: one line while a wave manager runs, summing the kills and planned enemies of every

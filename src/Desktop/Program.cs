@@ -38,6 +38,9 @@ public static class Program
           print object PATH         "object PATH active=true|false [text="..."]"
           print log [N]             the last N log lines
           print notifications       one line per scheduled reminder
+          print agents              "agent PATH kind=K faction=N hp=N state=S target=PATH|none pos=X,Y,Z" per character
+          print level               "level scene=NAME smashables=N explosives=N agents=N spawners=N"
+          aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, a body part)
           print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
@@ -219,7 +222,7 @@ public static class Program
         var paths = o.DataDir != null ? DataPaths.InOneFolder(o.DataDir) : DataPaths.FromEnvironment();
         if (write && paths.EnsureWritable() is { } problem) return Fail(problem, 1);
         using var log = new GameLog { Console = Console.Error };
-        using var store = SqlitePrefsStore.Open(paths.PrefsFile, log);
+        using var store = write ? SqlitePrefsStore.Open(paths.PrefsFile, log) : SqlitePrefsStore.OpenReadOnly(paths.PrefsFile, log);
         use(store);
         return 0;
     }

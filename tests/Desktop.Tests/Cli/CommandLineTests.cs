@@ -116,6 +116,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(Path.Combine(blocker, "save"), r.Err);
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_in_one_line_and_exits_with_1()
+    {
+        using var running = Rumbleyard.Engine.Storage.SqlitePrefsStore.Open(Path.Combine(_dir, "prefs.db"), new Rumbleyard.Engine.Core.GameLog());
+
+        var sim = Run("boot\n", "sim", "--data-dir", _dir);
+        var set = Run("", "prefs", "set", "Gold", "5", "--data-dir", _dir);
+        var list = Run("", "prefs", "list", "--data-dir", _dir);
+
+        Assert.Equal((1, 1, 0), (sim.Code, set.Code, list.Code));
+        Assert.Equal($"rumbleyard: the game is already running on the save {_dir}/prefs.db", sim.Err.Trim().Split(" (another")[0]);
+        Assert.Single(set.Err.Trim().Split('\n'));
+    }
+
     [Theory]
     [InlineData("not json", "is not valid JSON")]
     [InlineData("{}", "field 'probeUrl' is missing")]
