@@ -36,13 +36,16 @@ sealed unsafe class LitShader : IDisposable
         void main() {
             mat4 m = instanceTransform;
             vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            float material = m[3][3] - 1.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             mat3 r = mat3(m);
             vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
             fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
-            fragColor = vec4(vertexColor.rgb * tint, vertexColor.a);
+            // A vertex colour that names no material takes the instance's (as 255 - id in its alpha)
+            float a = vertexColor.a * 255.0 > 239.5 || material < 0.5 ? vertexColor.a : (255.0 - material) / 255.0;
+            fragColor = vec4(vertexColor.rgb * tint, a);
             gl_Position = mvp * world;
         }
         """;
@@ -59,13 +62,33 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         uniform int twoSided; uniform float shine;
         uniform int flashCount; uniform vec4 flashPos[4]; uniform vec3 flashColor[4];
+        uniform sampler2D texture0; uniform float materialFade; uniform float drawMaterial;
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
             if (twoSided == 1 && dot(n, viewPos - fragPos) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * diffuse);
+            // An opaque colour carries its material in the lowest steps of its alpha
+            float a8 = fragColor.a * 255.0;
+            bool tagged = a8 > 239.5;
+            float material = tagged ? floor(255.5 - a8) : drawMaterial;
+            vec4 base = vec4(fragColor.rgb, tagged ? 1.0 : fragColor.a) * colDiffuse;
+            if (materialFade > 0.0) {
+                // Laid over the surface along its main axis, a metre a repeat; fading to the flat colour far off
+                vec3 an = abs(n);
+                vec2 uv = an.y > an.x && an.y > an.z ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
+                vec2 g = uv * 0.2475;
+                vec2 gx = dFdx(g), gy = dFdy(g);
+                float fade = clamp(2.0 - 2.0 * length(viewPos - fragPos) / materialFade, 0.0, 1.0);
+                if (material > 0.5 && fade > 0.0) {
+                    vec2 cell = vec2(mod(material, 4.0), floor(material / 4.0));
+                    vec2 at = (cell + 0.005 + fract(uv) * 0.99) * 0.25;
+                    vec3 t = textureGrad(texture0, at, gx, gy).rgb * 2.0;
+                    base.rgb *= mix(vec3(1.0), t, fade);
+                }
+            }
+            // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey
+            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.4 * max(-n.y, 0.0)));
             if (shine > 0.0) {
                 vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
                 lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
@@ -76,6 +99,11 @@ sealed unsafe class LitShader : IDisposable
                 float fall = clamp(1.0 - dist / flashPos[i].w, 0.0, 1.0);
                 lit += base.rgb * flashColor[i] * (fall * fall * (0.35 + 0.65 * max(dot(n, d / max(dist, 0.001)), 0.0)));
             }
+            // What glows is its own colour, however it is lit
+            if (material > 14.5) lit = base.rgb;
+            // A soft shoulder, so sunlit pale floors keep their colour instead of going white
+            vec3 over = max(lit - 0.8, 0.0);
+            lit = min(lit, 0.8) + 0.25 * (1.0 - exp(-over * 4.0));
             float f = fogDensity * length(viewPos - fragPos);
             float fog = exp2(-1.442695 * f * f); // exp(-f²) without a pow per pixel
 
@@ -83,7 +111,8 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly int _flashCount, _flashPos, _flashColor;
+    readonly int _flashCount, _flashPos, _flashColor, _materialFade, _drawMaterial;
+    float _materialFadeValue = -1f, _drawMaterialValue = -1f;
     readonly Vector4[] _flashPositions = new Vector4[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     readonly Vector3[] _flashColors = new Vector3[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     int _flashCountValue = -1;
@@ -104,11 +133,16 @@ sealed unsafe class LitShader : IDisposable
         _twoSided = GetShaderLocation(Shader, "twoSided");
         _shine = GetShaderLocation(Shader, "shine");
         _flashCount = GetShaderLocation(Shader, "flashCount");
+        _materialFade = GetShaderLocation(Shader, "materialFade");
+        _drawMaterial = GetShaderLocation(Shader, "drawMaterial");
         _flashPos = GetShaderLocation(Shader, "flashPos");
         _flashColor = GetShaderLocation(Shader, "flashColor");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
+        _defaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
+
+    readonly Texture2D _defaultTexture;
 
     public Shader Shader { get; }
     public Material Material;
@@ -146,6 +180,28 @@ sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _flashCount, n, ShaderUniformDataType.Int);
     }
 
+    /// <summary>
+    /// The materials' atlas (none: flat colours) and the distance at which textures have faded to the flat
+    /// colour; 0 draws every surface flat, at no cost per pixel.
+    /// </summary>
+    public void SetMaterials(Texture2D? atlas, float fadeMetres)
+    {
+        float fade = atlas is { Id: > 0 } ? MathF.Max(0f, fadeMetres) : 0f;
+        if (atlas is { Id: > 0 } t) Material.Maps[(int)MaterialMapIndex.Albedo].Texture = t;
+        if (fade == _materialFadeValue) return;
+        _materialFadeValue = fade;
+        SetShaderValue(Shader, _materialFade, fade, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The material of the next one-by-one draw, for meshes whose colours name none.</summary>
+    public void SetDrawMaterial(Engine.Rendering.SurfaceMaterial material)
+    {
+        float value = (float)material;
+        if (value == _drawMaterialValue) return;
+        _drawMaterialValue = value;
+        SetShaderValue(Shader, _drawMaterial, value, ShaderUniformDataType.Float);
+    }
+
     public void SetTwoSided(bool twoSided)
     {
         int value = twoSided ? 1 : 0;
@@ -157,5 +213,10 @@ sealed unsafe class LitShader : IDisposable
     public void SetColor(Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     // The material owns the shader: unloading it deletes the shader as well (and leaves the default texture).
-    public void Dispose() => UnloadMaterial(Material);
+    public void Dispose()
+    {
+        // The atlas is shared and unloaded by its owner: give the material its own white texture back first.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        UnloadMaterial(Material);
+    }
 }

@@ -23,6 +23,7 @@ sealed class SceneRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly LitShader _instancedShader = new(instanced: true);
     readonly ParticleRenderer _particles = new();
+    readonly MaterialAtlas _materials = new();
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
@@ -129,6 +130,9 @@ sealed class SceneRenderer : IDisposable
         if (scaled) EndScaled();
     }
 
+    /// <summary>Metres at which surface textures have faded to the flat colour at each quality level (0: none at all).</summary>
+    public static float MaterialFadeMetres(int quality) => quality switch { <= 0 => 0f, 1 => 22f, _ => 48f };
+
     /// <summary>How much of the screen's resolution the 3D picture has at each quality level.</summary>
     public static float ResolutionScale(int quality) => quality switch { <= 0 => 0.5f, 1 => 0.75f, _ => 1f };
 
@@ -179,6 +183,11 @@ sealed class SceneRenderer : IDisposable
         var flashes = Kit.Effects.EffectBursts.Existing(runtime) is { } effects ? effects.Flashes : default;
         _shader.SetFlashes(flashes);
         _instancedShader.SetFlashes(flashes);
+        // Textures fade to the flat colour with distance; the low level draws every surface flat.
+        var atlas = _materials.Texture;
+        float fade = MaterialFadeMetres(quality);
+        _shader.SetMaterials(atlas, fade);
+        _instancedShader.SetMaterials(atlas, fade);
     }
 
     readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
@@ -194,6 +203,7 @@ sealed class SceneRenderer : IDisposable
     {
         _shader.SetColor(Color.White);
         _shader.SetTwoSided(false);
+        _shader.SetDrawMaterial(SurfaceMaterial.Plain);
         _cellOrder.Clear();
         foreach (var batch in _batches.Batches)
         {
@@ -254,6 +264,7 @@ sealed class SceneRenderer : IDisposable
     {
         var world = renderer.Transform.WorldMatrix;
         _shader.SetColor(renderer.Color.ToColor());
+        _shader.SetDrawMaterial(renderer.Material);
         DrawCalls++;
         _singleCalls++;
         if (renderer.Shape == PrimitiveShape.Custom)
@@ -284,6 +295,7 @@ sealed class SceneRenderer : IDisposable
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _meshes.Dispose();
         _particles.Dispose();
+        _materials.Dispose();
         _instancedShader.Dispose();
         _shader.Dispose();
     }
