@@ -49,7 +49,7 @@ public static class BakedLight
     /// </summary>
     public static void ContactShadow(ShapeBuilder b, Vector3 min, Vector3 max, Rgba floor, float darkness = 0.35f, float band = 0.3f)
     {
-        float y = 0.004f;
+        float y = min.Y + 0.004f;
         var dark = floor with { R = floor.R * (1f - darkness), G = floor.G * (1f - darkness), B = floor.B * (1f - darkness) };
         Vector3 P(float x, float z) => new(x, y, z);
         float x0 = min.X - band, x1 = min.X, x2 = max.X, x3 = max.X + band;

@@ -113,23 +113,17 @@ public static class Fixtures
         float horizon = sill + (top - sill) * 0.28f;
         b.Quad(P(a0, horizon, 0.004f), P(a1, horizon, 0.004f), P(a1, top, 0.004f), P(a0, top, 0.004f), normal, SkyLow, SkyLow, SkyTop, SkyTop);
         b.Quad(P(a0, sill, 0.004f), P(a1, sill, 0.004f), P(a1, horizon, 0.004f), P(a0, horizon, 0.004f), normal, Ground, Ground, SkyLow, SkyLow);
-        const float f = 0.07f, depth = 0.05f;
-        void Bar(float x0, float y0, float x1, float y1)
-        {
-            var p0 = P(x0, y0, 0f);
-            var p1 = P(x1, y1, depth);
-            b.Span(Vector3.Min(p0, p1), Vector3.Max(p0, p1), Frame);
-        }
-        Bar(a0 - f, sill - f, a1 + f, sill);          // sill
-        Bar(a0 - f, top, a1 + f, top + f);            // head
-        Bar(a0 - f, sill, a0, top);                   // sides
-        Bar(a1, sill, a1 + f, top);
-        Bar(centre - f / 3f, sill, centre + f / 3f, top); // cross bars
-        Bar(a0, mid - f / 3f, a1, mid + f / 3f);
-        // A deeper sill board inside
+        // One frame board behind the view, a sill board under it and the cross bars flat on the view: few vertices
+        const float f = 0.07f;
+        var back0 = P(a0 - f, sill - f, 0f);
+        var back1 = P(a1 + f, top + f, 0.003f);
+        b.Span(Vector3.Min(back0, back1), Vector3.Max(back0, back1), Frame);
         var s0 = P(a0 - f * 1.5f, sill - f - 0.03f, 0f);
-        var s1 = P(a1 + f * 1.5f, sill - f, 0.14f);
+        var s1 = P(a1 + f * 1.5f, sill - f, 0.12f);
         b.Span(Vector3.Min(s0, s1), Vector3.Max(s0, s1), Frame);
+        var turn = alongX ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, into > 0 ? 0f : MathF.PI) : Quaternion.CreateFromAxisAngle(Vector3.UnitY, into > 0 ? MathF.PI / 2f : -MathF.PI / 2f);
+        b.Panel(P(centre, mid, 0.006f), new Vector3(f * 0.6f, top - sill, 0.004f), Frame, turn);
+        b.Panel(P(centre, mid, 0.006f), new Vector3(width, f * 0.6f, 0.004f), Frame, turn);
     }
 
     /// <summary>A lit green exit sign over a doorway, seen from both rooms.</summary>

@@ -64,7 +64,18 @@ public static class MapBuilder
             var min = new Vector3(box.Min.X + inset, 0, box.Min.Z + inset);
             var max = new Vector3(box.Max.X - inset, 0, box.Max.Z - inset);
             if (max.X <= min.X || max.Z <= min.Z) continue;
-            BakedLight.ContactShadow(b, min, max, SurfaceMaterials.Tag(room.Floor, FloorMaterial(room)), darkness: 0.22f, band: 0.3f);
+            // On a rug or a carpet laid over the floor, the patch takes its colour and lies on it
+            var floor = SurfaceMaterials.Tag(room.Floor, FloorMaterial(room));
+            float lift = 0f;
+            foreach (var under in layout.Props)
+            {
+                if (under.Kind.Role != PropRole.Fixed || !meshes.TryGetValue(under.Kind.Key, out var flat) || flat.Bounds.Max.Y > 0.08f || flat.Mesh.Colors is not { Length: > 0 } colors) continue;
+                var area = Transformed(flat.Bounds, Matrix4x4.CreateRotationY(under.Yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(under.X, under.Y, under.Z));
+                if (p.X < area.Min.X || p.X > area.Max.X || p.Z < area.Min.Z || p.Z > area.Max.Z) continue;
+                floor = colors[0];
+                lift = area.Max.Y;
+            }
+            BakedLight.ContactShadow(b, min + new Vector3(0, lift, 0), max + new Vector3(0, lift, 0), floor, darkness: 0.22f, band: 0.3f);
         }
         if (b.IsEmpty) return;
         var o = rt.CreateObject("ContactShadows", root);
@@ -107,7 +118,7 @@ public static class MapBuilder
         }
         var o = rt.CreateObject(p.Kind.Name, parent);
         o.Transform.SetLocal(new Vector3(p.X, p.Y, p.Z), new Vector3(0, p.Yaw, 0), Vector3.One);
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Mesh, Static = p.Kind.Role == PropRole.Fixed });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Mesh, Static = p.Kind.Role == PropRole.Fixed, Material = p.Kind.Material });
         o.AddComponent(new BoxCollider { Center = shape.Bounds.Center, Size = Vector3.Max(shape.Bounds.Size, new Vector3(0.05f)) });
         PropRoles.Dress(o, p.Kind.Role, p.Kind.Cell);
         return o;

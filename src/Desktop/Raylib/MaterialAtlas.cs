@@ -43,7 +43,8 @@ sealed unsafe class MaterialAtlas : IDisposable
                 return null;
             }
             GenTextureMipmaps(ref _texture);
-            SetTextureFilter(_texture, TextureFilter.Trilinear);
+            // One mip level a sample, blended within it: half the reads of trilinear on the software renderer
+            SetTextureFilter(_texture, TextureFilter.Bilinear);
             SetTextureWrap(_texture, TextureWrap.Clamp);
             return _texture;
         }
