@@ -32,6 +32,7 @@ public static class GameContent
         Characters.Models.CharacterLineup.Register(scenes);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
+        Characters.EnemyTemplates.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 
