@@ -23,12 +23,16 @@ public static class GameContent
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
         Menus.Register(scenes);
         DayPages.Register(scenes);
+        Horror.HorrorHouseScene.Register(scenes);
+        Horror.HorrorLineup.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
+        Characters.Models.CharacterLineup.Register(scenes);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
+        Characters.EnemyTemplates.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 
@@ -38,6 +42,8 @@ public static class GameContent
         var runtime = new GameRuntime(store, seed, log);
         runtime.System.Language = language;
         Register(runtime);
+        // The level texts are written in Chinese; the window shows them in the player's language.
+        runtime.Ui.ShownText = written => Text.Catalogue.For(runtime.System.Language).LevelText(written);
         return runtime;
     }
 

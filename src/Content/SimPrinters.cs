@@ -26,6 +26,7 @@ public static class SimPrinters
                 output.WriteLine($"notification channel={n.ChannelId} title=\"{n.Title}\" text=\"{n.Text}\" first={first} every={every}");
             }
         });
+        RegisterAgents(runner, runtime);
         // The horror level's progress meter while one is enabled.
         runner.AddPrinter("meter", output =>
         {
@@ -35,6 +36,9 @@ public static class SimPrinters
                 : "meter none");
         });
     }
+
+    /// <summary>The characters' commands: <c>print agents</c>, <c>print level</c> and <c>aim PATH</c>.</summary>
+    public static void RegisterAgents(ScriptRunner runner, GameRuntime runtime) => Characters.AgentSim.Register(runner, runtime);
 
     static string Minutes(TimeSpan span) => span.TotalMinutes.ToString("0.##", CultureInfo.InvariantCulture) + "min";
 }

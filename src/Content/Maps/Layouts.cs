@@ -21,7 +21,7 @@ public static class Layouts
         3 => Cafeteria(),
         4 => Gallery(),
         5 => City(),
-        _ => null,
+        _ => AssaultLayouts.For(map),
     };
 
     public static MapLayout House()

@@ -32,11 +32,14 @@ public static class Placeholders
     {
         foreach (var name in MenuRoutes.Keys) catalogue.Add(name, s => BuildMenu(s, name));
         foreach (var map in MapTable.Maps)
+        {
+            if (catalogue.Contains(map.Scene)) continue; // a level with a scene of its own
             catalogue.Add(map.Scene, s =>
             {
                 if (Layouts.For(map.Index) is not { } layout) BuildLevel(s, map);
                 else MapBuilder.Build(s, map, layout);
             });
+        }
     }
 
     static SceneObject Screen(Scene scene, string subtitle)

@@ -4,45 +4,55 @@ using System.Text;
 namespace Rumbleyard.Desktop.Raylib;
 
 /// <summary>
-/// raylib's window code segfaults when it finds no display, so the host asks first. The bundled
-/// raylib draws through X11 only (a Wayland desktop provides X11 through XWayland).
+/// raylib's window code crashes when it finds no display, so the host asks first. The bundled raylib draws
+/// through X11 only (a Wayland desktop provides X11 through XWayland). A display that refuses the first
+/// connection is asked again for a moment: a virtual screen started next to this one may still be coming up.
 /// </summary>
 static unsafe class DisplayCheck
 {
+    public const string Hint = "Start it from a desktop session, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" rumbleyard";
+
+    /// <summary>Set to 1 to skip the check (tests use it to reach the window's own failure path).</summary>
+    public const string SkipVariable = "RUMBLEYARD_NO_DISPLAY_CHECK";
+
+    const int Attempts = 5;
+    static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(200);
+
     /// <summary>What stops a window from opening, or null when a display is there.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        const string hint = "Start it from a desktop session, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" rumbleyard";
         if (string.IsNullOrWhiteSpace(display))
         {
             return string.IsNullOrWhiteSpace(wayland)
-                ? $"no display to open the game window on: neither DISPLAY nor WAYLAND_DISPLAY is set. {hint}"
-                : $"the game window needs X11, but only WAYLAND_DISPLAY is set (is XWayland running?). {hint}";
+                ? $"no display to open the game window on: neither DISPLAY nor WAYLAND_DISPLAY is set. {Hint}"
+                : $"the game window needs X11, but only WAYLAND_DISPLAY is set (is XWayland running?). {Hint}";
         }
-        return CanOpenX11(display) == false ? $"the X display '{display}' cannot be opened (no X server there, or access denied). {hint}" : null;
+        for (int attempt = 1; ; attempt++)
+        {
+            if (CanOpenX11(display) != false) return null;
+            if (attempt == Attempts) return $"the X display '{display}' cannot be opened (no X server there, or access denied). {Hint}";
+            Thread.Sleep(Pause);
+        }
     }
+
+    static nint _xlib;
 
     /// <summary>Whether Xlib can connect to the display; null when Xlib itself is not there to ask (then GLFW will say).</summary>
     static bool? CanOpenX11(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
-                return null;
-            var name = Encoding.UTF8.GetBytes(display + "\0");
-            nint connection;
-            fixed (byte* p = name) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(p);
-            if (connection == 0) return false;
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(xlib);
-        }
+        // Loaded once and kept: GLFW loads the same library for the window right after.
+        if (_xlib == 0 && !NativeLibrary.TryLoad("libX11.so.6", out _xlib)) return null;
+        if (!NativeLibrary.TryGetExport(_xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(_xlib, "XCloseDisplay", out var close))
+            return null;
+        var name = Encoding.UTF8.GetBytes(display + "\0");
+        nint connection;
+        fixed (byte* p = name) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(p);
+        if (connection == 0) return false;
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return true;
     }
 }

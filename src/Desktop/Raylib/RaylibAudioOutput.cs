@@ -40,6 +40,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(PlayerSettings settings, GameLog log)
     {
         _settings = settings;
+        AlsaQuiet.Install();
         InitAudioDevice();
         IsReady = IsAudioDeviceReady();
         if (!IsReady)

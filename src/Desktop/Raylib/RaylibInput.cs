@@ -15,84 +15,88 @@ namespace Rumbleyard.Desktop.Raylib;
 sealed class RaylibInput
 {
     const int Pad = 0;
-    const float MoveDeadZone = 0.2f;
-    const float LookDeadZone = 0.15f;
     const float TriggerThreshold = 0.5f;
     /// <summary>The right stick pushed fully turns the view this fast, scaled with the mouse sensitivity.</summary>
     const float PadYawDegreesPerSecond = 180f;
     const float PadPitchDegreesPerSecond = 120f;
 
-    static readonly (InputAction Action, KeyboardKey[] Keys)[] KeyBindings =
+    /// <summary>The menu keys, fixed so that no binding can lock a player out of the menus.</summary>
+    static readonly (InputAction Action, KeyboardKey Key)[] MenuKeys =
     [
-        (InputAction.Forward, [KeyboardKey.W]),
-        (InputAction.Back, [KeyboardKey.S]),
-        (InputAction.Left, [KeyboardKey.A]),
-        (InputAction.Right, [KeyboardKey.D]),
-        (InputAction.Use, [KeyboardKey.E]),
-        (InputAction.Reload, [KeyboardKey.R]),
-        (InputAction.Sprint, [KeyboardKey.LeftShift]),
-        (InputAction.Crouch, [KeyboardKey.C]),
-        (InputAction.Prone, [KeyboardKey.Z]),
-        (InputAction.LeanLeft, [KeyboardKey.Q]),
-        (InputAction.LeanRight, [KeyboardKey.X]),
-        (InputAction.Jump, [KeyboardKey.Space]),
-        (InputAction.Grenade, [KeyboardKey.G]),
-        (InputAction.Pause, [KeyboardKey.Escape]),
-        (InputAction.Menu, [KeyboardKey.Tab]),
-        (InputAction.BulletTime, [KeyboardKey.B]),
-        (InputAction.HoldBreath, [KeyboardKey.V]),
-        (InputAction.Fullscreen, [KeyboardKey.F11]),
-        (InputAction.View, [KeyboardKey.F5]),
-        (InputAction.Weapon1, [KeyboardKey.One, KeyboardKey.Kp1]),
-        (InputAction.Weapon2, [KeyboardKey.Two, KeyboardKey.Kp2]),
-        (InputAction.Weapon3, [KeyboardKey.Three, KeyboardKey.Kp3]),
-        (InputAction.Weapon4, [KeyboardKey.Four, KeyboardKey.Kp4]),
-        (InputAction.Weapon5, [KeyboardKey.Five, KeyboardKey.Kp5]),
-        (InputAction.Weapon6, [KeyboardKey.Six, KeyboardKey.Kp6]),
-        (InputAction.Weapon7, [KeyboardKey.Seven, KeyboardKey.Kp7]),
-        (InputAction.Weapon8, [KeyboardKey.Eight, KeyboardKey.Kp8]),
-        (InputAction.Weapon9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
-        (InputAction.UiUp, [KeyboardKey.Up]),
-        (InputAction.UiDown, [KeyboardKey.Down]),
-        (InputAction.UiLeft, [KeyboardKey.Left]),
-        (InputAction.UiRight, [KeyboardKey.Right]),
-        (InputAction.UiSubmit, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
-        (InputAction.UiCancel, [KeyboardKey.Backspace]),
+        (InputAction.UiUp, KeyboardKey.Up), (InputAction.UiDown, KeyboardKey.Down),
+        (InputAction.UiLeft, KeyboardKey.Left), (InputAction.UiRight, KeyboardKey.Right),
+        (InputAction.UiSubmit, KeyboardKey.Enter), (InputAction.UiSubmit, KeyboardKey.KpEnter),
+        (InputAction.UiCancel, KeyboardKey.Backspace),
     ];
 
-    static readonly (InputAction Action, GamepadButton Button)[] PadBindings =
+    static readonly (InputAction Action, GamepadButton Button)[] MenuButtons =
     [
-        (InputAction.Jump, GamepadButton.RightFaceDown),     // A / cross
-        (InputAction.Crouch, GamepadButton.RightFaceRight),  // B / circle
-        (InputAction.Reload, GamepadButton.RightFaceLeft),   // X / square
-        (InputAction.Use, GamepadButton.RightFaceUp),        // Y / triangle
-        (InputAction.PreviousWeapon, GamepadButton.LeftTrigger1),
-        (InputAction.NextWeapon, GamepadButton.RightTrigger1),
-        (InputAction.Aim, GamepadButton.LeftTrigger2),
-        (InputAction.Fire, GamepadButton.RightTrigger2),
-        (InputAction.Sprint, GamepadButton.LeftThumb),
-        (InputAction.BulletTime, GamepadButton.RightThumb), // click the right stick: bullet time
-        (InputAction.View, GamepadButton.LeftFaceUp),       // d-pad up in play: first or third person (it also moves menu focus)
-        (InputAction.Pause, GamepadButton.MiddleRight),      // Start
-        (InputAction.Menu, GamepadButton.MiddleLeft),        // Back / Select
-        (InputAction.UiUp, GamepadButton.LeftFaceUp),
-        (InputAction.UiDown, GamepadButton.LeftFaceDown),
-        (InputAction.UiLeft, GamepadButton.LeftFaceLeft),
-        (InputAction.UiRight, GamepadButton.LeftFaceRight),
-        (InputAction.UiSubmit, GamepadButton.RightFaceDown),
-        (InputAction.UiCancel, GamepadButton.RightFaceRight),
+        (InputAction.UiUp, GamepadButton.LeftFaceUp), (InputAction.UiDown, GamepadButton.LeftFaceDown),
+        (InputAction.UiLeft, GamepadButton.LeftFaceLeft), (InputAction.UiRight, GamepadButton.LeftFaceRight),
+        (InputAction.UiSubmit, GamepadButton.RightFaceDown), (InputAction.UiCancel, GamepadButton.RightFaceRight),
     ];
 
-    static readonly Dictionary<KeyboardKey, InputAction[]> ActionsByKey = KeyBindings
-        .SelectMany(b => b.Keys.Select(k => (Key: k, b.Action)))
-        .GroupBy(p => p.Key)
-        .ToDictionary(g => g.Key, g => g.Select(p => p.Action).ToArray());
+    /// <summary>The player's bindings as lookup tables, rebuilt when they change.</summary>
+    sealed class Tables
+    {
+        public int Version = -1;
+        public readonly List<(InputAction Action, KeyboardKey Key)> Keys = [];
+        public readonly List<(InputAction Action, MouseButton Button)> Mouse = [];
+        public readonly List<(InputAction Action, GamepadButton Button)> Pad = [];
+        public readonly Dictionary<KeyboardKey, List<InputAction>> ByKey = [];
+
+        public void Build(Bindings b)
+        {
+            Version = b.Version;
+            Keys.Clear(); Mouse.Clear(); Pad.Clear(); ByKey.Clear();
+            foreach (var (action, control) in b.All())
+            {
+                switch (control.Kind)
+                {
+                    case ControlKind.Key: Keys.Add((action, (KeyboardKey)control.Code)); break;
+                    case ControlKind.Mouse: Mouse.Add((action, (MouseButton)control.Code)); break;
+                    default: Pad.Add((action, (GamepadButton)control.Code)); break;
+                }
+            }
+            foreach (var (action, key) in Keys.Concat(MenuKeys))
+            {
+                if (!ByKey.TryGetValue(key, out var list)) ByKey[key] = list = [];
+                list.Add(action);
+            }
+        }
+    }
+
+    readonly Tables _tables = new();
+
+    /// <summary>
+    /// While set, the next key, mouse button or gamepad button goes to it instead of the game (the controls
+    /// screen waiting for a new binding); it returns true once it has taken one.
+    /// </summary>
+    public Func<Control, bool>? Capture { get; set; }
 
     readonly MouseLook _mouseLook = new();
     readonly PlayerSettings _settings;
     readonly bool[] _held = new bool[InputActions.Count];
+    readonly InputLatch _latch = new();
 
     public RaylibInput(PlayerSettings settings) => _settings = settings;
+
+    /// <summary>
+    /// Takes in what raylib saw at its last event poll; the window calls it after every poll, so nothing
+    /// that happens between two frames is lost by the next poll.
+    /// </summary>
+    public void Poll()
+    {
+        Span<bool> pressed = stackalloc bool[InputLatch.MouseButtons];
+        Span<bool> released = stackalloc bool[InputLatch.MouseButtons];
+        for (int b = 0; b < InputLatch.MouseButtons; b++)
+        {
+            pressed[b] = IsMouseButtonPressed((MouseButton)b);
+            released[b] = IsMouseButtonReleased((MouseButton)b);
+        }
+        _latch.Add(pressed, released, GetMouseDelta(), GetMouseWheelMove());
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed()) _latch.AddKey(key);
+    }
 
     /// <summary>Fills this frame's snapshot. <paramref name="cursorLocked"/> is whether the cursor was locked when this frame's input arrived.</summary>
     public void Read(InputSnapshot input, float frameSeconds, bool cursorLocked)
@@ -100,29 +104,44 @@ sealed class RaylibInput
         input.BeginFrame();
         Array.Clear(_held);
         input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        if (_tables.Version != _settings.Bindings.Version) _tables.Build(_settings.Bindings);
+        bool startedCapture = Capture != null && !_capturing;
+        _capturing = Capture != null;
+        if (startedCapture && IsGamepadAvailable(Pad))
+            for (int b = 1; b < PadButtonCount; b++) _padWasDown[b] = PadDown((GamepadButton)b); // the press that asked is not the answer
+        if (_capturing && CaptureOne())
+        {
+            // The press that made the binding does nothing else (it is not a click on the screen behind).
+            _latch.Clear();
+            input.Pointer = GetMousePosition();
+            input.PointerHeld = false;
+            input.Move = Vector2.Zero;
+            for (int i = 0; i < _held.Length; i++) input.SetHeld((InputAction)i, false);
+            return;
+        }
 
-        foreach (var (action, keys) in KeyBindings)
-            foreach (var key in keys)
-                if (IsKeyDown(key)) _held[(int)action] = true;
-        // A tap shorter than a frame is already over when the keys are read; raylib still queues it.
-        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-            if (ActionsByKey.TryGetValue((KeyboardKey)key, out var tapped))
+        foreach (var (action, key) in _tables.Keys)
+            if (IsKeyDown(key)) _held[(int)action] = true;
+        foreach (var (action, key) in MenuKeys)
+            if (IsKeyDown(key)) _held[(int)action] = true;
+        // A tap shorter than a frame is already over when the keys are read; the latch still has it.
+        foreach (int key in _latch.Keys)
+            if (_tables.ByKey.TryGetValue((KeyboardKey)key, out var tapped))
                 foreach (var action in tapped) _held[(int)action] = true;
 
-        var move = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S));
+        var move = new Vector2(Axis(InputAction.Right, InputAction.Left), Axis(InputAction.Forward, InputAction.Back));
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
 
         _mouseLook.DegreesPerPixel = _settings.MouseSensitivity;
         _mouseLook.InvertY = _settings.InvertY;
-        var look = _mouseLook.Next(GetMouseDelta(), cursorLocked);
+        var look = _mouseLook.Next(_latch.MouseDelta, cursorLocked);
 
-        float wheel = GetMouseWheelMove();
+        float wheel = _latch.Wheel;
         input.Wheel = wheel;
         if (cursorLocked)
         {
-            Hold(InputAction.Fire, IsMouseButtonDown(MouseButton.Left));
-            Hold(InputAction.Aim, IsMouseButtonDown(MouseButton.Right));
-            Hold(InputAction.Zoom, IsMouseButtonDown(MouseButton.Middle));
+            foreach (var (action, button) in _tables.Mouse)
+                Hold(action, (int)button < InputLatch.MouseButtons ? _latch.Down((int)button, IsMouseButtonDown(button)) : IsMouseButtonDown(button));
             // Wheel down walks forward through the weapons, wheel up back, as in most shooters.
             Hold(InputAction.NextWeapon, wheel < 0f);
             Hold(InputAction.PreviousWeapon, wheel > 0f);
@@ -131,11 +150,9 @@ sealed class RaylibInput
         }
         else
         {
-            input.Pointer = GetMousePosition();
-            input.PointerPressed = IsMouseButtonPressed(MouseButton.Left);
-            input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
-            input.PointerReleased = IsMouseButtonReleased(MouseButton.Left);
+            _latch.ApplyPointer(input, GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
         }
+        _latch.Clear();
 
         if (IsGamepadAvailable(Pad)) ReadPad(input.CursorLockRequested, frameSeconds, ref move, ref look);
 
@@ -147,14 +164,14 @@ sealed class RaylibInput
 
     void ReadPad(bool inPlay, float frameSeconds, ref Vector2 move, ref Vector2 look)
     {
-        foreach (var (action, button) in PadBindings)
+        foreach (var (action, button) in _tables.Pad)
+            if (PadDown(button)) _held[(int)action] = true;
+        foreach (var (action, button) in MenuButtons)
             if (IsGamepadButtonDown(Pad, button)) _held[(int)action] = true;
-        if (GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerThreshold) _held[(int)InputAction.Fire] = true;
-        if (GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerThreshold) _held[(int)InputAction.Aim] = true;
 
         // Stick y is down-positive; the game's move and pitch are up-positive.
         var left = StickShaping.ApplyDeadZone(
-            new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)), MoveDeadZone);
+            new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)), _settings.StickDeadZone);
         move += left;
         if (left.Y > 0.5f) _held[(int)InputAction.Forward] = true;
         if (left.Y < -0.5f) _held[(int)InputAction.Back] = true;
@@ -163,7 +180,7 @@ sealed class RaylibInput
 
         if (!inPlay) return;
         var right = StickShaping.ApplyDeadZone(
-            new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -GetGamepadAxisMovement(Pad, GamepadAxis.RightY)), LookDeadZone);
+            new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -GetGamepadAxisMovement(Pad, GamepadAxis.RightY)), _settings.StickDeadZone);
         float speed = _settings.MouseSensitivity / PlayerSettings.DefaultMouseSensitivity;
         float pitch = right.Y * PadPitchDegreesPerSecond * speed * frameSeconds;
         look += new Vector2(right.X * PadYawDegreesPerSecond * speed * frameSeconds, _settings.InvertY ? -pitch : pitch);
@@ -174,6 +191,34 @@ sealed class RaylibInput
         if (down) _held[(int)action] = true;
     }
 
-    static float Axis(KeyboardKey positive, KeyboardKey negative) =>
-        (IsKeyDown(positive) ? 1f : 0f) - (IsKeyDown(negative) ? 1f : 0f);
+    float Axis(InputAction positive, InputAction negative) =>
+        (_held[(int)positive] ? 1f : 0f) - (_held[(int)negative] ? 1f : 0f);
+
+    /// <summary>A trigger counts as its button once pulled past half way.</summary>
+    static bool PadDown(GamepadButton button) => IsGamepadButtonDown(Pad, button)
+        || button == GamepadButton.RightTrigger2 && GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerThreshold
+        || button == GamepadButton.LeftTrigger2 && GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerThreshold;
+
+    /// <summary>Hands the first key, mouse button or gamepad button pressed since the last frame to <see cref="Capture"/>.</summary>
+    bool CaptureOne()
+    {
+        foreach (int key in _latch.Keys)
+            if (Capture!(Control.Key((KeyboardKey)key))) return true;
+        for (int b = 0; b < InputLatch.MouseButtons; b++)
+            if (_latch.Pressed(b) && Capture!(Control.Mouse((MouseButton)b))) return true;
+        if (!IsGamepadAvailable(Pad)) return false;
+        bool taken = false;
+        for (int b = 1; b < PadButtonCount; b++)
+        {
+            bool down = PadDown((GamepadButton)b);
+            if (down && !_padWasDown[b] && !taken) taken = Capture!(Control.Pad((GamepadButton)b));
+            _padWasDown[b] = down;
+        }
+        return taken;
+    }
+
+    bool _capturing;
+    const int PadButtonCount = (int)GamepadButton.RightThumb + 1;
+    /// <summary>Gamepad buttons down at the last capture look, so only a new press makes a binding.</summary>
+    readonly bool[] _padWasDown = new bool[PadButtonCount];
 }

@@ -3,6 +3,8 @@ using Raylib_cs;
 using Rumbleyard.Desktop.Rendering;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Input;
+using Rumbleyard.Desktop.Settings;
 using static Raylib_cs.Raylib;
 
 namespace Rumbleyard.Desktop.Raylib;
@@ -35,16 +37,16 @@ public static class WindowHost
         if (options.ScreenshotPath != null && options.Frames == null)
             runtime.Log.Warn("a screenshot is taken after the last of a set number of frames; without one, none is taken");
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         // No multisampling: on a software renderer 4x MSAA more than doubled the processor time of a map's
         // frame (about 170 ms against 70 ms over all threads), and the quality levels scale the picture instead.
         var flags = ConfigFlags.ResizableWindow;
-        if (options.TargetFps != 0) flags |= ConfigFlags.VSyncHint;
+        if (options.TargetFps != 0 && options.Settings.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title);
+        RaylibLog.Opening(() => InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title));
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine("rumbleyard: the game window could not be opened (the raylib log above says why)");
+            Console.Error.WriteLine("rumbleyard: " + RaylibLog.NoWindowMessage);
             return ExitNoWindow;
         }
         var previousOutput = runtime.Audio.Output;
@@ -75,7 +77,9 @@ public static class WindowHost
             runtime.System.TargetFrameRate = runtime.System.RefreshRate;
             runtime.System.ScreenWidth = GetScreenWidth();
             runtime.System.ScreenHeight = GetScreenHeight();
-            int appliedFps = -1;
+            // The window paces its frames itself, polling the events while it waits (see WaitForNextFrame).
+            SetTargetFPS(0);
+            bool vsyncApplied = IsWindowState(ConfigFlags.VSyncHint);
 
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(options.AssetsDirectory, runtime.Log);
@@ -88,17 +92,28 @@ public static class WindowHost
 
             int? frameLimit = options.Frames is int n ? Math.Max(1, n) : null;
             int exitCode = ExitOk;
+            var clock = Stopwatch.StartNew();
+            double frameStart = -1.0 / 60;
             for (int frame = 1; !WindowShouldClose(); frame++)
             {
-                // The game may change its frame rate at any time (its start-up does); an explicit option wins.
-                int wantedFps = options.TargetFps is int fps && fps >= 0 ? fps : Math.Max(1, runtime.System.TargetFrameRate);
-                if (wantedFps != appliedFps) SetTargetFPS(appliedFps = wantedFps);
+                // The player's frame-rate setting, not the game's own start-up value (which the sim sees);
+                // an explicit option wins.
+                int wantedFps = options.TargetFps is int fps && fps >= 0 ? fps : FrameRates.Target(options.Settings.FrameRate, runtime.System.RefreshRate);
+                bool vsyncWanted = options.TargetFps != 0 && options.Settings.VSync;
+                if (vsyncWanted != vsyncApplied)
+                {
+                    if (vsyncWanted) SetWindowState(ConfigFlags.VSyncHint);
+                    else ClearWindowState(ConfigFlags.VSyncHint);
+                    vsyncApplied = vsyncWanted;
+                }
                 timing.BeginFrame();
-                float frameSeconds = MathF.Min(GetFrameTime(), MaxFrameSeconds);
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                double now = clock.Elapsed.TotalSeconds;
+                float frameSeconds = (float)Math.Min(now - frameStart, MaxFrameSeconds);
+                frameStart = now;
                 TrackFocus();
 
                 _input.Read(runtime.Input, frameSeconds, _isCursorLocked);
+                if (runtime.Input.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
                 runtime.System.ScreenWidth = GetScreenWidth();
                 runtime.System.ScreenHeight = GetScreenHeight();
                 runtime.Step(frameSeconds);
@@ -115,7 +130,9 @@ public static class WindowHost
                 if (isLast && options.ScreenshotPath is { } path) exitCode = WriteScreenshot(path);
                 timing.DrawDone();
                 EndDrawing();
+                _input.Poll();
                 if (isLast) break;
+                if (wantedFps > 0) WaitForNextFrame(clock, frameStart + 1.0 / wantedFps);
             }
             if (frameLimit != null) Console.WriteLine(timing.Summary());
             if (options.MeasureLabel is { } label)
@@ -125,6 +142,23 @@ public static class WindowHost
             }
             if (_isCursorLocked) EnableCursor();
             return exitCode;
+        }
+
+        /// <summary>
+        /// Waits for the next frame's turn, polling the window's events about every millisecond and handing
+        /// each poll to the input latch: a click or a key tap that begins and ends inside the wait is kept.
+        /// </summary>
+        void WaitForNextFrame(Stopwatch clock, double deadline)
+        {
+            while (true)
+            {
+                double left = deadline - clock.Elapsed.TotalSeconds;
+                if (left <= 0) return;
+                if (left > 0.0012) Thread.Sleep(1);
+                else Thread.Yield();
+                PollInputEvents();
+                _input.Poll();
+            }
         }
 
         void AttachAudio(RaylibAudioOutput audio)

@@ -1,14 +1,18 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Rumbleyard.Desktop.Input;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Input;
 
 namespace Rumbleyard.Desktop.Settings;
 
 /// <summary>
-/// The player's own settings, kept in a small JSON file apart from the save: window size, volumes,
-/// mouse and an optional language. A hand-edited file may be wrong in any way; each field that cannot
-/// be used is logged and keeps its default, and the game starts regardless.
+/// The player's own settings, kept in a small JSON file apart from the save: display, controls with their
+/// bindings, sound, language and reminders. A hand-edited file may be wrong in any way; each field that
+/// cannot be used is logged once and keeps its default, every valid one is kept, and the next save writes
+/// the file whole again. A file too large to be settings, or something that is not a plain file, is moved
+/// aside with one line naming it.
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -27,6 +31,29 @@ public sealed class PlayerSettings
     /// <summary>A language code ("fr", "zh") that wins over the system's, or null to follow the system.</summary>
     public string? Language { get; set; }
 
+    /// <summary>One of <see cref="FrameRates.Choices"/>.</summary>
+    public string FrameRate { get; set; } = FrameRates.Display;
+    public bool VSync { get; set; } = true;
+    /// <summary>Graphics quality 0 (low) to 2 (high).</summary>
+    public int Quality { get; set; } = 2;
+    public float FieldOfView { get; set; } = DefaultFieldOfView;
+    public float HudScale { get; set; } = 1f;
+    public float StickDeadZone { get; set; } = 0.2f;
+    public bool MuteWhenUnfocused { get; set; } = true;
+    public bool Reminders { get; set; } = true;
+    /// <summary>Level texts as the game writes them (Chinese) instead of in the player's language.</summary>
+    public bool TextsAsWritten { get; set; }
+    /// <summary>The on-screen touch buttons even with a mouse, keyboard or gamepad.</summary>
+    public bool TouchControls { get; set; }
+    public Bindings Bindings { get; } = new();
+
+    public const float DefaultFieldOfView = 75f;
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f;
+    public const float MinHudScale = 0.75f, MaxHudScale = 1.5f;
+    public const float MinDeadZone = 0.05f, MaxDeadZone = 0.5f;
+    /// <summary>Settings are a few hundred bytes; anything past this is not a settings file.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     const int MinWindowSide = 200, MaxWindowSide = 16384;
     const float MinSensitivity = 0.001f, MaxSensitivity = 10f;
 
@@ -37,7 +64,15 @@ public sealed class PlayerSettings
         string json;
         try
         {
-            if (!File.Exists(path)) return settings;
+            var kind = PlainFile.Of(path);
+            if (kind == PlainFile.Kind.Missing) return settings;
+            long length = kind == PlainFile.Kind.Regular ? new FileInfo(path).Length : 0;
+            if (kind != PlainFile.Kind.Regular || length > MaxFileBytes)
+            {
+                string why = kind == PlainFile.Kind.Regular ? $"is {length} bytes, far more than settings take" : "is not a plain file";
+                log.Warn($"settings file {path} {why}; {MoveAside(path)}; using the defaults");
+                return settings;
+            }
             json = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,8 +109,39 @@ public sealed class PlayerSettings
             settings.MouseSensitivity = reader.Float("mouseSensitivity", settings.MouseSensitivity, MinSensitivity, MaxSensitivity);
             settings.InvertY = reader.Bool("invertY", settings.InvertY);
             settings.Language = reader.Language("language", settings.Language);
+            settings.FrameRate = reader.Choice("frameRate", settings.FrameRate, FrameRates.Choices);
+            settings.VSync = reader.Bool("vsync", settings.VSync);
+            settings.Quality = reader.Int("quality", settings.Quality, 0, 2);
+            settings.FieldOfView = reader.Float("fieldOfView", settings.FieldOfView, MinFieldOfView, MaxFieldOfView);
+            settings.HudScale = reader.Float("hudScale", settings.HudScale, MinHudScale, MaxHudScale);
+            settings.StickDeadZone = reader.Float("stickDeadZone", settings.StickDeadZone, MinDeadZone, MaxDeadZone);
+            settings.MuteWhenUnfocused = reader.Bool("muteWhenUnfocused", settings.MuteWhenUnfocused);
+            settings.Reminders = reader.Bool("reminders", settings.Reminders);
+            settings.TextsAsWritten = reader.Bool("textsAsWritten", settings.TextsAsWritten);
+            settings.TouchControls = reader.Bool("touchControls", settings.TouchControls);
+            reader.Bindings("keyboard", settings.Bindings, pad: false);
+            reader.Bindings("gamepad", settings.Bindings, pad: true);
+            foreach (var (control, first, second) in settings.Bindings.Conflicts().ToList())
+                log.Warn($"settings file {path}: {control.Name} is bound to both {Bindings.ActionName(first)} and {Bindings.ActionName(second)}; both keep it until one is rebound");
         }
         return settings;
+    }
+
+    /// <summary>Renames the file (or whatever sits there) out of the way and says where it went.</summary>
+    static string MoveAside(string path)
+    {
+        string aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            return $"moved it to {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not move it aside ({e.Message})";
+        }
     }
 
     /// <summary>
@@ -102,12 +168,36 @@ public sealed class PlayerSettings
                 writer.WriteBoolean("invertY", InvertY);
                 if (Language is null) writer.WriteNull("language");
                 else writer.WriteString("language", Language);
+                writer.WriteString("frameRate", FrameRate);
+                writer.WriteBoolean("vsync", VSync);
+                writer.WriteNumber("quality", Quality);
+                writer.WriteNumber("fieldOfView", Round(FieldOfView));
+                writer.WriteNumber("hudScale", Round(HudScale));
+                writer.WriteNumber("stickDeadZone", Round(StickDeadZone));
+                writer.WriteBoolean("muteWhenUnfocused", MuteWhenUnfocused);
+                writer.WriteBoolean("reminders", Reminders);
+                writer.WriteBoolean("textsAsWritten", TextsAsWritten);
+                writer.WriteBoolean("touchControls", TouchControls);
+                WriteBindings(writer, "keyboard", Bindings.Keyboard);
+                WriteBindings(writer, "gamepad", Bindings.Gamepad);
                 writer.WriteEndObject();
             }
             stream.WriteByte((byte)'\n');
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
+    }
+
+    static void WriteBindings(Utf8JsonWriter writer, string name, Func<InputAction, IReadOnlyList<Control>> controls)
+    {
+        writer.WriteStartObject(name);
+        foreach (var action in Input.Bindings.Rebindable)
+        {
+            writer.WriteStartArray(Input.Bindings.ActionName(action));
+            foreach (var c in controls(action)) writer.WriteStringValue(c.Name);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndObject();
     }
 
     // Floats written as the decimal the player would type (0.8, not 0.800000011920929).
@@ -150,6 +240,56 @@ public sealed class PlayerSettings
             return Reject(name, value, "a language code such as \"fr\", or null", fallback);
         }
 
+        public string Choice(string name, string fallback, string[] choices)
+        {
+            if (!Find(name, out var value)) return fallback;
+            if (value.ValueKind == JsonValueKind.String && Array.IndexOf(choices, value.GetString()) >= 0) return value.GetString()!;
+            if (value.ValueKind == JsonValueKind.Number && Array.IndexOf(choices, value.GetRawText()) >= 0) return value.GetRawText();
+            return Reject(name, value, "one of " + string.Join(", ", choices.Select(c => $"\"{c}\"")), fallback);
+        }
+
+        /// <summary>
+        /// An object of action name to a list of control names. A bad action or control is dropped with its own
+        /// line; the action's other controls and every other action are kept.
+        /// </summary>
+        public void Bindings(string name, Bindings bindings, bool pad)
+        {
+            if (!Find(name, out var value) || value.ValueKind == JsonValueKind.Null) return;
+            if (value.ValueKind != JsonValueKind.Object)
+            {
+                Reject(name, value, "an object of action names to lists of controls", 0);
+                return;
+            }
+            foreach (var entry in value.EnumerateObject())
+            {
+                string where = $"{name}.{entry.Name}";
+                if (!Input.Bindings.TryParseAction(entry.Name, out var action))
+                {
+                    log.Warn($"settings file {path}: '{Cut(where)}' is not an action that can be bound; dropped");
+                    continue;
+                }
+                if (entry.Value.ValueKind != JsonValueKind.Array)
+                {
+                    Reject(where, entry.Value, "a list of control names", 0);
+                    continue;
+                }
+                var controls = new List<Control>();
+                foreach (var item in entry.Value.EnumerateArray())
+                {
+                    if (item.ValueKind == JsonValueKind.String && Control.TryParse(item.GetString()!, pad, out var control))
+                    {
+                        if (!controls.Contains(control)) controls.Add(control);
+                        continue;
+                    }
+                    log.Warn($"settings file {path}: '{Cut(where)}' holds {Cut(item.GetRawText())}, which is not a {(pad ? "gamepad button" : "key or mouse button")}; dropped");
+                }
+                bindings.Set(action, pad, controls);
+            }
+        }
+
+        /// <summary>A hand-edited value may be huge; a log line shows its start.</summary>
+        static string Cut(string text) => text.Length <= 80 ? text : text[..80] + "…";
+
         bool Find(string name, out JsonElement value)
         {
             foreach (var property in root.EnumerateObject())
@@ -164,7 +304,7 @@ public sealed class PlayerSettings
 
         T Reject<T>(string name, JsonElement value, string expected, T fallback)
         {
-            log.Warn($"settings file {path}: '{name}' is {value.GetRawText()}, but must be {expected}; using {ShowValue(fallback)}");
+            log.Warn($"settings file {path}: '{Cut(name)}' is {Cut(value.GetRawText())}, but must be {expected}; using {ShowValue(fallback)}");
             return fallback;
         }
 

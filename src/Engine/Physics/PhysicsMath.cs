@@ -12,6 +12,19 @@ internal static class PhysicsMath
         new Vector3(m.M21, m.M22, m.M23).Length(),
         new Vector3(m.M31, m.M32, m.M33).Length());
 
+    /// <summary>
+    /// Whether two matrices carry the same scale, up to the rounding a turning transform brings (a limb swung by an
+    /// animation must not look rescaled every frame and have its shapes rebuilt).
+    /// </summary>
+    public static bool SameScale(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var sa = LossyScale(a);
+        var sb = LossyScale(b);
+        var d = Vector3.Abs(sa - sb);
+        float tolerance = 1e-5f * MathF.Max(1f, MaxComponent(sa));
+        return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance;
+    }
+
     public static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The rotation that turns the engine's capsule axis (Y) onto local X, Y or Z.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Platform;
 
 namespace Rumbleyard.Engine.Storage;
 
@@ -8,8 +9,11 @@ namespace Rumbleyard.Engine.Storage;
 /// The save on disk: one SQLite file in WAL mode, read whole into memory when opened. Reads never touch
 /// the file; writes change memory at once and <see cref="Commit"/> writes the keys changed since the
 /// last commit in one transaction, so a crash loses at most the writes of the frame it happened in.
-/// A file that cannot be read is moved aside and a new save is started; a commit that fails keeps its
-/// writes for the next one. Neither stops the game.
+/// Only a file that is really not a save (not a database, damaged, of another layout) is moved aside and a
+/// new save started; a file that cannot be opened for another reason (a full disk, an I/O or permission
+/// error, a lock) stays where it is and opening fails with one line. A commit that fails keeps its writes
+/// for the next one and never waits more than a few milliseconds for another writer. One game at a time
+/// opens a save for writing: a second one is refused while the first holds "prefs.db.lock".
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
@@ -17,12 +21,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
     const string UpsertSql =
         "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
 
-    // SQLite waits this long for another writer (the prefs command, a second game) before a statement
-    // fails. Microsoft.Data.Sqlite adds its own retry loop of at least a second on top (its command
-    // timeout counts whole seconds), so a commit under contention can stall a frame that long; a failed
-    // commit is simply tried again next frame, so waiting longer would buy nothing.
-    const int BusyTimeoutMs = 1000;
+    // SQLite waits this long for another writer (a tool holding the file) before a statement fails. The
+    // commit takes its write lock with a raw BEGIN IMMEDIATE, outside Microsoft.Data.Sqlite's own retry
+    // loop (at least a second), so a frame never waits longer; a failed commit is tried again next frame.
+    const int BusyTimeoutMs = 5;
     const int CommandTimeoutSeconds = 1;
+    /// <summary>The game's save holds a few dozen entries; a file this large is not one of its saves.</summary>
+    public const long MaxFileBytes = 64L << 20;
 
     static readonly string[] CompanionSuffixes = ["-wal", "-shm"];
 
@@ -40,9 +45,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
     SqliteParameter? _valueParameter;
     bool _isFailing;
     bool _isDisposed;
+    bool _walChecked;
+    readonly bool _readOnly;
+    FileStream? _instanceLock;
 
-    SqlitePrefsStore(string path, GameLog log, TimeProvider time)
+    SqlitePrefsStore(string path, GameLog log, TimeProvider time, bool readOnly = false)
     {
+        _readOnly = readOnly;
         _path = path;
         _folder = Path.GetDirectoryName(path) ?? throw new ArgumentException($"{path} names no file", nameof(path));
         _log = log;
@@ -50,7 +59,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false, // so Dispose really closes the file and it can be moved or deleted
             DefaultTimeout = CommandTimeoutSeconds,
         }.ToString();
@@ -72,15 +81,40 @@ public sealed class SqlitePrefsStore : IPrefsStore
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         var store = new SqlitePrefsStore(Path.GetFullPath(path), log, time);
-        var (rows, rowsNeedWriting) = store.Connect();
-        foreach (var (key, value) in rows)
+        try
         {
-            store._values[key] = value;
-            if (rowsNeedWriting) store._pending.Add(key);
+            var (rows, rowsNeedWriting) = store.Connect();
+            foreach (var (key, value) in rows)
+            {
+                store._values[key] = value;
+                if (rowsNeedWriting) store._pending.Add(key);
+            }
+        }
+        catch
+        {
+            store.ReleaseInstanceLock();
+            throw;
         }
         store.Commit();
         return store;
     }
+
+    /// <summary>
+    /// Reads the save without writing anything (the file, its folder and its journals are left as they are),
+    /// for tools that only look: a read-only folder is fine, a running game is not disturbed. A missing file
+    /// reads as an empty save; one that is not a save is reported, not moved.
+    /// </summary>
+    /// <exception cref="PrefsStoreException">The file cannot be read or is not a save.</exception>
+    public static SqlitePrefsStore OpenReadOnly(string path, GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new SqlitePrefsStore(Path.GetFullPath(path), log, TimeProvider.System, readOnly: true);
+        store.ReadOnlyLoad();
+        return store;
+    }
+
+    public bool IsReadOnly => _readOnly;
 
     public int GetInt(string key) => _values.TryGetValue(key, out var value) ? value : 0;
 
@@ -88,6 +122,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_isDisposed, this);
+        if (_readOnly) throw new InvalidOperationException($"the save {_path} was opened only to read");
         _values[key] = value;
         _pending.Add(key);
     }
@@ -142,19 +177,177 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _log.Warn($"{_pending.Count} changes to the save {_path} could not be written and are lost");
         _isDisposed = true;
         CloseConnection();
+        ReleaseInstanceLock();
     }
 
+    /// <summary>Lets another store open the file; the system does it for a process that dies (tests use it to stand for that).</summary>
+    internal void ReleaseInstanceLock()
+    {
+        _instanceLock?.Dispose();
+        _instanceLock = null;
+    }
+
+    string LockPath => _path + ".lock";
+
+    // The lock is the OS's (flock), so it goes with the process however that ends, and the file left
+    // behind means nothing by itself.
+    void TakeInstanceLock()
+    {
+        if (_instanceLock != null && File.Exists(LockPath)) return;
+        ReleaseInstanceLock(); // its folder went missing with it
+        try
+        {
+            _instanceLock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(LockPath))
+        {
+            throw new PrefsStoreException($"the game is already running on the save {_path} (another copy holds {LockPath}); close it first");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PrefsStoreException($"cannot open the save {_path}: its lock file {LockPath} cannot be made: {e.Message}", e);
+        }
+    }
+
+    void ReadOnlyLoad()
+    {
+        if (CheckFile(_path) == FileKind.Missing)
+        {
+            for (string? p = _folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+                if (File.Exists(p)) throw new PrefsStoreException($"cannot read the save folder {_folder}: {p} is a file, not a folder");
+            return;
+        }
+        string? foreign = FindForeignHeader(_path);
+        if (foreign != null) throw new PrefsStoreException($"the save {_path} is not a save the game can read ({foreign}); the game moves it aside when it starts");
+        var bad = new List<string>();
+        try
+        {
+            using var connection = OpenToRead();
+            if (FindDamage(connection) is { } damage) throw new PrefsStoreException($"the save {_path} is {damage}");
+            if (FindLayoutProblem(connection, out bool hasTable) is { } layout) throw new PrefsStoreException($"the save {_path} cannot be read: {layout}");
+            var rows = new List<KeyValuePair<string, int>>();
+            if (hasTable) ReadRows(connection, rows, bad);
+            foreach (var (key, value) in rows) _values[key] = value;
+        }
+        catch (SqliteException e)
+        {
+            throw new PrefsStoreException($"cannot read the save {_path}: {e.Message}", e);
+        }
+        if (bad.Count > 0) _log.Warn($"the save {_path} holds values that are not 32-bit integers under {DescribeKeys(bad)}; they are left out");
+    }
+
+    // In a folder that cannot be written SQLite cannot make the shared-memory file a WAL save needs even to
+    // be read; nothing can change the file there, so it is read as unchanging instead.
+    SqliteConnection OpenToRead()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            connection.Open();
+            Scalar(connection, "SELECT count(*) FROM sqlite_master");
+            return connection;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xff) is SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_READONLY)
+        {
+            connection.Dispose();
+        }
+        var immutable = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(_path).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        immutable.Open();
+        return immutable;
+    }
+
+    // Not opened at all unless it is a regular file of a sane size: SQLite would block forever on a FIFO
+    // and read a device without end. The journals beside it are held to the same.
+    FileKind CheckFile(string path)
+    {
+        var kind = SmallFile.KindOf(path);
+        if (kind == FileKind.Directory) throw new PrefsStoreException($"cannot open the save {path}: it is a folder");
+        if (kind == FileKind.Other) throw new PrefsStoreException($"cannot open the save {path}: it is not a regular file (a FIFO, device or socket); it is left as it is");
+        if (kind == FileKind.Regular && new FileInfo(path).Length is var length && length > MaxFileBytes)
+            throw new PrefsStoreException($"cannot open the save {path}: it holds {length:N0} bytes, far more than a save of this game; it is left as it is");
+        foreach (var suffix in CompanionSuffixes)
+            if (SmallFile.KindOf(path + suffix) is FileKind.Other or FileKind.Directory)
+                throw new PrefsStoreException($"cannot open the save {path}: {path + suffix} is not a regular file; it is left as it is");
+        return kind;
+    }
+
+    // A WAL whose header is damaged is ignored by SQLite, which rolls the save back to its last checkpoint.
+    // Nothing can bring those commits back, but the player should hear of it, once.
+    void CheckWalHeader()
+    {
+        if (_walChecked) return;
+        _walChecked = true;
+        string wal = _path + "-wal";
+        byte[] header = new byte[32];
+        long length;
+        try
+        {
+            var info = new FileInfo(wal);
+            if (!info.Exists || (length = info.Length) == 0) return;
+            using var file = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                _log.Warn($"the save's journal {wal} is cut short ({length} bytes); the changes in it since the last checkpoint are lost");
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        if (WalHeaderProblem(header) is { } problem)
+            _log.Warn($"the save's journal {wal} has a damaged header ({problem}); the save goes back to its last checkpoint and the {length:N0} bytes of changes after it are lost");
+    }
+
+    /// <summary>Null when the 32-byte header of a WAL file is sound, else what is wrong with it.</summary>
+    internal static string? WalHeaderProblem(ReadOnlySpan<byte> header)
+    {
+        uint magic = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header);
+        if (magic is not (0x377f0682 or 0x377f0683)) return "wrong magic number";
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[4..]) != 3007000) return "unknown format version";
+        bool bigEndian = (magic & 1) == 1;
+        uint s0 = 0, s1 = 0;
+        for (int i = 0; i < 24; i += 8)
+        {
+            uint x0 = bigEndian ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[i..]) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header[i..]);
+            uint x1 = bigEndian ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[(i + 4)..]) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header[(i + 4)..]);
+            s0 += x0 + s1;
+            s1 += x1 + s0;
+        }
+        bool sound = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[24..]) == s0
+                     && System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]) == s1;
+        return sound ? null : "checksum mismatch";
+    }
+
+    // The write lock is taken by SQLite itself (BEGIN IMMEDIATE waits at most the busy timeout); once it is
+    // held nothing else can make the statements wait.
     void WritePending()
     {
-        using var transaction = _connection!.BeginTransaction();
-        _upsert!.Transaction = transaction;
-        foreach (var key in _pending)
+        var handle = _connection!.Handle!;
+        RawExecute(handle, "BEGIN IMMEDIATE");
+        try
         {
-            _keyParameter!.Value = key;
-            _valueParameter!.Value = _values[key];
-            _upsert.ExecuteNonQuery();
+            foreach (var key in _pending)
+            {
+                _keyParameter!.Value = key;
+                _valueParameter!.Value = _values[key];
+                _upsert!.ExecuteNonQuery();
+            }
+            RawExecute(handle, "COMMIT");
         }
-        transaction.Commit();
+        catch
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(handle) == 0) SQLitePCL.raw.sqlite3_exec(handle, "ROLLBACK");
+            throw;
+        }
+    }
+
+    static void RawExecute(SQLitePCL.sqlite3 handle, string sql)
+    {
+        int rc = SQLitePCL.raw.sqlite3_exec(handle, sql);
+        if (rc != SQLitePCL.raw.SQLITE_OK) throw new SqliteException($"SQLite Error {rc}: '{SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string()}'.", rc);
     }
 
     // After the file went missing memory is the only full copy, so all of it goes into the new file.
@@ -171,7 +364,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
     (List<KeyValuePair<string, int>> Rows, bool RowsNeedWriting) Connect()
     {
         PrepareFolder(_folder);
-        if (Directory.Exists(_path)) throw new PrefsStoreException($"cannot open the save {_path}: it is a folder");
+        CheckFile(_path);
+        TakeInstanceLock();
+        CheckWalHeader();
         try
         {
             var first = TryConnect();
@@ -192,9 +387,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (SqliteException e)
         {
             CloseConnection();
-            throw new PrefsStoreException($"cannot open the save {_path}: {e.Message}", e);
+            throw new PrefsStoreException($"cannot open the save {_path}: {Describe(e)}; it is left as it is", e);
         }
     }
+
+    static string Describe(SqliteException e) => (e.SqliteErrorCode & 0xff) switch
+    {
+        SQLitePCL.raw.SQLITE_FULL => $"{e.Message} (the disk is full)",
+        SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_CANTOPEN => $"{e.Message} (the disk may be full, or the file or its journals not readable)",
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => $"{e.Message} (another program holds it)",
+        SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_AUTH => $"{e.Message} (no permission to write it)",
+        _ => e.Message,
+    };
 
     sealed record Attempt(string? Problem, List<KeyValuePair<string, int>> Rows, List<string> BadKeys)
     {
@@ -206,6 +410,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     Attempt TryConnect()
     {
         if (File.Exists(_path) && FindForeignHeader(_path) is { } foreign) return Attempt.Unusable(foreign);
+        // Anything but a file that is not a save (a full disk, an I/O or permission error, a lock) leaves
+        // the file alone: the SqliteException goes up and opening fails.
         var connection = new SqliteConnection(_connectionString);
         bool keep = false;
         try
@@ -230,7 +436,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             keep = true;
             return attempt;
         }
-        catch (SqliteException e) when (IsUnreadable(e))
+        catch (SqliteException e) when (IsNotASave(e))
         {
             return Attempt.Unusable(e.Message);
         }
@@ -244,7 +450,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     // an empty database and write over it, and on closing one with a bad header it deletes the WAL
     // beside it, which may be all that is left of the last session. These are the header fields it
     // checks before anything else.
-    static string? FindForeignHeader(string path)
+    string? FindForeignHeader(string path)
     {
         Span<byte> header = stackalloc byte[100];
         int read;
@@ -256,7 +462,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"it cannot be read: {e.Message}";
+            // Not being able to read a file says nothing about what is in it.
+            throw new PrefsStoreException($"cannot read the save {path}: {e.Message}; it is left as it is", e);
         }
         if (read < header.Length || !header[..16].SequenceEqual("SQLite format 3\0"u8)) return "it is not a database";
         int pageSize = (header[16] << 8) | header[17];
@@ -337,9 +544,10 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _connection = null;
     }
 
-    static bool IsUnreadable(SqliteException e) => e.SqliteErrorCode is
-        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT or
-        SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_IOERR;
+    // What SQLite says only of a file that is not a sound database of its own. A full disk, an I/O error,
+    // a missing permission or a lock say nothing about the file and never move it.
+    static bool IsNotASave(SqliteException e) => (e.SqliteErrorCode & 0xff) is
+        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_FORMAT;
 
     // Moves the file and its journals to "<name>.corrupt-<stamp>" (with a counter when that is taken) and
     // returns the new name. The journals go along: the last commits of the old file may live only in its

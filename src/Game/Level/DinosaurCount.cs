@@ -67,6 +67,12 @@ public sealed class DinosaurCount : Behaviour
             {
                 Give(Rpg, null, null);
                 Rocketobjbutton?.SetActive(true);
+                // "Start every level with the rocket launcher": the level opens with it drawn.
+                if (Rpg?.GetComponentInParent<PlayerWeapons>() is { } list)
+                {
+                    list.firstWeaponNumber = PlayerWeapons.RocketNumber;
+                    if (list.CurrentWeaponBehavior != null) list.EquipFirst();
+                }
             }
             if (Prefs.GetInt(Keys.MinigunMode) == 1)
             {

@@ -160,11 +160,11 @@ public sealed class PlayerWeapons : Behaviour
         if (CurrentWeaponBehavior is { } w && endlessMagazines && w.UsesAmmo) w.bulletsLeft = WeaponBehavior.EndlessMagazine;
     }
 
-    /// <summary>The grenade key throws one without putting the weapon in hand away (in hand, the grenade is thrown with fire).</summary>
+    /// <summary>The grenade key throws one without putting the weapon in hand away; with the grenade in hand it throws that one.</summary>
     void ThrowGrenade()
     {
         int index = IndexOf(GrenadeNumber);
-        if (index < 0 || index == currentWeapon || aimTransform == null) return;
+        if (index < 0 || aimTransform == null) return;
         var g = weaponOrder[index];
         if (g.haveWeapon) g.QuickThrow(aimTransform);
     }

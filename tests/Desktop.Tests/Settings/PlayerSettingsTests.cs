@@ -1,4 +1,7 @@
+using Raylib_cs;
+using Rumbleyard.Desktop.Input;
 using Rumbleyard.Desktop.Settings;
+using Rumbleyard.Engine.Input;
 using Rumbleyard.Engine.Core;
 
 namespace Rumbleyard.Desktop.Tests.Settings;
@@ -46,7 +49,19 @@ public sealed class PlayerSettingsTests : IDisposable
             MouseSensitivity = 0.3f,
             InvertY = true,
             Language = "zh",
+            FrameRate = FrameRates.Half,
+            VSync = false,
+            Quality = 0,
+            FieldOfView = 100f,
+            HudScale = 1.25f,
+            StickDeadZone = 0.3f,
+            MuteWhenUnfocused = false,
+            Reminders = false,
+            TextsAsWritten = true,
+            TouchControls = true,
         };
+        saved.Bindings.Bind(InputAction.Jump, Control.Key(KeyboardKey.F));
+        saved.Bindings.Bind(InputAction.Fire, Control.Pad(GamepadButton.RightFaceDown));
         var path = Path.Combine(_directory, "nested", "config", PlayerSettings.FileName); // folders made on the way
         saved.Save(path);
         saved.Save(path); // replacing an existing file too
@@ -131,5 +146,75 @@ public sealed class PlayerSettingsTests : IDisposable
 
         Assert.ThrowsAny<Exception>(() => new PlayerSettings { Width = 800 }.Save(path));
         Assert.Equal(1600, PlayerSettings.Load(path, _log).Width);
+    }
+
+    [Fact]
+    public void A_partly_damaged_file_keeps_every_valid_value_and_binding_and_names_each_bad_one_once()
+    {
+        var path = WriteFile("""
+            { "width": 1600, "height": "tall", "frameRate": "144", "vsync": "maybe", "fieldOfView": 300, "hudScale": 1.5,
+              "keyboard": { "jump": ["F", "NoSuchKey"], "fly": ["G"], "fire": "MouseLeft", "reload": ["T"] },
+              "gamepad": { "jump": ["LeftFaceRight", 7] } }
+            """);
+
+        var s = PlayerSettings.Load(path, _log);
+
+        Assert.Equal((1600, 720, "144", true, PlayerSettings.DefaultFieldOfView, 1.5f), (s.Width, s.Height, s.FrameRate, s.VSync, s.FieldOfView, s.HudScale));
+        Assert.Equal([Control.Key(KeyboardKey.F)], s.Bindings.Keyboard(InputAction.Jump));
+        Assert.Equal([Control.Key(KeyboardKey.T)], s.Bindings.Keyboard(InputAction.Reload));
+        Assert.Equal([Control.Mouse(MouseButton.Left)], s.Bindings.Keyboard(InputAction.Fire)); // the default stays
+        Assert.Equal([Control.Pad(GamepadButton.LeftFaceRight)], s.Bindings.Gamepad(InputAction.Jump));
+        var warnings = Warnings.ToList();
+        foreach (var bad in new[] { "'height'", "'vsync'", "'fieldOfView'", "NoSuchKey", "'keyboard.fly'", "'keyboard.fire'", "holds 7" })
+            Assert.Single(warnings, w => w.Contains(bad, StringComparison.Ordinal));
+        Assert.Equal(7, warnings.Count);
+
+        // The next save writes the file whole again.
+        s.Save(path);
+        var again = PlayerSettings.Load(path, new GameLog());
+        Assert.Equivalent(s, again);
+    }
+
+    [Fact]
+    public void A_huge_file_or_something_that_is_not_a_file_is_moved_aside_with_one_line()
+    {
+        var path = PathOf();
+        Directory.CreateDirectory(_directory);
+        using (var f = File.Create(path)) f.SetLength(PlayerSettings.MaxFileBytes + 1);
+        Assert.Equivalent(new PlayerSettings(), PlayerSettings.Load(path, _log));
+        Assert.Contains("moved it to", Assert.Single(Warnings));
+        Assert.False(File.Exists(path));
+
+        Directory.CreateDirectory(path); // a folder where the file should be
+        PlayerSettings.Load(path, _log);
+        Assert.Equal(2, Warnings.Count(w => w.Contains("not a plain file", StringComparison.Ordinal) || w.Contains("bytes", StringComparison.Ordinal)));
+        Assert.False(Directory.Exists(path));
+    }
+
+    [Fact]
+    public async Task A_fifo_at_the_settings_path_does_not_hang_the_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_directory);
+        var path = PathOf();
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [path])) await mk.WaitForExitAsync();
+        await Task.Run(() => PlayerSettings.Load(path, _log)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Contains("not a plain file", Assert.Single(Warnings));
+    }
+
+    [Fact]
+    public void Binding_a_control_another_action_holds_takes_it_from_that_action()
+    {
+        var b = new Bindings();
+        Assert.Equal([InputAction.Use], b.Bind(InputAction.Jump, Control.Key(KeyboardKey.E)));
+        Assert.Empty(b.Keyboard(InputAction.Use));
+        Assert.Equal([Control.Key(KeyboardKey.E)], b.Keyboard(InputAction.Jump));
+        // The gamepad is a separate device: its A button stays on jump.
+        Assert.Equal([Control.Pad(GamepadButton.RightFaceDown)], b.Gamepad(InputAction.Jump));
+        Assert.Empty(b.Bind(InputAction.Use, Control.Key(KeyboardKey.F)));
+
+        b.ResetToDefaults();
+        Assert.Equal(new Bindings(), b);
+        Assert.Empty(b.Conflicts());
     }
 }

@@ -123,6 +123,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         playing.SetInt("LevelUnlock", 12);
         playing.Commit();
         playing.SetInt("Gold", 300); // this frame never reaches its commit
+        ((SqlitePrefsStore)playing).ReleaseInstanceLock(); // the process is gone, and its lock with it
 
         var afterCrash = OpenSave(); // the first store is never disposed, as in a crash
 

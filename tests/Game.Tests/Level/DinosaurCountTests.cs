@@ -1,5 +1,6 @@
 using Rumbleyard.Game.Level;
 using Rumbleyard.Game.State;
+using Rumbleyard.Kit.Weapons;
 
 namespace Rumbleyard.Game.Tests.Level;
 
@@ -183,6 +184,9 @@ public class DinosaurCountTests
         bool free = weapon == 0 && weapon2 != 13;
         Assert.Equal(free && rocket == 1, w.Runtime.FindIncludingInactive(LevelNames.RocketButtonPath)!.ActiveSelf);
         Assert.Equal(free && minigun == 1, w.Runtime.FindIncludingInactive(LevelNames.MinigunButtonPath)!.ActiveSelf);
+        // "Start every level with the rocket launcher" means it is drawn, not the pistol.
+        var inHand = w.Runtime.FindComponent<PlayerWeapons>()!.CurrentWeaponBehavior!;
+        Assert.Equal(free && rocket == 1, inHand == w.Weapon("Rpg"));
     }
 
     [Fact]

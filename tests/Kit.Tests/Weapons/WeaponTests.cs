@@ -221,17 +221,18 @@ public class MinigunTests
 public class GrenadeKeyTests
 {
     [Theory]
-    // grenades in the magazine, in reserve → thrown, left afterwards
-    [InlineData(1, 3, true, 3)]
-    [InlineData(0, 2, true, 1)]
-    [InlineData(0, 0, false, 0)]
-    public void The_grenade_key_throws_one_and_keeps_the_weapon_in_hand(int loaded, int reserve, bool thrown, int left)
+    // weapon in hand, grenades in the magazine, in reserve → thrown, left afterwards
+    [InlineData(2, 1, 3, true, 3)]
+    [InlineData(2, 0, 2, true, 1)]
+    [InlineData(2, 0, 0, false, 0)]
+    [InlineData(PlayerWeapons.GrenadeNumber, 1, 3, true, 3)] // the grenade itself in hand: G throws it too
+    public void The_grenade_key_throws_one_and_keeps_the_weapon_in_hand(int inHand, int loaded, int reserve, bool thrown, int left)
     {
         var rt = RangeProbe.Load();
         var list = rt.Get<PlayerWeapons>();
         var grenade = list.weaponOrder[list.IndexOf(PlayerWeapons.GrenadeNumber)];
         (grenade.bulletsLeft, grenade.ammo) = (loaded, reserve);
-        Assert.True(list.SelectWeaponNumber(2));
+        Assert.True(list.SelectWeaponNumber(inHand));
         rt.RunSeconds(0.5f);
 
         rt.Input.BeginFrame();
@@ -241,7 +242,7 @@ public class GrenadeKeyTests
         rt.Input.SetHeld(InputAction.Grenade, false);
         rt.Step(TestWorld.FrameSeconds);
 
-        Assert.Equal(2, list.CurrentWeaponBehavior!.weaponNumber);
+        Assert.Equal(inHand, list.CurrentWeaponBehavior!.weaponNumber);
         Assert.False(list.switching);
         Assert.Equal(thrown, rt.Find("Grenade") != null);
         Assert.Equal(left, grenade.bulletsLeft + grenade.ammo);
@@ -283,6 +284,26 @@ public class WeaponEffectsTests
         effects.ImpactEffect(hit, silent: false);
 
         Assert.Equal(surface, effects.lastSurface);
+    }
+
+    [Fact]
+    public void A_bullet_mark_moves_with_what_it_hit_and_goes_when_that_is_destroyed()
+    {
+        var rt = RangeProbe.Load();
+        var target = rt.Find("Target2")!;
+        var collider = target.GetComponent<Rumbleyard.Engine.Physics.Collider>()!;
+        Assert.True(rt.Physics.Raycast(collider.Bounds.Center - new Vector3(0, 0, 3f), Vector3.UnitZ, out var hit, 10f));
+        rt.Get<Rumbleyard.Kit.Effects.WeaponEffects>().ImpactEffect(hit, silent: false);
+        var mark = rt.FindComponents<Rumbleyard.Kit.Effects.MarkAnchor>().Single(m => m.Target == target).Object;
+        var offset = mark.Transform.Position - target.Transform.Position;
+
+        target.Transform.Position += new Vector3(1f, 0.5f, 0f);
+        rt.RunFrames(1);
+        Assert.True(Vector3.Distance(target.Transform.Position + offset, mark.Transform.Position) < 1e-3f);
+
+        target.Destroy();
+        rt.RunFrames(2);
+        Assert.False(mark.ActiveSelf);
     }
 }
 

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Rumbleyard.Engine.Animation;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Physics;
+using Rumbleyard.Engine.Rendering;
+
+namespace Rumbleyard.Content.Characters.Models;
+
+/// <summary>
+/// Builds the model of a character kind under an agent: the animated, hittable parts (child 0, "Model"), the life
+/// bar of the fighting doll and the guard (child 1), the zombie's separate ragdoll skeleton ("bip"), the clip
+/// player with the nine clips, the muzzle, the ragdoll and the sounds. Meshes, clips and sounds are made once
+/// per runtime and shared by every copy.
+/// </summary>
+public static class CharacterModels
+{
+    public const string ModelName = "Model";
+    public const string BipName = "bip";
+    public const string LifeBarName = "LifeBar";
+
+    /// <summary>
+    /// Builds the model under <paramref name="agent"/>, which should have no children yet (the life bar must
+    /// be its child 1, the model its child 0).
+    /// </summary>
+    public static CharacterModel Build(GameRuntime rt, CharacterKind kind, SceneObject agent)
+    {
+        var root = rt.CreateObject(ModelName, agent);
+        root.Layer = Kit.KitLayers.Characters;
+        var model = new CharacterModel(kind, agent, root) { Sounds = CharacterVoices.For(rt).Of(kind) };
+        if (kind == CharacterKind.Golfcar)
+        {
+            Golfcart.Build(rt, model);
+            return model;
+        }
+
+        var look = Looks.For(kind);
+        var p = look.Proportions;
+        model.Height = p.Height;
+        model.Radius = MathF.Max(0.3f, p.ShoulderWidth + p.ArmRadius * 2f);
+        model.EyeHeight = p.EyeHeight;
+
+        var bones = PartBuilder.Humanoid(rt, root, p, look.Key, look.Dress, PartBuilder.Mode.Animated);
+        foreach (var name in Bones.All)
+        {
+            var bone = bones[name];
+            model.AddPart(bone);
+            model.AddBodyPart(new BodyPart(bone, bone.GetComponent<PhysicsBody>()!, bone.GetComponent<Collider>()!, Proportions.DamageMultiplierOf(name)));
+        }
+
+        if (kind is CharacterKind.Hagwen or CharacterKind.Swat)
+        {
+            var (bar, fill) = Gear.LifeBar(rt, agent, p.Height);
+            model.LifeBar = bar;
+            model.LifeBarFill = fill;
+        }
+
+        var clips = agent.AddComponent(new ClipPlayer { PlayOnStart = HumanoidClips.Idle });
+        foreach (var clip in CharacterClips.For(rt).Of(kind))
+        {
+            var state = clips.AddClip(clip);
+            // The moves below the others: a shot, a flinch or a fall is laid over them
+            if (clip.Name is HumanoidClips.Idle or HumanoidClips.Walk or HumanoidClips.Run) state.Layer = -1;
+        }
+        model.Clips = clips;
+
+        Arm(rt, model, bones, p);
+
+        if (kind == CharacterKind.Zombie)
+        {
+            var bip = rt.CreateObject(BipName, agent);
+            bip.Layer = Kit.KitLayers.Characters;
+            var bipBones = PartBuilder.Humanoid(rt, bip, p, look.Key, look.Dress, PartBuilder.Mode.FlatDynamic);
+            var ragdoll = RagdollBuilder.Person(bip, bipBones, p, sources: bones);
+            ragdoll.ActivateOnEnable = true;
+            ragdoll.HideWhenShown = root;
+            ragdoll.Clips = clips;
+            bip.SetActive(false);
+            model.Bip = bip;
+            model.Ragdoll = ragdoll;
+        }
+        else
+        {
+            var ragdoll = RagdollBuilder.Person(root, bones, p);
+            ragdoll.Clips = clips;
+            model.Ragdoll = ragdoll;
+        }
+
+        model.Motion = agent.AddComponent(new CharacterMotion
+        {
+            Clips = clips,
+            Footsteps = model.Sounds.Footsteps,
+            WalkCycleMetres = look.Style.WalkCycleMetres,
+            RunCycleMetres = look.Style.RunCycleMetres,
+        });
+        return model;
+    }
+
+    /// <summary>The gun, the muzzle and its flash of each kind.</summary>
+    static void Arm(GameRuntime rt, CharacterModel model, Dictionary<string, SceneObject> bones, Proportions p)
+    {
+        var head = bones[Bones.Head];
+        switch (model.Kind)
+        {
+            case CharacterKind.Swat:
+            {
+                var (gun, muzzle) = Gear.Rifle(rt, bones[Bones.LowerArmR], p);
+                model.Gun = gun;
+                model.MuzzlePoint = muzzle;
+                model.MuzzleFlash = Gear.MuzzleFlash(rt, muzzle, new Rgba(1f, 0.82f, 0.35f));
+                break;
+            }
+            case CharacterKind.Robot:
+            {
+                var (gun, muzzle) = Gear.ArmCannon(rt, bones[Bones.LowerArmR], p);
+                model.Gun = gun;
+                model.MuzzlePoint = muzzle;
+                model.MuzzleFlash = Gear.MuzzleFlash(rt, muzzle, new Rgba(1f, 0.35f, 0.15f), 0.26f);
+                break;
+            }
+            case CharacterKind.Alien:
+                model.MuzzlePoint = Gear.Point(rt, bones[Bones.LowerArmR], "Muzzle", new Vector3(0, -p.LowerArm + 0.12f, 0), new Vector3(90, 0, 0));
+                model.MuzzleFlash = Gear.MuzzleFlash(rt, model.MuzzlePoint, Looks.AlienGlow, 0.24f);
+                break;
+            case CharacterKind.Hagwen:
+                model.MuzzlePoint = Gear.Point(rt, bones[Bones.LowerArmR], "Muzzle", new Vector3(0, -p.LowerArm, 0), new Vector3(90, 0, 0));
+                model.MuzzleFlash = Gear.MuzzleFlash(rt, model.MuzzlePoint, new Rgba(0.75f, 0.35f, 1f), 0.18f);
+                break;
+            case CharacterKind.Brian:
+                model.MuzzlePoint = Gear.Point(rt, bones[Bones.Chest], "Muzzle", new Vector3(0, p.Torso * 0.6f, p.ChestDepth * 0.6f), Vector3.Zero);
+                break;
+            default:
+                model.MuzzlePoint = Gear.Point(rt, head, "Muzzle", new Vector3(0, p.HeadRadius * 0.55f, p.HeadRadius), Vector3.Zero);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A limp dead body of the kind (the cart: its burnt wreck), for a template to hand out as the dead
+    /// replacement: the same part names as the agent's model, so it can be laid out in the agent's pose part by
+    /// part, then it falls as a ragdoll from its first frame. Not registered anywhere; wrap it in a template.
+    /// </summary>
+    public static SceneObject BuildDeadReplacement(GameRuntime rt, CharacterKind kind)
+    {
+        if (kind == CharacterKind.Golfcar) return Golfcart.Wreck(rt);
+        var look = Looks.For(kind);
+        var root = rt.CreateObject("Dead" + kind);
+        var model = rt.CreateObject(ModelName, root);
+        var bones = PartBuilder.Humanoid(rt, model, look.Proportions, look.Key, look.Dress, PartBuilder.Mode.NestedDynamic);
+        var ragdoll = RagdollBuilder.Person(root, bones, look.Proportions);
+        ragdoll.ActivateOnStart = true;
+        return root;
+    }
+}
+
+/// <summary>The clips of each kind, built once per runtime and shared by every copy.</summary>
+public sealed class CharacterClips
+{
+    readonly Dictionary<CharacterKind, AnimationClip[]> _clips = [];
+
+    public static CharacterClips For(GameRuntime runtime)
+    {
+        if (runtime.Services.Get<CharacterClips>() is { } made) return made;
+        var clips = new CharacterClips();
+        runtime.Services.Set(clips);
+        return clips;
+    }
+
+    public AnimationClip[] Of(CharacterKind kind)
+    {
+        if (_clips.TryGetValue(kind, out var set)) return set;
+        if (kind == CharacterKind.Golfcar) return _clips[kind] = [];
+        var look = Looks.For(kind);
+        return _clips[kind] = HumanoidClips.Build(look.Style, look.Proportions);
+    }
+}
