@@ -24,6 +24,7 @@ public static class GameContent
         Menus.Register(scenes);
         DayPages.Register(scenes);
         Horror.HorrorHouseScene.Register(scenes);
+        Horror.HorrorLineup.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);

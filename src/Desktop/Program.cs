@@ -239,13 +239,9 @@ public static class Program
 
     static GameRuntime CreateRuntime(IPrefsStore store, GameLog log, Options o, string? settingsLanguage, bool headless, string dataDirectory)
     {
-        BuildConfig config;
-        try { config = BuildConfig.Load(o.ConfigFile ?? GameContent.ShippedConfigPath); }
-        catch (BuildConfigException)
-        {
-            store.Dispose();
-            throw;
-        }
+        // Nothing in these files stops the game: a bad field is one log line and the shipped value stays.
+        var config = BuildConfig.Load(GameContent.ShippedConfigPath, log, BuildConfig.Default);
+        if (o.ConfigFile != null) config = BuildConfig.Load(o.ConfigFile, log, config);
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
         GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory, o.AdDelaySeconds, o.AdsFail));
         return runtime;
