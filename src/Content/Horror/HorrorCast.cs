@@ -62,8 +62,11 @@ public static class HorrorCast
             0, default, default, 105f, 0.8f, new Vector3(-4.8f, 3f, -3.3f), 60f),
     ];
 
-    static readonly FigureLook KidLook = new("Kid", 1.1f, new Rgba(0.85f, 0.72f, 0.62f), new Rgba(0.75f, 0.7f, 0.55f), new Rgba(0.35f, 0.3f, 0.45f),
+    public static readonly FigureLook KidLook = new("Kid", 1.1f, new Rgba(0.85f, 0.72f, 0.62f), new Rgba(0.75f, 0.7f, 0.55f), new Rgba(0.35f, 0.3f, 0.45f),
         new Rgba(0.15f, 0.2f, 0.35f), Build: 1.05f, Dress: true, LongHair: true, Hair: new Rgba(0.35f, 0.22f, 0.12f));
+
+    /// <summary>The stalker: taller still than the Slender of the menu.</summary>
+    public static FigureLook StalkerLook => Characters()[4].Look! with { Name = "Stalker", Height = 2.7f };
 
     /// <summary>Where the dead stand when the level starts: every room of every storey has some.</summary>
     public static readonly Vector3[] HostilePlaces =
@@ -236,7 +239,7 @@ public static class HorrorCast
     /// <summary>The tall stalker: no agent, only there to be seen; shots on it fill the meter.</summary>
     static SceneObject Stalker(GameRuntime rt, SceneObject root)
     {
-        var look = Characters()[4].Look! with { Name = "Stalker", Height = 2.7f };
+        var look = StalkerLook;
         var o = rt.CreateObject("Slender", root);
         o.Tag = KitNames.SlenderTag;
         o.Transform.SetLocal(new Vector3(0f, Up, 6.3f), new Vector3(0, 180f, 0), Vector3.One);
