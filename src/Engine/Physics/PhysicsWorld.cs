@@ -465,7 +465,7 @@ public sealed partial class PhysicsWorld
             if (actor.IsStatic)
             {
                 if (world == c.BuiltMatrix) { SyncFilterState(c); return; }
-                if (c is not MeshCollider && PhysicsMath.LossyScale(world) == PhysicsMath.LossyScale(c.BuiltMatrix))
+                if (c is not MeshCollider && PhysicsMath.SameScale(PhysicsMath.LossyScale(world), PhysicsMath.LossyScale(c.BuiltMatrix)))
                 {
                     PlaceStaticBody(c, world);
                     c.BuiltMatrix = world;
@@ -473,12 +473,12 @@ public sealed partial class PhysicsWorld
                     return;
                 }
             }
-            else if (c is CharacterController || c.Object == actor.Owner && PhysicsMath.LossyScale(world) == PhysicsMath.LossyScale(c.BuiltMatrix))
+            else if (c is CharacterController || c.Object == actor.Owner && PhysicsMath.SameScale(PhysicsMath.LossyScale(world), PhysicsMath.LossyScale(c.BuiltMatrix)))
             {
                 SyncFilterState(c);
                 return;
             }
-            else if (c.Object != actor.Owner && RelativeMatrix(c, actor) == c.BuiltRelative)
+            else if (c.Object != actor.Owner && PhysicsMath.SamePose(RelativeMatrix(c, actor), c.BuiltRelative))
             {
                 SyncFilterState(c);
                 return;
@@ -506,8 +506,12 @@ public sealed partial class PhysicsWorld
         return c.Transform.WorldMatrix * inv;
     }
 
+    /// <summary>Shapes built since start, for tests and benches: an unchanged level builds none per step.</summary>
+    internal long ShapeBuilds { get; private set; }
+
     void BuildShapes(Collider c)
     {
+        ShapeBuilds++;
         var actor = c.Actor!;
         var body = actor.Body;
         var world = c.Transform.WorldMatrix;
