@@ -38,6 +38,10 @@ public static class Program
           print object PATH         "object PATH active=true|false [text="..."]"
           print log [N]             the last N log lines
           print notifications       one line per scheduled reminder
+          print agents              "agent PATH kind=K faction=N hp=N state=S target=PATH|none pos=X,Y,Z" per character
+          print level               "level scene=NAME smashables=N explosives=N agents=N spawners=N"
+          aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, a body part)
+          print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
         randomly instead, on a new empty save unless --data-dir is given. --fresh uses a new empty save in
@@ -235,13 +239,9 @@ public static class Program
 
     static GameRuntime CreateRuntime(IPrefsStore store, GameLog log, Options o, string? settingsLanguage, bool headless, string dataDirectory)
     {
-        BuildConfig config;
-        try { config = BuildConfig.Load(o.ConfigFile ?? GameContent.ShippedConfigPath); }
-        catch (BuildConfigException)
-        {
-            store.Dispose();
-            throw;
-        }
+        // Nothing in these files stops the game: a bad field is one log line and the shipped value stays.
+        var config = BuildConfig.Load(GameContent.ShippedConfigPath, log, BuildConfig.Default);
+        if (o.ConfigFile != null) config = BuildConfig.Load(o.ConfigFile, log, config);
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
         GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory, o.AdDelaySeconds, o.AdsFail));
         return runtime;

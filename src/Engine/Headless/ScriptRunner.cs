@@ -48,6 +48,14 @@ public sealed class ScriptRunner
     /// <summary>Adds <c>print WHAT</c> for a subsystem (e.g. notifications).</summary>
     public void AddPrinter(string what, Action<TextWriter> print) => _printers[what] = print;
 
+    readonly Dictionary<string, Action<string[]>> _commands = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a command of the game's own (its words, the command first); it throws <see cref="ScriptException"/> to fail.</summary>
+    public void AddCommand(string name, Action<string[]> run) => _commands[name] = run;
+
+    /// <summary>Turns the view by degrees on the next frame, as <c>look</c> does.</summary>
+    public void QueueLook(Vector2 degrees) => _pendingLook += degrees;
+
     /// <summary>Runs every line; returns the exit code. Errors are written to <paramref name="error"/> as "line N: …".</summary>
     public int Run(TextReader script, TextWriter error)
     {
@@ -104,7 +112,9 @@ public sealed class ScriptRunner
                 int expected = Int(words[2]), actual = _runtime.Prefs.GetInt(key);
                 if (actual != expected) throw new ScriptException(1, $"expected {key}={expected} but it is {actual}");
                 break;
-            default: throw new ScriptException(2, $"unknown command '{Shown(words[0])}'");
+            default:
+                if (_commands.TryGetValue(words[0], out var command)) { command(words); break; }
+                throw new ScriptException(2, $"unknown command '{Shown(words[0])}'");
         }
     }
 

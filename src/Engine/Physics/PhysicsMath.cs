@@ -13,13 +13,15 @@ internal static class PhysicsMath
         new Vector3(m.M31, m.M32, m.M33).Length());
 
     /// <summary>
-    /// The same scale within rounding: a turning parent leaves its child's world scale a few units in the last place
-    /// off from frame to frame, which is no reason to rebuild a shape.
+    /// Whether two matrices carry the same scale, up to the rounding a turning transform brings (a limb swung by an
+    /// animation must not look rescaled every frame and have its shapes rebuilt).
     /// </summary>
-    public static bool SameScale(Vector3 a, Vector3 b)
+    public static bool SameScale(in Matrix4x4 a, in Matrix4x4 b)
     {
-        var d = Vector3.Abs(a - b);
-        float tolerance = 1e-5f * MathF.Max(1f, MaxComponent(a));
+        var sa = LossyScale(a);
+        var sb = LossyScale(b);
+        var d = Vector3.Abs(sa - sb);
+        float tolerance = 1e-5f * MathF.Max(1f, MaxComponent(sa));
         return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance;
     }
 

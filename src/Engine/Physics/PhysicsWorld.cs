@@ -479,7 +479,7 @@ public sealed partial class PhysicsWorld
             if (actor.IsStatic)
             {
                 if (world == c.BuiltMatrix) { SyncFilterState(c); return; }
-                if (c is not MeshCollider && PhysicsMath.SameScale(PhysicsMath.LossyScale(world), PhysicsMath.LossyScale(c.BuiltMatrix)))
+                if (c is not MeshCollider && PhysicsMath.SameScale(world, c.BuiltMatrix))
                 {
                     PlaceStaticBody(c, world);
                     c.BuiltMatrix = world;
@@ -487,7 +487,7 @@ public sealed partial class PhysicsWorld
                     return;
                 }
             }
-            else if (c is CharacterController || c.Object == actor.Owner && PhysicsMath.SameScale(PhysicsMath.LossyScale(world), PhysicsMath.LossyScale(c.BuiltMatrix)))
+            else if (c is CharacterController || c.Object == actor.Owner && PhysicsMath.SameScale(world, c.BuiltMatrix))
             {
                 SyncFilterState(c);
                 return;

@@ -276,3 +276,19 @@ public class MeshExplosionTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class BurstMaterialTests
+{
+    [Fact]
+    public void The_pieces_keep_the_material_of_what_burst()
+    {
+        var yard = new DestructionYard();
+        var crate = yard.Breakable(Vector3.Zero, "Crate");
+        crate.GetComponent<MeshRenderer>()!.Material = SurfaceMaterial.Planks;
+        yard.Frames(1);
+        crate.StartExplosion();
+
+        var colors = crate.GetComponent<MeshExploder>()!.LastExplosion!.mesh!.Colors!;
+        Assert.All(colors, c => Assert.Equal(SurfaceMaterial.Planks, SurfaceMaterials.Of(c)));
+    }
+}

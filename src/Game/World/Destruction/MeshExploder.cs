@@ -82,7 +82,7 @@ public sealed class MeshExploder : Behaviour
             var source = r.Shape == PrimitiveShape.Custom ? r.Mesh! : Runtime.Shared.Get<PrimitiveTriangles>().Of(r.Shape);
             var world = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
             if (pieceSize > 0f) source = SplitLongEdges(source, world, pieceSize, Math.Max(source.TriangleCount, maxTriangles - whole));
-            sources.Add((source, world, r.Color));
+            sources.Add((source, world, r.Color.A >= 0.999f ? SurfaceMaterials.Tag(r.Color, r.Material) : r.Color));
             whole += source.TriangleCount;
         }
         if (whole == 0) return null;
@@ -282,7 +282,7 @@ public sealed class MeshExploder : Behaviour
         }
 
         static Rgba Tint(Rgba[]? colors, int index, Rgba tint) =>
-            colors == null ? tint : new Rgba(colors[index].R * tint.R, colors[index].G * tint.G, colors[index].B * tint.B, colors[index].A * tint.A);
+            colors == null ? tint : SurfaceMaterials.Tint(colors[index], tint);
 
         public ExplosionPreparation Finish(int[] perPart) => new()
         {
