@@ -33,6 +33,7 @@ public static class GameContent
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
         Characters.EnemyTemplates.Register(runtime);
+        Mapping.EncounterBuilder.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 
