@@ -23,6 +23,8 @@ public static class GameContent
         scenes.Add(SceneNames.Loading, StartScenes.BuildLoading);
         Menus.Register(scenes);
         DayPages.Register(scenes);
+        Horror.HorrorHouseScene.Register(scenes);
+        Horror.HorrorLineup.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         HorrorScenes.Register(scenes);
@@ -32,6 +34,8 @@ public static class GameContent
         Characters.Models.CharacterModels.RegisterDeadBodies(runtime.Templates);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
+        Characters.EnemyTemplates.Register(runtime);
+        Mapping.EncounterBuilder.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 
@@ -41,6 +45,8 @@ public static class GameContent
         var runtime = new GameRuntime(store, seed, log);
         runtime.System.Language = language;
         Register(runtime);
+        // The level texts are written in Chinese; the window shows them in the player's language.
+        runtime.Ui.ShownText = written => Text.Catalogue.For(runtime.System.Language).LevelText(written);
         return runtime;
     }
 

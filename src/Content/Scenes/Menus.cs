@@ -263,94 +263,30 @@ public sealed record MenuTexts
     public required string ChooseDay, FreeMode, DayFormat, DayOfFormat, FreeNote, PlayFree, Locked, WinToOpenFormat;
     public required string Tagline, NoInternet, Ok, AdsNote, PrivacyOptions;
 
-    public static MenuTexts For(string language) => language switch
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, MenuTexts> Cache = new();
+
+    /// <summary>The menus' words from the catalogue (entries "menu.FIELD", lists "menu.FIELD.N").</summary>
+    public static MenuTexts For(string language) => Cache.GetOrAdd(language, l => new MenuTexts(Text.Catalogue.For(l)));
+
+    public static MenuTexts English => For("en");
+
+    // Every field is set from the catalogue by name.
+#pragma warning disable CS8618
+    [System.Diagnostics.CodeAnalysis.SetsRequiredMembers]
+    MenuTexts(Text.Catalogue c)
     {
-        "ru" => Russian,
-        "zh" => Chinese,
-        _ => English,
-    };
+        foreach (var field in typeof(MenuTexts).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            string key = "menu." + field.Name;
+            object value = field.FieldType == typeof(string) ? c[key]
+                : field.FieldType == typeof(string[]) ? c.List(key)
+                : c.Numbered(key);
+            field.SetValue(this, value);
+        }
+    }
+#pragma warning restore CS8618
 
     public string Day(int day) => string.Format(System.Globalization.CultureInfo.InvariantCulture, DayFormat, day);
     public string DayOf(int day) => string.Format(System.Globalization.CultureInfo.InvariantCulture, DayOfFormat, day);
     public string WinToOpen(int day) => string.Format(System.Globalization.CultureInfo.InvariantCulture, WinToOpenFormat, day);
-
-    public static readonly MenuTexts English = new()
-    {
-        Back = "BACK", Close = "CLOSE", Play = "PLAY", ChooseMode = "CHOOSE A MODE", FeaturesLabel = "FEATURES FOR YOUR NEXT PLAYS",
-        FeatureOn = "ON", FeatureLasts = "On until you come back to this menu.", TurnOn = "TURN ON", MoreGames = "MORE GAMES",
-        RateUs = "RATE US", WeaponShop = "WEAPON SHOP", RatingTitle = "ENJOYING RUMBLEYARD?", RateNow = "RATE NOW", Later = "LATER",
-        ModeCaptions = ["DESTRUCTION", "ASSAULT", "TOTAL DESTRUCTION", "HORROR"],
-        ModeNotes = ["Smash six maps, day by day", "Fight through enemy ground", "Bring it all down", "Survive Hagwen's house"],
-        FeatureLabels = ["BLOOD", "AUTO FIRE", "ROCKET LAUNCHER", "MINIGUN"],
-        FeatureTitles = ["BLOOD", "AUTOMATIC FIRE", "ROCKET LAUNCHER", "MINIGUN"],
-        FeatureTexts = ["Blood effects on every hit.", "An endless magazine: no more reloading.", "Start every level with the rocket launcher.",
-            "Start every level with the minigun."],
-        DestructionTitle = "DESTRUCTION", DestructionSubtitle = "PICK A MAP, THEN A DAY", QuickPlay = "QUICK PLAY", NonStop = "NON-STOP",
-        Survival = "SURVIVAL", EnemiesLabel = "ENEMIES IN DESTRUCTION DAYS", EnemySets = ["ZOMBIES", "ROBOTS", "HAGWEN", "ALIENS"],
-        MapCaptions = ["HOUSE", "OFFICE", "SUPERMARKET", "PIZZA HOUSE", "MUSEUM", "ALIEN CITY",
-            "SECRET BASE", "CEMETERY", "ALIEN SHIP", "BANK", "PIRATES", "WESTERN", "HAGWEN'S HOUSE"],
-        MapNotes = new()
-        {
-            [6] = "Break into the hidden bunker", [7] = "Clear the graveyard by night", [8] = "Take the ship from its crew",
-            [9] = "Crack the vault, wreck the hall", [10] = "Sink the pirates' pride", [11] = "Level the whole town",
-        },
-        AssaultSubtitle = "STORM AN AREA AND CLEAR IT OF ENEMIES", TotalDestructionSubtitle = "LEAVE NOTHING STANDING",
-        ChooseDay = "CHOOSE A DAY", FreeMode = "FREE MODE", DayFormat = "DAY {0}", DayOfFormat = "Day {0} of 60",
-        FreeNote = "No clock, no target: smash freely", PlayFree = "PLAY FREE", Locked = "LOCKED", WinToOpenFormat = "WIN DAY {0} TO OPEN",
-        Tagline = "smash everything", NoInternet = "No internet connection.\nYou can still play.", Ok = "OK",
-        AdsNote = "Ads keep Rumbleyard free.", PrivacyOptions = "Privacy options",
-    };
-
-    static readonly MenuTexts Russian = new()
-    {
-        Back = "НАЗАД", Close = "ЗАКРЫТЬ", Play = "ИГРАТЬ", ChooseMode = "ВЫБЕРИТЕ РЕЖИМ", FeaturesLabel = "ВОЗМОЖНОСТИ НА СЛЕДУЮЩИЕ ИГРЫ",
-        FeatureOn = "ВКЛ", FeatureLasts = "Действует, пока вы не вернётесь в это меню.", TurnOn = "ВКЛЮЧИТЬ", MoreGames = "ДРУГИЕ ИГРЫ",
-        RateUs = "ОЦЕНИТЬ", WeaponShop = "МАГАЗИН ОРУЖИЯ", RatingTitle = "НРАВИТСЯ RUMBLEYARD?", RateNow = "ОЦЕНИТЬ", Later = "ПОЗЖЕ",
-        ModeCaptions = ["РАЗРУШЕНИЕ", "ШТУРМ", "ПОЛНОЕ РАЗРУШЕНИЕ", "УЖАСЫ"],
-        ModeNotes = ["Шесть карт, день за днём", "Пробейтесь через земли врага", "Снесите всё до основания", "Выживите в доме Хагвен"],
-        FeatureLabels = ["КРОВЬ", "АВТОСТРЕЛЬБА", "РАКЕТОМЁТ", "МИНИГАН"],
-        FeatureTitles = ["КРОВЬ", "АВТОМАТИЧЕСКИЙ ОГОНЬ", "РАКЕТОМЁТ", "МИНИГАН"],
-        FeatureTexts = ["Кровь при каждом попадании.", "Бесконечный магазин: без перезарядки.", "Каждый уровень начинается с ракетомётом.",
-            "Каждый уровень начинается с миниганом."],
-        DestructionTitle = "РАЗРУШЕНИЕ", DestructionSubtitle = "ВЫБЕРИТЕ КАРТУ, ЗАТЕМ ДЕНЬ", QuickPlay = "БЫСТРАЯ ИГРА", NonStop = "БЕЗ ОСТАНОВКИ",
-        Survival = "ВЫЖИВАНИЕ", EnemiesLabel = "ВРАГИ В ДНЯХ РАЗРУШЕНИЯ", EnemySets = ["ЗОМБИ", "РОБОТЫ", "ХАГВЕН", "ПРИШЕЛЬЦЫ"],
-        MapCaptions = ["ДОМ", "ОФИС", "СУПЕРМАРКЕТ", "ПИЦЦЕРИЯ", "МУЗЕЙ", "ГОРОД ПРИШЕЛЬЦЕВ",
-            "СЕКРЕТНАЯ БАЗА", "КЛАДБИЩЕ", "КОРАБЛЬ ПРИШЕЛЬЦЕВ", "БАНК", "ПИРАТЫ", "ДИКИЙ ЗАПАД", "ДОМ ХАГВЕН"],
-        MapNotes = new()
-        {
-            [6] = "Проникните в тайный бункер", [7] = "Очистите кладбище этой ночью", [8] = "Отбейте корабль у экипажа",
-            [9] = "Вскройте хранилище, разнесите зал", [10] = "Потопите гордость пиратов", [11] = "Сровняйте город с землёй",
-        },
-        AssaultSubtitle = "ВОРВИТЕСЬ В РАЙОН И ЗАЧИСТИТЕ ЕГО ОТ ВРАГОВ", TotalDestructionSubtitle = "НЕ ОСТАВЬТЕ НИЧЕГО ЦЕЛОГО",
-        ChooseDay = "ВЫБЕРИТЕ ДЕНЬ", FreeMode = "СВОБОДНЫЙ РЕЖИМ", DayFormat = "ДЕНЬ {0}", DayOfFormat = "День {0} из 60",
-        FreeNote = "Без часов и цели: крушите сколько угодно", PlayFree = "ИГРАТЬ", Locked = "ЗАКРЫТО", WinToOpenFormat = "ПРОЙДИТЕ ДЕНЬ {0}, ЧТОБЫ ОТКРЫТЬ",
-        Tagline = "разнеси всё", NoInternet = "Нет подключения к интернету.\nИграть всё равно можно.", Ok = "ОК",
-        AdsNote = "Реклама делает Rumbleyard бесплатной.", PrivacyOptions = "Конфиденциальность",
-    };
-
-    static readonly MenuTexts Chinese = new()
-    {
-        Back = "返回", Close = "关闭", Play = "开始", ChooseMode = "选择模式", FeaturesLabel = "接下来几局的特殊功能",
-        FeatureOn = "已开启", FeatureLasts = "回到此菜单之前一直有效。", TurnOn = "开启", MoreGames = "更多游戏",
-        RateUs = "给我们评分", WeaponShop = "武器商店", RatingTitle = "喜欢 RUMBLEYARD 吗？", RateNow = "立即评分", Later = "稍后",
-        ModeCaptions = ["破坏", "突袭", "彻底摧毁", "恐怖"],
-        ModeNotes = ["六张地图，一天一天地砸", "杀穿敌人的地盘", "把一切夷为平地", "在哈格温的屋子里活下来"],
-        FeatureLabels = ["血腥", "自动射击", "火箭筒", "加特林"],
-        FeatureTitles = ["血腥效果", "自动射击", "火箭筒", "加特林"],
-        FeatureTexts = ["每次命中都会溅血。", "无限弹匣：再也不用换弹。", "每关开始都带着火箭筒。", "每关开始都带着加特林。"],
-        DestructionTitle = "破坏", DestructionSubtitle = "先选地图，再选天数", QuickPlay = "快速游戏", NonStop = "不停歇",
-        Survival = "生存", EnemiesLabel = "破坏关卡中的敌人", EnemySets = ["僵尸", "机器人", "哈格温", "外星人"],
-        MapCaptions = ["房子", "办公楼", "超市", "披萨店", "博物馆", "外星城市",
-            "秘密基地", "墓地", "外星飞船", "银行", "海盗", "西部小镇", "哈格温之家"],
-        MapNotes = new()
-        {
-            [6] = "闯入隐藏的地堡", [7] = "趁夜清理墓地", [8] = "从船员手中夺下飞船",
-            [9] = "撬开金库，砸烂大厅", [10] = "击沉海盗的骄傲", [11] = "把整座小镇夷平",
-        },
-        AssaultSubtitle = "攻占区域，清除所有敌人", TotalDestructionSubtitle = "片瓦不留",
-        ChooseDay = "选择天数", FreeMode = "自由模式", DayFormat = "第 {0} 天", DayOfFormat = "共 60 天中的第 {0} 天",
-        FreeNote = "没有时限，没有目标：尽情破坏", PlayFree = "自由游玩", Locked = "未解锁", WinToOpenFormat = "通过第 {0} 天后解锁",
-        Tagline = "砸烂一切", NoInternet = "没有网络连接。\n仍然可以游戏。", Ok = "好",
-        AdsNote = "广告让 Rumbleyard 保持免费。", PrivacyOptions = "隐私选项",
-    };
 }

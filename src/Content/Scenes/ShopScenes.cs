@@ -41,6 +41,7 @@ public static class ShopScenes
         var t = ShopTexts.For(rt.System.Language);
         var (canvas, shopObject) = Frame(scene, t.Title, t.FirearmsSubtitle);
         var shop = shopObject.AddComponent(new MenuWeapons { cash = ShopSounds.Cash(rt) });
+        NoGoldNotice(canvas, shop, t);
         Card[] cards =
         [
             new(nameof(MenuWeapons.M1911), "M1911", MenuWeapons.M1911AmmoUpgrade, MenuWeapons.M1911DamageUpgrade, null, 0),
@@ -70,6 +71,7 @@ public static class ShopScenes
         var t = ShopTexts.For(rt.System.Language);
         var (canvas, shopObject) = Frame(scene, t.Title, t.SecondSubtitle);
         var shop = shopObject.AddComponent(new MenuWeapons2 { cash = ShopSounds.Cash(rt) });
+        NoGoldNotice(canvas, shop, t);
         Card[] cards =
         [
             new(nameof(MenuWeapons2.Knife), "Knife", null, MenuWeapons2.KnifeDamageUpgrade, null, 0),
@@ -103,6 +105,18 @@ public static class ShopScenes
         var shop = rt.CreateObject(ShopObjectName);
         shop.AddComponent(new SoundSource { SpatialBlend = 0f });
         return (canvas, shop);
+    }
+
+    /// <summary>The line that says why a purchase was refused, under the gold display, with the locked-door thud.</summary>
+    static void NoGoldNotice(SceneObject canvas, MenuWeaponsPage shop, ShopTexts t)
+    {
+        var panel = UiFactory.Panel(canvas, "NoGold", UiFactory.Center, new Vector2(420, 244), new Vector2(400, 44), new Rgba(0.45f, 0.08f, 0.06f, 0.95f), 0.4f);
+        panel.GetComponent<UiImage>()!.RaycastTarget = false;
+        UiFactory.Text(panel, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(384, 40), 22f, Rgba.White);
+        panel.SetActive(false);
+        shop.noGoldNotice = panel;
+        shop.noGoldFormat = t.NoGold;
+        shop.noGoldClip = SoundEffects.For(canvas.Runtime).DoorLocked;
     }
 
     static UiText GoldDisplay(SceneObject canvas)

@@ -23,6 +23,8 @@ sealed class UiRenderer : IDisposable
     readonly List<Vector2> _fan = [];
     long _frame;
 
+    Engine.Ui.UiSystem? _ui;
+
     public UiRenderer(string assetsDirectory, GameLog log) => _fonts = new UiFonts(assetsDirectory, log);
 
     /// <summary>Where the images showing a camera's picture find its uploaded texture (0: not drawn yet).</summary>
@@ -31,6 +33,7 @@ sealed class UiRenderer : IDisposable
     public void Draw(GameRuntime runtime)
     {
         _frame++;
+        _ui = runtime.Ui;
         _textures.BeginFrame();
         _fonts.BeginFrame();
         var items = runtime.Ui.Layout();
@@ -149,7 +152,8 @@ sealed class UiRenderer : IDisposable
 
     TextLines LinesOf(UiText text, int requested, float width, float height)
     {
-        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, requested, width, height) && cached.FontGeneration == _fonts.Generation)
+        string shown = _ui?.Shown(text.Text) ?? text.Text;
+        if (_layouts.TryGetValue(text, out var cached) && cached.Matches(text, requested, width, height) && cached.Shown == shown && cached.FontGeneration == _fonts.Generation)
         {
             cached.LastUsedFrame = _frame;
             return cached;
@@ -157,12 +161,13 @@ sealed class UiRenderer : IDisposable
         float advance = LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         // Trial sizes are measured with the requested size's atlas scaled, so only the size chosen gets an atlas.
         var measuring = _fonts.For(requested);
-        var (pixels, lines) = TextLayout.Fit(text.Text, requested, (int)MathF.Ceiling(requested * SmallestFit), width, height, text.Wrap, advance,
+        var (pixels, lines) = TextLayout.Fit(shown, requested, (int)MathF.Ceiling(requested * SmallestFit), width, height, text.Wrap, advance,
             size => s => MeasureTextEx(measuring, s, size, LetterSpacing).X);
         var font = _fonts.For(pixels);
         var widths = lines.Select(l => l.Length == 0 ? 0f : MeasureTextEx(font, l, pixels, LetterSpacing).X).ToArray();
         var layout = new TextLines(text.Text, requested, width, height, text.Wrap, font, pixels, lines, widths)
         {
+            Shown = shown,
             LastUsedFrame = _frame, FontGeneration = _fonts.Generation,
         };
         _layouts[text] = layout;
@@ -203,6 +208,7 @@ sealed class UiRenderer : IDisposable
     sealed record TextLines(string Text, int Requested, float Width, float Height, bool Wrap, Font Font, int Pixels, List<string> Lines, float[] Widths)
     {
         public long LastUsedFrame { get; set; }
+        public string Shown { get; init; } = "";
         /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>
         public int FontGeneration { get; init; }
 

@@ -103,6 +103,8 @@ public sealed class Canvas : Behaviour
     /// <summary>0 matches the screen width, 1 the height, between blends the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;
+    /// <summary>A HUD canvas: it grows and shrinks with the player's HUD scale.</summary>
+    public bool IsHud;
 
     /// <summary>Canvas units per screen pixel are 1 / this.</summary>
     public float ScaleFactor(Vector2 screen)

@@ -60,6 +60,20 @@ public sealed class UiSystem
     /// <summary>The button the keyboard or gamepad would click; null until a UI action moves it.</summary>
     public UiButton? Focused => _focused is { IsAttached: true } f && f.Object.ActiveInHierarchy && f.Interactable ? f : null;
 
+    /// <summary>
+    /// What the window shows for a text the game wrote (the player's language for the level texts); the text
+    /// itself stays as written, for the game and the sim. Null shows every text as written.
+    /// </summary>
+    public Func<string, string>? ShownText { get; set; }
+
+    public string Shown(string written) => ShownText is { } f && written.Length > 0 && !ShowWrittenTexts ? f(written) : written;
+
+    /// <summary>The player's choice to read every text as the game wrote it.</summary>
+    public bool ShowWrittenTexts { get; set; }
+
+    /// <summary>Multiplies the size of every canvas marked <see cref="Canvas.IsHud"/> (the player's HUD scale).</summary>
+    public float HudScale { get; set; } = 1f;
+
     /// <summary>Set by overlays that swallow every pointer event (the waiting overlay does it with a raycast-target image).</summary>
     public int BlockingCount { get; set; }
 
@@ -75,7 +89,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            float scale = canvas.ScaleFactor(ScreenSize);
+            float scale = canvas.ScaleFactor(ScreenSize) * (canvas.IsHud ? Math.Clamp(HudScale, 0.5f, 2f) : 1f);
             var root = new UiRect(Vector2.Zero, ScreenSize / scale);
             var toCanvas = new Affine(Vector2.One, Vector2.Zero);
             // Indexed over the concrete list: a foreach over the read-only view boxes its enumerator every frame.

@@ -1,4 +1,6 @@
+using Rumbleyard.Engine.Animation;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Game.Enemies;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Kit.Effects;
 
@@ -15,6 +17,7 @@ public sealed class ProgressBarScript : Behaviour, IHorrorMeter
     public const string KidOneTag = "kid1";
     /// <summary>Seconds from the child's death to the lost screen.</summary>
     public const float LoseDelay = 1.5f;
+    public const string DieClip = "die";
 
     public UiImage? slider;
     public float maxWidth = 1f;
@@ -87,12 +90,20 @@ public sealed class ProgressBarScript : Behaviour, IHorrorMeter
     /// <summary>The child's agent drops dead where it stands: no health, the death flag, its routines stopped, "die" played.</summary>
     void KillKid(SceneObject kid)
     {
-        if (kid.GetComponent<IKidAgent>() is not { } agent)
+        var ai = kid.GetComponent<AI>();
+        var damage = kid.GetComponent<CharacterDamage>() ?? ai?.CharacterDamageComponent;
+        if (ai == null && damage == null)
         {
             Log.Error($"{kid.Path}: the child has no agent");
             return;
         }
-        agent.DieAtOnce();
+        if (damage != null)
+        {
+            damage.hitPoints = 0f;
+            damage.die = true;
+        }
+        ai?.StopAllSequences();
+        (ai?.AnimationComponent ?? kid.GetComponentInChildren<ClipPlayer>())?.Play(DieClip);
     }
 
     IEnumerator<Wait> Stalker()
@@ -111,11 +122,4 @@ public sealed class ProgressBarScript : Behaviour, IHorrorMeter
             yield return Wait.Frame;
         }
     }
-}
-
-/// <summary>What the meter needs of the child's agent when its bar is full.</summary>
-public interface IKidAgent
-{
-    /// <summary>Health to 0, the death flag set, every routine of the agent stopped and its "die" clip played.</summary>
-    void DieAtOnce();
 }

@@ -23,9 +23,24 @@ public sealed class cameramovements : Behaviour
     public SceneObject? FpsCamera;
     public SceneObject? Weapons;
     public SceneObject? Hudpanel;
+    /// <summary>Level content that waits for the player and comes with him (the house's inhabitants).</summary>
+    public List<SceneObject?> alsoShow = [];
+    /// <summary>When above 0, the intro ends by itself after this many seconds if nobody pressed it.</summary>
+    public float autoStartSeconds;
 
     /// <summary>Whether the hand-over has begun (a second press does not start it again).</summary>
     public bool Started { get; private set; }
+
+    protected override void OnStarted()
+    {
+        if (autoStartSeconds > 0f) StartSequence(AutoStart());
+    }
+
+    IEnumerator<Wait> AutoStart()
+    {
+        yield return Wait.Seconds(autoStartSeconds);
+        OnCamera();
+    }
 
     public void OnCamera()
     {
@@ -45,6 +60,7 @@ public sealed class cameramovements : Behaviour
         FpsCamera?.SetActive(true);
         Weapons?.SetActive(true);
         Player?.SetActive(true);
+        foreach (var o in alsoShow) o?.SetActive(true);
         CameraTV?.SetActive(false);
     }
 }

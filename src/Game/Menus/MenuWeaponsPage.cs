@@ -19,6 +19,13 @@ public abstract class MenuWeaponsPage : Behaviour
     /// <summary>One upgrade: its key (also the operation's name), the highest amount that may still be raised, its price and its step.</summary>
     public readonly record struct Upgrade(string Key, int Limit, int Price, int Step);
 
+    /// <summary>Shown for a moment when the gold does not reach a price; its text says how much is missing.</summary>
+    public SceneObject? noGoldNotice;
+    /// <summary>The notice's words: {0} is the gold still missing, {1} the price.</summary>
+    public string noGoldFormat = "Not enough gold: {0} more needed";
+    public SoundClip? noGoldClip;
+    public float noGoldSeconds = 2.5f;
+
     SoundSource? _audio;
     readonly CachedNumberText _gold = new(GoldPrefix);
     CachedNumberText[] _upgradeTexts = [];
@@ -79,7 +86,11 @@ public abstract class MenuWeaponsPage : Behaviour
     protected void Purchase(string flag, int price)
     {
         int gold = Prefs.GetInt(Keys.Gold);
-        if (gold < price) return;
+        if (gold < price)
+        {
+            NotEnoughGold(gold, price);
+            return;
+        }
         Prefs.SetInt(flag, 1);
         Prefs.SetInt(Keys.Gold, gold - price);
         PlayCash();
@@ -91,17 +102,46 @@ public abstract class MenuWeaponsPage : Behaviour
         int amount = Prefs.GetInt(upgrade.Key);
         if (amount > upgrade.Limit) return;
         int gold = Prefs.GetInt(Keys.Gold);
-        if (gold < upgrade.Price) return;
+        if (gold < upgrade.Price)
+        {
+            NotEnoughGold(gold, upgrade.Price);
+            return;
+        }
         Prefs.SetInt(upgrade.Key, amount + upgrade.Step);
         Prefs.SetInt(Keys.Gold, gold - upgrade.Price);
         PlayCash();
     }
 
-    /// <summary>Stores the chosen weapon and goes on to the next scene.</summary>
+    /// <summary>
+    /// Stores the chosen weapon and goes on to the next scene. The last page leads into the loading scene and
+    /// the level of the stored day; on a save where no day was ever chosen ("Level" 0) there is no such level,
+    /// so the shop leads back to the mode selection instead.
+    /// </summary>
     protected void Choose(string key, int weaponNumber, string nextScene)
     {
         Prefs.SetInt(key, weaponNumber);
+        if (nextScene == SceneNames.Loading && Prefs.GetInt(Keys.Level) <= 0) nextScene = SceneNames.MenuSelect;
         Runtime.Scenes.LoadAsync(nextScene);
+    }
+
+    /// <summary>A refused purchase says why, with a sound, instead of doing nothing.</summary>
+    void NotEnoughGold(int gold, int price)
+    {
+        _audio ??= Object.GetComponent<SoundSource>();
+        if (_audio != null && noGoldClip != null) _audio.PlayOneShot(noGoldClip);
+        if (noGoldNotice == null) return;
+        long missing = (long)price - Math.Max(0, gold);
+        if (noGoldNotice.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
+            text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, noGoldFormat, missing, price);
+        noGoldNotice.SetActive(true);
+        StopSequence(nameof(HideNoGold));
+        StartSequence(HideNoGold());
+    }
+
+    IEnumerator<Wait> HideNoGold()
+    {
+        yield return Wait.SecondsUnscaled(noGoldSeconds);
+        noGoldNotice?.SetActive(false);
     }
 
     void PlayCash()

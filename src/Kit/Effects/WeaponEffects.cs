@@ -67,7 +67,8 @@ public sealed class WeaponEffects : Behaviour
             Pool.Spawn(Runtime, SparkKind(surface), at, rotation);
             EffectBursts.Impact(Runtime, at, hit.Normal, surface);
         }
-        if (surface != Surface.Flesh && surface != Surface.Water) Pool.Spawn(Runtime, "BulletMark", at, rotation);
+        if (surface != Surface.Flesh && surface != Surface.Water && Pool.Spawn(Runtime, "BulletMark", at, rotation) is { } mark)
+            (mark.GetComponent<MarkAnchor>() ?? mark.AddComponent(new MarkAnchor())).Attach(hit.Object);
     }
 
     /// <summary>A blast of <paramref name="radius"/> metres at <paramref name="at"/>: the shared explosion object replays there.</summary>

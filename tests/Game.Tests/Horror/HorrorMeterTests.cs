@@ -1,5 +1,7 @@
 using System.Numerics;
+using Rumbleyard.Engine.Animation;
 using Rumbleyard.Engine.Core;
+using Rumbleyard.Game.Enemies;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.Horror;
 using Rumbleyard.Kit.Effects;
@@ -9,14 +11,8 @@ namespace Rumbleyard.Game.Tests.Horror;
 
 public class HorrorMeterTests
 {
-    sealed class Kid : Behaviour, IKidAgent
-    {
-        public int Deaths;
-        public void DieAtOnce() => Deaths++;
-    }
-
     /// <summary>A meter on its bar, the stalker, the lost screen and the child tagged "kid1".</summary>
-    static (GameRuntime Rt, ProgressBarScript Meter, SceneObject Slender, SceneObject Lose, Kid Kid) Level(bool withImage = true, bool kidAgent = true)
+    static (GameRuntime Rt, ProgressBarScript Meter, SceneObject Slender, SceneObject Lose, SceneObject Kid) Level(bool withImage = true, bool kidAgent = true)
     {
         var rt = TestWorld.Create();
         rt.BeginBuild();
@@ -26,35 +22,43 @@ public class HorrorMeterTests
         lose.SetActive(false);
         var kid = rt.CreateObject("kid");
         kid.Tag = ProgressBarScript.KidOneTag;
-        var agent = new Kid();
-        if (kidAgent) kid.AddComponent(agent);
+        if (kidAgent)
+        {
+            kid.AddComponent(new CharacterDamage { hitPoints = 100f });
+            kid.AddComponent(new ClipPlayer()).AddClip(new AnimationClip(ProgressBarScript.DieClip) { Length = 2f });
+        }
         var bar = rt.CreateObject("ProgressBar");
         if (withImage) bar.AddComponent(new UiImage { Fill = FillMethod.Horizontal });
         var meter = bar.AddComponent(new ProgressBarScript { slender = slender, lose = lose });
         rt.EndBuild();
         rt.RunFrames(1);
-        return (rt, meter, slender, lose, agent);
+        return (rt, meter, slender, lose, kid);
     }
 
     [Fact]
     public void Ten_hits_on_the_child_kill_it_and_the_lost_screen_follows_a_moment_later()
     {
         var (rt, meter, _, lose, kid) = Level();
+        var damage = kid.GetComponent<CharacterDamage>()!;
         for (int i = 0; i < 9; i++) meter.AddValuekid(ImpactRules.KidShare);
-        Assert.Equal(0, kid.Deaths);
+        Assert.False(damage.die);
 
         meter.AddValuekid(ImpactRules.KidShare);
         Assert.Equal(1f, meter.Fill, 3);
-        Assert.Equal(1, kid.Deaths);
+        Assert.True(damage.die);
+        Assert.Equal(0f, damage.hitPoints);
+        Assert.True(kid.GetComponent<ClipPlayer>()!.IsPlaying(ProgressBarScript.DieClip));
         rt.RunSeconds(1.4f);
         Assert.False(lose.ActiveSelf);
         rt.RunSeconds(0.2f);
         Assert.True(lose.ActiveSelf);
 
         // the bar stays full, and a further hit runs the child's death again
+        lose.SetActive(false);
         meter.AddValuekid(ImpactRules.KidShare);
         Assert.Equal(1f, meter.Fill, 3);
-        Assert.Equal(2, kid.Deaths);
+        rt.RunSeconds(1.6f);
+        Assert.True(lose.ActiveSelf);
     }
 
     [Fact]

@@ -19,6 +19,12 @@ sealed class LevelWorld
         Runtime.Prefs.SetInt(Keys.Level, 1);
         foreach (var (key, value) in keys) Runtime.Prefs.SetInt(key, value);
         Runtime.Scenes.LoadNow(scene);
+        // the horror house opens on its television: go straight in, so the level starts as every other does
+        if (Runtime.FindComponent<Game.Horror.cameramovements>() is { } intro)
+        {
+            intro.OnCamera();
+            Runtime.RunSeconds(Game.Horror.cameramovements.HandOverDelay + 0.05f);
+        }
         Runtime.RunFrames(2); // the set-up, then the end screens' warm-up is over
     }
 

@@ -37,7 +37,35 @@ public class WeaponShopTests
         Assert.Equal(goldAfter, rt.Prefs.GetInt(Keys.Gold));
         Assert.Equal(shown, Text(rt, "GoldText"));
         Assert.Equal(owned == 0, rt.FindIncludingInactive("Shotgunlock")!.ActiveSelf);
-        Assert.Equal(owned, rt.Find(ShopScenesShopName)!.GetComponent<SoundSource>()!.OneShotCount);
+        // The till rings for a purchase; a refused one thuds instead (and says why).
+        Assert.Equal(1, rt.Find(ShopScenesShopName)!.GetComponent<SoundSource>()!.OneShotCount);
+        Assert.Equal(owned == 0, rt.FindIncludingInactive("NoGold")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_refused_purchase_says_how_much_gold_is_missing_for_a_while()
+    {
+        var (rt, _) = Firearms((Keys.Gold, 1500));
+        rt.Ui.Click(rt.FindIncludingInactive("BuyShotgun")!.GetComponent<UiButton>()!);
+        rt.RunFrames(1);
+        Assert.Equal("Not enough gold: 500 more needed", Text(rt, "NoGold/Text"));
+        rt.RunSeconds(3f);
+        Assert.False(rt.FindIncludingInactive("NoGold")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, SceneNames.MenuSelect)] // a fresh save has no day to start
+    [InlineData(14, SceneNames.Loading)]
+    public void The_second_page_leads_to_the_chosen_day_or_back_to_the_modes(int level, string next)
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Level, level);
+        rt.Scenes.LoadNow(SceneNames.Weapons2);
+        rt.RunFrames(1);
+        rt.FindComponent<MenuWeapons2>()!.Knife();
+        rt.RunFrames(2);
+        Assert.Equal(next, rt.Scenes.ActiveSceneName);
+        Assert.Equal(1, rt.Prefs.GetInt(Keys.Weapon2));
     }
 
     const string ShopScenesShopName = Content.Scenes.ShopScenes.ShopObjectName;
@@ -92,6 +120,7 @@ public class WeaponShopTests
     {
         var rt = GameWorld.Create();
         foreach (var flag in new[] { Keys.Sniper, Keys.Shield }) rt.Prefs.SetInt(flag, 1);
+        rt.Prefs.SetInt(Keys.Level, 3); // a day was chosen before
         rt.Scenes.LoadNow(page);
         rt.RunFrames(1);
 

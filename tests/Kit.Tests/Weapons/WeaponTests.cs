@@ -285,6 +285,26 @@ public class WeaponEffectsTests
 
         Assert.Equal(surface, effects.lastSurface);
     }
+
+    [Fact]
+    public void A_bullet_mark_moves_with_what_it_hit_and_goes_when_that_is_destroyed()
+    {
+        var rt = RangeProbe.Load();
+        var target = rt.Find("Target2")!;
+        var collider = target.GetComponent<Rumbleyard.Engine.Physics.Collider>()!;
+        Assert.True(rt.Physics.Raycast(collider.Bounds.Center - new Vector3(0, 0, 3f), Vector3.UnitZ, out var hit, 10f));
+        rt.Get<Rumbleyard.Kit.Effects.WeaponEffects>().ImpactEffect(hit, silent: false);
+        var mark = rt.FindComponents<Rumbleyard.Kit.Effects.MarkAnchor>().Single(m => m.Target == target).Object;
+        var offset = mark.Transform.Position - target.Transform.Position;
+
+        target.Transform.Position += new Vector3(1f, 0.5f, 0f);
+        rt.RunFrames(1);
+        Assert.True(Vector3.Distance(target.Transform.Position + offset, mark.Transform.Position) < 1e-3f);
+
+        target.Destroy();
+        rt.RunFrames(2);
+        Assert.False(mark.ActiveSelf);
+    }
 }
 
 public class ImpactRuleTests

@@ -1,0 +1,67 @@
+using System.Text.RegularExpressions;
+using Rumbleyard.Content.Text;
+
+namespace Rumbleyard.Game.Tests.Menus;
+
+/// <summary>The one catalogue of texts: level texts shown in the player's language, and tables that agree with each other.</summary>
+public sealed partial class CatalogueTests
+{
+    [Theory]
+    [InlineData("en", "时间：04:58", "Time: 04:58")]
+    [InlineData("en", "粉碎所有物体 \n \n 天数 5 办公室", "Smash everything \n \n Day 5 Office")]
+    [InlineData("en", "目标分数：2300\n Hagwen房屋 等级 3", "Target: 2300\n Hagwen's house Level 3")]
+    [InlineData("en", "爆头 \n +50", "Headshot \n +50")]
+    [InlineData("ru", "分数：120", "Очки: 120")]
+    [InlineData("fr", "目标分数：700\n 天数 1 房屋", "Target: 700\n Day 1 House")] // no French texts: English
+    [InlineData("zh", "粉碎所有物体 \n \n 天数 1 房屋", "粉碎所有物体 \n \n 天数 1 房屋")] // Chinese reads what is written
+    [InlineData("en", "FREE MODE HOUSE", "FREE MODE HOUSE")]
+    public void A_level_text_is_shown_in_the_players_language(string language, string written, string shown) =>
+        Assert.Equal(shown, Catalogue.For(language).LevelText(written));
+
+    [Fact]
+    public void The_window_shows_level_texts_translated_unless_the_player_wants_them_as_written()
+    {
+        using var rt = TestSupport.GameWorld.Create();
+        rt.System.Language = "en";
+        Assert.Equal("Score: 30", rt.Ui.Shown("分数：30"));
+        rt.Ui.ShowWrittenTexts = true;
+        Assert.Equal("分数：30", rt.Ui.Shown("分数：30"));
+    }
+
+    public static TheoryData<string> OtherLanguages => new() { "ru", "zh" };
+
+    [Theory]
+    [MemberData(nameof(OtherLanguages))]
+    public void Every_translation_has_an_English_entry_and_the_same_placeholders(string language)
+    {
+        var english = Catalogue.For("en");
+        var other = Catalogue.For(language);
+        foreach (var key in KeysOf(language))
+        {
+            Assert.True(english.Has(key), $"{language} has '{key}', English does not");
+            Assert.Equal(Placeholders(english[key]), Placeholders(other[key]));
+        }
+    }
+
+    [Fact]
+    public void The_menu_records_read_the_catalogue()
+    {
+        Assert.Equal("BACK", Content.Scenes.MenuTexts.For("en").Back);
+        Assert.Equal("НАЗАД", Content.Scenes.MenuTexts.For("ru").Back);
+        Assert.Equal(13, Content.Scenes.MenuTexts.For("zh").MapCaptions.Length);
+        Assert.Equal("霰弹枪", Content.Scenes.ShopTexts.For("zh").WeaponName("Shotgun"));
+        Assert.Equal(8, Content.Scenes.HorrorTexts.For("ru").Names.Length);
+    }
+
+    static IEnumerable<string> KeysOf(string language)
+    {
+        var table = typeof(Catalogue).Assembly.GetType("Rumbleyard.Content.Text.Tables")!
+            .GetField(language == "ru" ? "Russian" : "Chinese", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        return ((Dictionary<string, string>)table.GetValue(null)!).Keys;
+    }
+
+    static string[] Placeholders(string text) => PlaceholderPattern().Matches(text).Select(m => m.Value).Order().ToArray();
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex PlaceholderPattern();
+}
