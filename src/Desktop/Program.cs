@@ -180,7 +180,9 @@ public static class Program
                 // A script played before the first drawn frame puts the window in a state worth looking at.
                 if (o.ScriptFile == null) return;
                 using var script = new StreamReader(o.ScriptFile);
-                new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(script, Console.Error);
+                var runner = new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+                SimPrinters.Register(runner, rt);
+                runner.Run(script, Console.Error);
             },
         });
         if (signals.Received is { } signal) log.Info($"{signal}: closing as the window does");
