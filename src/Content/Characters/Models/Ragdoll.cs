@@ -11,8 +11,8 @@ public sealed record RagdollBone(SceneObject Object, PhysicsBody Body, Collider 
 
 /// <summary>
 /// Keeps a ragdoll in order. While every bone is kinematic (the character is alive) it only watches. The first
-/// frame a bone is let go (the damage code makes the bodies dynamic) it takes over: the bones leave the nested
-/// hierarchy for the ragdoll root so each body writes its own pose, the joints join, the clip player stops,
+/// frame a bone is let go (the damage code makes the bodies dynamic) it takes over: a bone nested under another
+/// leaves it for the ragdoll root so each body writes its own pose, the joints join, the clip player stops,
 /// collisions come on, and from then on every physics step clamps speeds, turns NaN back into the last good
 /// pose, stops a bone passing through the floor between two steps and, once everything lies still, puts the
 /// bones to sleep. On a separate skeleton (the zombie's <c>bip</c>) showing it does the same after copying the
@@ -118,7 +118,9 @@ public sealed class Ragdoll : Behaviour
         if (HideWhenShown != null && HideWhenShown.ActiveSelf) HideWhenShown.SetActive(false);
         foreach (var b in _bones)
         {
-            if (b.Object.Parent != Object) b.Object.SetParent(Object, keepWorldPosition: true);
+            // A bone hanging from another bone would be dragged by its parent's pose: it goes under the root
+            if (b.Object.Parent is { } parent && parent != Object && parent.GetComponent<PhysicsBody>() != null)
+                b.Object.SetParent(Object, keepWorldPosition: true);
             b.Body.IsKinematic = false;
             b.Body.DetectCollisions = true;
             b.Body.Drag = 0.1f;
