@@ -26,6 +26,9 @@ public sealed class WindowOptions
 
     public PlayerSettings Settings { get; set; } = new();
 
+    /// <summary>The settings screen's side of <see cref="Settings"/>: bindings waiting for a key, the Quit button.</summary>
+    public DesktopSettings? SettingsScreen { get; set; }
+
     /// <summary>Starts the game once the window is open (the first scene), so start-up sees the real screen.</summary>
     public Action<GameRuntime>? Boot { get; set; }
 
