@@ -24,6 +24,7 @@ public static class GameContent
         Menus.Register(scenes);
         DayPages.Register(scenes);
         Horror.HorrorHouseScene.Register(scenes);
+        Horror.HorrorLineup.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
         SettingsScreen.Register(scenes);
@@ -32,6 +33,8 @@ public static class GameContent
         Characters.Models.CharacterLineup.Register(scenes);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
+        Characters.EnemyTemplates.Register(runtime);
+        Mapping.EncounterBuilder.Register(runtime);
         runtime.Templates.Add(ObjectNames.WaitOverlayTemplate, WaitOverlay.Build);
     }
 

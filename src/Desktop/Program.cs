@@ -38,6 +38,10 @@ public static class Program
           print object PATH         "object PATH active=true|false [text="..."]"
           print log [N]             the last N log lines
           print notifications       one line per scheduled reminder
+          print agents              "agent PATH kind=K faction=N hp=N state=S target=PATH|none pos=X,Y,Z" per character
+          print level               "level scene=NAME smashables=N explosives=N agents=N spawners=N"
+          aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, a body part)
+          print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
         randomly instead, on a new empty save unless --data-dir is given. --fresh uses a new empty save in
@@ -157,8 +161,10 @@ public static class Program
         }
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) throw new UsageException($"the script {o.ScriptFile} does not exist");
+        using var signals = new ShutdownSignals();
         int code = WindowHost.Run(runtime, new WindowOptions
         {
+            Close = signals.Token,
             // A measurement always looks through the same 1280x720 window.
             Width = o.MeasureScene != null ? 1280 : settings.Width,
             Height = o.MeasureScene != null ? 720 : settings.Height,
@@ -178,9 +184,12 @@ public static class Program
                 // A script played before the first drawn frame puts the window in a state worth looking at.
                 if (o.ScriptFile == null) return;
                 using var script = new StreamReader(o.ScriptFile);
-                new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(script, Console.Error);
+                var runner = new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+                SimPrinters.Register(runner, rt);
+                runner.Run(script, Console.Error);
             },
         });
+        if (signals.Received is { } signal) log.Info($"{signal}: closing as the window does");
         SaveSettings(settings, paths.SettingsFile, log);
         return code;
     }
@@ -198,7 +207,8 @@ public static class Program
                 using var monkeyLog = new GameLog { Console = o.Verbose ? Console.Error : null };
                 monkeyLog.OpenFile(paths.LogFile);
                 using var monkeyRuntime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, monkeyLog), monkeyLog, o, null, headless: true, paths.DataDirectory);
-                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene };
+                using var monkeySignals = new ShutdownSignals();
+                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene, Stop = monkeySignals.Token };
                 GameContent.Boot(monkeyRuntime);
                 return monkey.Run(frames, Console.Out, Console.Error);
             }
@@ -207,7 +217,8 @@ public static class Program
             using var log = new GameLog { Console = o.Verbose ? Console.Error : null };
             log.OpenFile(paths.LogFile);
             using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, null, headless: true, paths.DataDirectory);
-            var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+            using var signals = new ShutdownSignals();
+            var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown, Stop = signals.Token };
             SimPrinters.Register(runner, runtime);
             using (script) return runner.Run(script, Console.Error);
         }
@@ -239,13 +250,9 @@ public static class Program
 
     static GameRuntime CreateRuntime(IPrefsStore store, GameLog log, Options o, string? settingsLanguage, bool headless, string dataDirectory)
     {
-        BuildConfig config;
-        try { config = BuildConfig.Load(o.ConfigFile ?? GameContent.ShippedConfigPath); }
-        catch (BuildConfigException)
-        {
-            store.Dispose();
-            throw;
-        }
+        // Nothing in these files stops the game: a bad field is one log line and the shipped value stays.
+        var config = BuildConfig.Load(GameContent.ShippedConfigPath, log, BuildConfig.Default);
+        if (o.ConfigFile != null) config = BuildConfig.Load(o.ConfigFile, log, config);
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
         GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory, o.AdDelaySeconds, o.AdsFail));
         return runtime;

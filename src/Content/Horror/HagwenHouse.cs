@@ -55,8 +55,8 @@ public static class HagwenHouse
         p.Door(Cellar, 1.2f, 3f, acrossX: false).Gap(Cellar, 1.2f, -3.5f, 1.2f);
 
         // up from the staircase hall to the gallery, and down from it into the cellar
-        p.Stairs(Ground, 7.2f, -6.6f, Vector2.UnitY);
-        p.Stairs(Cellar, 3f, -6.6f, Vector2.UnitY);
+        p.Stairs(Ground, 7.2f, -5.4f, Vector2.UnitY);
+        p.Stairs(Cellar, 3f, -5.4f, Vector2.UnitY);
         return p;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rumbleyard.Content.Characters.Models;
 using Rumbleyard.Content.Mapping;
 using Rumbleyard.Content.Level;
 using Rumbleyard.Engine.Animation;
@@ -9,6 +10,7 @@ using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Game.Enemies;
+using Rumbleyard.Game.Enemies.Waves;
 using Rumbleyard.Game.Horror;
 using Rumbleyard.Game.Menus;
 using Rumbleyard.Kit;
@@ -25,6 +27,7 @@ public static class HorrorCast
 {
     public const string RootName = "Haunt";
     public const string BrianTag = KitNames.BrianTag;
+    public const string ZombieTemplate = "EnemyZombie";
 
     public sealed record Members(SceneObject Root, SceneObject[] Characters, SceneObject[] Bots, List<SceneObject?> BrianPlaces,
         SceneObject Kid, SceneObject Stalker, List<SceneObject> Hostiles);
@@ -60,14 +63,11 @@ public static class HorrorCast
             0, default, default, 105f, 0.8f, new Vector3(-4.8f, 3f, -3.3f), 60f),
     ];
 
-    static readonly FigureLook RobotLook = new("Robot", 1.85f, new Rgba(0.5f, 0.52f, 0.55f), new Rgba(0.32f, 0.34f, 0.38f), new Rgba(0.25f, 0.26f, 0.3f),
-        new Rgba(1f, 0.1f, 0.05f), Build: 1.2f, Robot: true);
-    static readonly FigureLook BrianLook = new("Brian", 1.9f, new Rgba(0.62f, 0.5f, 0.45f), new Rgba(0.55f, 0.5f, 0.4f), new Rgba(0.2f, 0.2f, 0.25f),
-        Palette.White, Build: 1.45f, Hunch: 6f, Hair: new Rgba(0.2f, 0.15f, 0.1f));
-    static readonly FigureLook KidLook = new("Kid", 1.1f, new Rgba(0.85f, 0.72f, 0.62f), new Rgba(0.75f, 0.7f, 0.55f), new Rgba(0.35f, 0.3f, 0.45f),
+    public static readonly FigureLook KidLook = new("Kid", 1.1f, new Rgba(0.85f, 0.72f, 0.62f), new Rgba(0.75f, 0.7f, 0.55f), new Rgba(0.35f, 0.3f, 0.45f),
         new Rgba(0.15f, 0.2f, 0.35f), Build: 1.05f, Dress: true, LongHair: true, Hair: new Rgba(0.35f, 0.22f, 0.12f));
-    static readonly FigureLook ZombieLook = new("Zombie", 1.8f, new Rgba(0.45f, 0.52f, 0.4f), new Rgba(0.35f, 0.3f, 0.26f), new Rgba(0.22f, 0.22f, 0.26f),
-        new Rgba(0.9f, 0.85f, 0.5f), Hunch: 15f);
+
+    /// <summary>The stalker: taller still than the Slender of the menu.</summary>
+    public static FigureLook StalkerLook => Characters()[4].Look! with { Name = "Stalker", Height = 2.7f };
 
     /// <summary>Where the dead stand when the level starts: every room of every storey has some.</summary>
     public static readonly Vector3[] HostilePlaces =
@@ -76,6 +76,27 @@ public static class HorrorCast
         new(-6f, 3, -2.5f), new(-3f, 3, 5.5f), new(3f, 3, -1.5f), new(5f, 3, 2.5f), new(0f, 3, 5f),
         new(6f, -3, -4f), new(3.5f, -3, 2.5f), new(-2f, -3, -5.5f), new(-6f, -3, 2.8f), new(-1.5f, -3, 3.5f), new(0f, -3, -1f),
     ];
+
+    /// <summary>The robot guards' rounds: the ground floor's hall and rooms, the landing upstairs, the cellar.</summary>
+    static readonly Vector3[][] BotRoutes =
+    [
+        [new(0, 0, 4.5f), new(0, 0, -4f), new(3f, 0, -0.4f), new(5f, 0, -3f), new(3f, 0, -0.4f), new(0, 0, -1f)],
+        [new(0.2f, 3f, -4.5f), new(0, 3f, 5.5f), new(-3f, 3f, 3.5f), new(0, 3f, 3.5f)],
+        [new(4.5f, -3f, -4.2f), new(5f, -3f, 4f), new(-1f, -3f, 3f), new(-6f, -3f, 0f), new(-1f, -3f, -3.5f)],
+    ];
+
+    /// <summary>Where the dead keep coming from: the crypt, the cellar's far corner, the kitchen's back door, the bathroom.</summary>
+    static readonly (Vector3 At, bool Hunt)[] SpawnPlaces =
+    [
+        (new Vector3(-7f, -3f, 5.8f), false), (new Vector3(6.8f, -3f, 2f), true), (new Vector3(3f, 0f, 5.2f), false), (new Vector3(5.5f, 3f, 2f), true),
+    ];
+
+    static WaypointGroup Route(GameRuntime rt, SceneObject root, string name, Vector3[] points)
+    {
+        var route = rt.CreateObject(name, root);
+        for (int i = 0; i < points.Length; i++) rt.CreateObject($"Waypoint{i + 1}", route).Transform.Position = points[i];
+        return route.AddComponent(new WaypointGroup());
+    }
 
     /// <summary>The house character's places: by the parlour fire, in the bedroom, among the coffins.</summary>
     public static readonly (Vector3 At, float Yaw)[] BrianPlaces =
@@ -109,13 +130,15 @@ public static class HorrorCast
 
         var bots = new SceneObject[3];
         Vector3[] botPlaces = [new(-0.2f, 0, 4.5f), new(0.2f, 3f, -4.5f), new(4.5f, -3f, -4.2f)];
-        var servo = sounds.VoiceOf("Robot", 180f, 0.3f);
         for (int i = 0; i < 3; i++)
         {
-            var o = Agent(rt, root, "bot" + (i + 1), botPlaces[i], i * 120f, RobotLook.Height, 0.4f, model => HorrorModels.Humanoid(rt, model, RobotLook), servo, sounds.Servo);
+            var (o, model) = Modelled(rt, root, "bot" + (i + 1), CharacterKind.Robot, botPlaces[i], i * 120f);
             var ai = o.GetComponent<AI>()!;
             ai.robot = true;
             ai.factionNum = 2;
+            ai.waypointGroup = Route(rt, root, "Patrol" + (i + 1), BotRoutes[i]);
+            ai.walkOnPatrol = true;
+            if (model.Motion != null) model.Motion.PlayFootsteps = false; // a robot's brain plays its own steps
             var damage = o.GetComponent<CharacterDamage>()!;
             damage.robot = true;
             damage.initialHitPoints = 150f;
@@ -124,12 +147,11 @@ public static class HorrorCast
         }
 
         var places = new List<SceneObject?>();
-        var brianVoice = sounds.VoiceOf("Brian", 75f, 0.6f);
         for (int i = 0; i < BrianPlaces.Length; i++)
         {
             var place = rt.CreateObject("BrianPlace" + i, root);
             var (at, yaw) = BrianPlaces[i];
-            var brian = Agent(rt, place, "brian", at, yaw, BrianLook.Height, 0.45f, model => HorrorModels.Humanoid(rt, model, BrianLook), brianVoice, sounds.Footstep);
+            var (brian, model) = Modelled(rt, place, "brian", CharacterKind.Brian, at, yaw);
             var ai = brian.GetComponent<AI>()!;
             ai.brian = true;
             ai.factionNum = 3;
@@ -139,22 +161,29 @@ public static class HorrorCast
             scream.AddComponent(new SoundSource { Clip = sounds.Scream, PlayOnEnable = true, SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f });
             scream.AddComponent(new Screamslow());
             scream.SetActive(false);
-            foreach (var partName in new[] { "Model/Hips/Chest", "Model/Hips/Chest/Head", "Model/Hips" })
+            foreach (var part in model.BodyParts.Select(b => b.Object.GetComponent<LocationDamage>()!))
             {
-                var part = brian.FindChild(partName)!;
-                part.Tag = BrianTag;
-                part.Layer = KitLayers.Characters;
-                part.AddComponent(new BoxCollider { Center = new Vector3(0, 0.2f, 0), Size = new Vector3(0.5f, 0.45f, 0.35f) });
-                part.AddComponent(new LocationDamage { AIComponent = ai, brian = true, scream = scream, head = partName.EndsWith("Head") });
+                part.brian = true;
+                part.scream = scream;
+                part.Object.Tag = BrianTag;
             }
-            // his body is hit through his parts, not through the capsule
-            brian.GetComponent<CapsuleCollider>()!.Enabled = false;
             place.SetActive(false);
             places.Add(place);
         }
         rt.CreateObject(nameof(BrianPosition)).AddComponent(new BrianPosition { Brian = places });
 
         var kid = Kid(rt, root, sounds);
+        var spawners = rt.CreateObject("Spawners", root);
+        foreach (var (at, hunt) in SpawnPlaces)
+        {
+            var o = rt.CreateObject("NPCSpawner", spawners);
+            o.Transform.Position = at;
+            o.AddComponent(new NPCSpawner
+            {
+                NPCPrefab = [ZombieTemplate, ZombieTemplate, ZombieTemplate, ZombieTemplate, ZombieTemplate],
+                maxActiveNpcs = 3, spawnDelay = 15f, huntPlayer = hunt, agentParent = root,
+            });
+        }
         var stalker = Stalker(rt, root);
 
         var hostiles = new List<SceneObject>();
@@ -174,15 +203,55 @@ public static class HorrorCast
         return new Members(root, characters, bots, places, kid, stalker, hostiles);
     }
 
-    /// <summary>The dead: the zombie template when the game has one, otherwise a body of the house's own.</summary>
+    /// <summary>The dead: the zombie template when the game has one, otherwise a zombie of the house's own.</summary>
     static SceneObject Hostile(GameRuntime rt, SceneObject root, int index, Vector3 at, HorrorSounds.Voice voice, HorrorSounds sounds)
     {
-        var o = Agent(rt, root, "Dead" + index, at, index * 47f % 360f, ZombieLook.Height, 0.4f, model => HorrorModels.Humanoid(rt, model, ZombieLook), voice, sounds.Footstep);
-        var ai = o.GetComponent<AI>()!;
-        ai.factionNum = 3;
-        ai.huntPlayer = index % 3 == 0;
-        o.GetComponent<CharacterDamage>()!.initialHitPoints = 100f;
+        SceneObject o;
+        if (rt.Templates.Contains(ZombieTemplate) && rt.Templates.Instantiate(ZombieTemplate, root) is { } made)
+        {
+            o = made;
+            o.Name = "Dead" + index;
+            o.Transform.SetLocal(at, new Vector3(0, index * 47f % 360f, 0), Vector3.One);
+        }
+        else o = Modelled(rt, root, "Dead" + index, CharacterKind.Zombie, at, index * 47f % 360f).Agent;
+        if (o.GetComponent<AI>() is { } ai)
+        {
+            ai.factionNum = 3;
+            ai.huntPlayer = index % 3 == 0;
+        }
+        if (o.GetComponent<CharacterDamage>() is { } damage) damage.initialHitPoints = 100f;
         return o;
+    }
+
+    /// <summary>
+    /// An agent on one of the game's character models: its bones are what shots hit (a body part each, the head
+    /// taking more), with the model's clips, sounds, muzzle and held gun wired into the brain, health and attack.
+    /// </summary>
+    static (SceneObject Agent, CharacterModel Model) Modelled(GameRuntime rt, SceneObject parent, string name, CharacterKind kind, Vector3 at, float yaw)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Layer = KitLayers.Characters;
+        o.Transform.SetLocal(at, new Vector3(0, yaw, 0), Vector3.One);
+        var model = CharacterModels.Build(rt, kind, o);
+        var steps = rt.CreateObject("Steps", o).AddComponent(new SoundSource { SpatialBlend = 1f, MinDistance = 1f, MaxDistance = 20f });
+        var vocal = rt.CreateObject("Voice", o).AddComponent(new SoundSource { SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 40f });
+        o.AddComponent(new NavAgent { radius = model.Radius, height = model.Height, speed = 3.5f });
+        var damage = o.AddComponent(new CharacterDamage { dieSound = model.Sounds.Die, gunObj = model.Gun, bip = model.Bip });
+        var attack = o.AddComponent(new NPCAttack { muzzleFlash = model.MuzzleFlash, firesnd = model.Sounds.Fire, aSource = vocal, isMeleeAttack = model.Gun == null });
+        var ai = o.AddComponent(new AI
+        {
+            AnimationComponent = model.Clips, objectWithAnims = o, vocalFx = vocal, footstepsFx = steps, eyeHeight = model.EyeHeight,
+            alertSnds = model.Sounds.Alert, footSteps = model.Sounds.Footsteps, lifebarobj = model.LifeBar,
+        });
+        damage.AIComponent = ai;
+        attack.AIComponent = ai;
+        foreach (var part in model.BodyParts)
+            part.Object.AddComponent(new LocationDamage
+            {
+                AIComponent = ai, damageMultiplier = part.DamageMultiplier, damageForce = part.DamageForce,
+                thisPhysicsBody = part.Body, head = part.Object == model.Head,
+            });
+        return (o, model);
     }
 
     /// <summary>The child: its agent tagged "kid1", its body (what shots hit) tagged "kid".</summary>
@@ -194,6 +263,9 @@ public static class HorrorCast
         var ai = kid.GetComponent<AI>()!;
         ai.factionNum = 1;
         ai.standWatch = true;
+        // the child only stands and stares: nobody hunts it, and only the meter decides when it dies
+        ai.Enabled = false;
+        kid.GetComponent<CharacterDamage>()!.initialHitPoints = float.MaxValue;
         kid.GetComponent<CapsuleCollider>()!.Enabled = false;
         var body = rt.CreateObject("Body", kid);
         body.Tag = KitNames.KidTag;
@@ -205,7 +277,7 @@ public static class HorrorCast
     /// <summary>The tall stalker: no agent, only there to be seen; shots on it fill the meter.</summary>
     static SceneObject Stalker(GameRuntime rt, SceneObject root)
     {
-        var look = Characters()[4].Look! with { Name = "Stalker", Height = 2.7f };
+        var look = StalkerLook;
         var o = rt.CreateObject("Slender", root);
         o.Tag = KitNames.SlenderTag;
         o.Transform.SetLocal(new Vector3(0f, Up, 6.3f), new Vector3(0, 180f, 0), Vector3.One);

@@ -75,7 +75,7 @@ public static class HorrorModels
         if (look.LongHair || look.Hair is not null)
         {
             var hair = look.Hair ?? Palette.Black;
-            Shape(rt, head, PrimitiveShape.Sphere, V(0, 0.16f * s, -0.02f * s), V(0.25f * s, 0.24f * s, 0.26f * s), hair);
+            Shape(rt, head, PrimitiveShape.Sphere, V(0, 0.19f * s, -0.05f * s), V(0.235f * s, 0.2f * s, 0.22f * s), hair);
             if (look.LongHair) Shape(rt, head, PrimitiveShape.Box, V(0, -0.12f * s, -0.08f * s), V(0.26f * s, 0.5f * s, 0.08f * s), hair);
         }
 

@@ -205,8 +205,8 @@ public static class HouseShell
             var max = new Vector3(MathF.Max(a.X, c.X), top, MathF.Max(a.Y, c.Y));
             Slab(rt, shell, b, "Step", min, max, i % 2 == 0 ? wood : Palette.Dark(wood, 0.15f));
         }
-        // a handrail along one side, on posts
-        var side = across * 1.05f;
+        // a handrail along the wall side, on posts; the open side is free to step onto
+        var side = -across * 1.05f;
         for (int i = 0; i <= f.Steps; i += 3)
         {
             var p = new Vector2(f.X, f.Z) + d * (i * StoreyPlan.Tread) + side;

@@ -31,11 +31,11 @@ public static class Layouts
             Scene = "House", WallHeight = 2.8f, Spawn = new Vector3(-3f, 0.01f, -4.6f), SpawnYaw = 10f,
             Sky = new Rgba(0.66f, 0.78f, 0.9f), FogDensity = 0.002f,
         };
-        m.Room("Living", -8, -6, 2, 2, Palette.Oak, Palette.Cream)
-         .Room("Kitchen", 2, -6, 8, 2, new Rgba(0.78f, 0.78f, 0.74f), new Rgba(0.85f, 0.9f, 0.82f))
-         .Room("Bedroom", -8, 2, -1, 8, new Rgba(0.55f, 0.42f, 0.45f), new Rgba(0.76f, 0.82f, 0.92f))
-         .Room("Bedroom2", -1, 2, 4, 8, Palette.Pine, new Rgba(0.92f, 0.82f, 0.7f))
-         .Room("Study", 4, 2, 8, 8, Palette.Walnut, new Rgba(0.8f, 0.86f, 0.78f));
+        m.Room("Living", -8, -6, 2, 2, Palette.Oak, Palette.Cream, floorMaterial: SurfaceMaterial.Wood, wallMaterial: SurfaceMaterial.Wallpaper)
+         .Room("Kitchen", 2, -6, 8, 2, new Rgba(0.78f, 0.78f, 0.74f), new Rgba(0.85f, 0.9f, 0.82f), floorMaterial: SurfaceMaterial.Tiles)
+         .Room("Bedroom", -8, 2, -1, 8, new Rgba(0.55f, 0.42f, 0.45f), new Rgba(0.76f, 0.82f, 0.92f), floorMaterial: SurfaceMaterial.Carpet, wallMaterial: SurfaceMaterial.Wallpaper)
+         .Room("Bedroom2", -1, 2, 4, 8, Palette.Pine, new Rgba(0.92f, 0.82f, 0.7f), floorMaterial: SurfaceMaterial.Wood, wallMaterial: SurfaceMaterial.Wallpaper)
+         .Room("Study", 4, 2, 8, 8, Palette.Walnut, new Rgba(0.8f, 0.86f, 0.78f), floorMaterial: SurfaceMaterial.Wood);
         // the bookcase in the living room slides aside to show a way into the bedroom behind it
         m.Gap(2, -2.5f).Gap(-2.2f, 2f, 1f)
          .Door(-4.5f, 2, acrossX: true).Door(1.2f, 2, acrossX: true).Door(6, 2, acrossX: true)
@@ -87,13 +87,13 @@ public static class Layouts
     {
         var m = new MapLayout
         {
-            Scene = "Office", WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -8.8f), SpawnYaw = 0f,
+            Scene = "Office", Signs = true, WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -8.8f), SpawnYaw = 0f,
             Sky = new Rgba(0.7f, 0.78f, 0.86f), FogDensity = 0.003f,
         };
         var carpet = new Rgba(0.3f, 0.36f, 0.5f);
-        m.Room("OpenPlan", -13, -10, 9, 10, carpet, new Rgba(0.86f, 0.86f, 0.84f))
-         .Room("Meeting", 9, -10, 15, 1, new Rgba(0.45f, 0.38f, 0.32f), new Rgba(0.74f, 0.8f, 0.86f))
-         .Room("Kitchenette", 9, 1, 15, 10, new Rgba(0.8f, 0.8f, 0.78f), new Rgba(0.9f, 0.86f, 0.72f));
+        m.Room("OpenPlan", -13, -10, 9, 10, carpet, new Rgba(0.86f, 0.86f, 0.84f), floorMaterial: SurfaceMaterial.Carpet)
+         .Room("Meeting", 9, -10, 15, 1, new Rgba(0.45f, 0.38f, 0.32f), new Rgba(0.74f, 0.8f, 0.86f), floorMaterial: SurfaceMaterial.Wood, wallMaterial: SurfaceMaterial.Wallpaper)
+         .Room("Kitchenette", 9, 1, 15, 10, new Rgba(0.8f, 0.8f, 0.78f), new Rgba(0.9f, 0.86f, 0.72f), floorMaterial: SurfaceMaterial.Tiles);
         m.Door(9, -4.5f, acrossX: false).Door(9, 5.5f, acrossX: false);
 
         // twelve cubicles in three rows of four: a desk, its monitor, a chair and a stack of papers each
@@ -131,11 +131,11 @@ public static class Layouts
     {
         var m = new MapLayout
         {
-            Scene = "Supermarket", WallHeight = 4.5f, Spawn = new Vector3(0f, 0.01f, -12.5f), SpawnYaw = 0f,
+            Scene = "Supermarket", Signs = true, WallHeight = 4.5f, Spawn = new Vector3(0f, 0.01f, -12.5f), SpawnYaw = 0f,
             Sky = new Rgba(0.74f, 0.82f, 0.9f), FogDensity = 0.003f,
         };
-        m.Room("Store", -16, -14, 16, 13, new Rgba(0.66f, 0.68f, 0.66f), new Rgba(0.9f, 0.92f, 0.88f))
-         .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f));
+        m.Room("Store", -16, -14, 16, 13, new Rgba(0.66f, 0.68f, 0.66f), new Rgba(0.9f, 0.92f, 0.88f), floorMaterial: SurfaceMaterial.Tiles)
+         .Room("Stockroom", -16, 13, 16, 18, new Rgba(0.55f, 0.55f, 0.52f), new Rgba(0.7f, 0.7f, 0.66f), floorMaterial: SurfaceMaterial.Concrete, wallMaterial: SurfaceMaterial.Brick);
         // the stockroom doorways open between the two rows of fridges
         m.Gap(-4.5f, 13, 2.4f).Gap(4.5f, 13, 2.4f);
 
@@ -172,11 +172,11 @@ public static class Layouts
     {
         var m = new MapLayout
         {
-            Scene = "Cafeteria", WallHeight = 3.4f, Spawn = new Vector3(0f, 0.01f, -10.5f), SpawnYaw = 0f,
+            Scene = "Cafeteria", Signs = true, WallHeight = 3.4f, Spawn = new Vector3(0f, 0.01f, -10.5f), SpawnYaw = 0f,
             Ambient = new Rgba(0.67f, 0.62f, 0.57f), Sky = new Rgba(0.85f, 0.74f, 0.6f), SunColor = new Rgba(0.76f, 0.68f, 0.56f), FogDensity = 0.003f,
         };
-        m.Room("Dining", -13, -12, 13, 8, new Rgba(0.62f, 0.3f, 0.22f), new Rgba(0.95f, 0.88f, 0.72f))
-         .Room("Kitchen", -13, 8, 13, 15, new Rgba(0.82f, 0.82f, 0.8f), new Rgba(0.88f, 0.9f, 0.9f));
+        m.Room("Dining", -13, -12, 13, 8, new Rgba(0.62f, 0.3f, 0.22f), new Rgba(0.95f, 0.88f, 0.72f), floorMaterial: SurfaceMaterial.Tiles)
+         .Room("Kitchen", -13, 8, 13, 15, new Rgba(0.82f, 0.82f, 0.8f), new Rgba(0.88f, 0.9f, 0.9f), floorMaterial: SurfaceMaterial.Tiles, wallMaterial: SurfaceMaterial.Tiles);
         m.Gap(-9, 8, 1.8f).Gap(9, 8, 1.8f);
 
         // twenty tables with a pizza each and four chairs round them
@@ -211,17 +211,17 @@ public static class Layouts
     {
         var m = new MapLayout
         {
-            Scene = "Gallery", WallHeight = 5f, Spawn = new Vector3(0f, 0.01f, -16f), SpawnYaw = 0f,
+            Scene = "Gallery", Signs = true, WallHeight = 5f, Spawn = new Vector3(0f, 0.01f, -16f), SpawnYaw = 0f,
             Sky = new Rgba(0.78f, 0.8f, 0.84f), FogDensity = 0.002f,
             // a museum is lit evenly from its skylights: more light all round, a softer sun, so no wall falls dark
             Ambient = new Rgba(0.68f, 0.67f, 0.65f), SunColor = new Rgba(0.66f, 0.64f, 0.6f),
         };
         var stone = new Rgba(0.78f, 0.74f, 0.66f);
-        m.Room("Entrance", -8, -18, 8, -8, stone, new Rgba(0.78f, 0.22f, 0.2f))
-         .Room("Sculpture", -8, -8, 8, 8, Palette.Marble, new Rgba(0.85f, 0.82f, 0.76f))
-         .Room("West", -24, -8, -8, 8, new Rgba(0.52f, 0.38f, 0.26f), new Rgba(0.2f, 0.32f, 0.45f))
-         .Room("East", 8, -8, 24, 8, new Rgba(0.52f, 0.38f, 0.26f), new Rgba(0.35f, 0.22f, 0.32f))
-         .Room("Treasury", -8, 8, 8, 20, stone, new Rgba(0.25f, 0.35f, 0.3f));
+        m.Room("Entrance", -8, -18, 8, -8, stone, new Rgba(0.78f, 0.22f, 0.2f), floorMaterial: SurfaceMaterial.Marble)
+         .Room("Sculpture", -8, -8, 8, 8, Palette.Marble, new Rgba(0.85f, 0.82f, 0.76f), floorMaterial: SurfaceMaterial.Marble)
+         .Room("West", -24, -8, -8, 8, new Rgba(0.52f, 0.38f, 0.26f), new Rgba(0.2f, 0.32f, 0.45f), floorMaterial: SurfaceMaterial.Planks)
+         .Room("East", 8, -8, 24, 8, new Rgba(0.52f, 0.38f, 0.26f), new Rgba(0.35f, 0.22f, 0.32f), floorMaterial: SurfaceMaterial.Planks)
+         .Room("Treasury", -8, 8, 8, 20, stone, new Rgba(0.25f, 0.35f, 0.3f), floorMaterial: SurfaceMaterial.Marble);
         m.Gap(0, -8, 3f).Gap(-8, 0, 3f).Gap(8, 0, 3f).Gap(0, 8, 3f);
 
         Rgba[] glazes = [Palette.Terracotta, Palette.Blue, Palette.Teal, Palette.Black, Palette.Gold];
@@ -276,11 +276,11 @@ public static class Layouts
     {
         var m = new MapLayout
         {
-            Scene = "urban", WallHeight = 14f, Spawn = new Vector3(-2f, 0.01f, -30f), SpawnYaw = 0f,
+            Scene = "urban", Windows = false, WallHeight = 14f, Spawn = new Vector3(-2f, 0.01f, -30f), SpawnYaw = 0f,
             Ambient = new Rgba(0.45f, 0.47f, 0.52f), SunColor = new Rgba(1f, 0.95f, 0.86f), Sky = new Rgba(0.55f, 0.7f, 0.9f), SunEuler = new Vector3(40f, -50f, 0f), FogDensity = 0.006f,
         };
         const float edge = 40f, road = 4f, walk = 8f;
-        m.Room("City", -edge, -edge, edge, edge, Palette.Asphalt, Palette.Brick, walls: true, ceiling: false);
+        m.Room("City", -edge, -edge, edge, edge, Palette.Asphalt, Palette.Brick, walls: true, ceiling: false, floorMaterial: SurfaceMaterial.Asphalt, wallMaterial: SurfaceMaterial.Brick);
 
         // pavements along both roads, the four blocks of shops behind them
         var pavementLong = Props.Pavement(edge - walk, walk - road);

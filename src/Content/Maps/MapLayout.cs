@@ -9,6 +9,11 @@ namespace Rumbleyard.Content.Mapping;
 /// </summary>
 public sealed record Room(string Name, float MinX, float MinZ, float MaxX, float MaxZ, Rgba Floor, Rgba Wall, bool Walls = true, bool Ceiling = true)
 {
+    /// <summary>The floor's texture; plain lets the builder choose by the floor's colour (boards for browns, tiles otherwise).</summary>
+    public SurfaceMaterial FloorMaterial { get; init; }
+    /// <summary>The walls' texture; plain means plaster.</summary>
+    public SurfaceMaterial WallMaterial { get; init; }
+
     public bool Contains(float x, float z, float margin = 0f) =>
         x >= MinX + margin && x <= MaxX - margin && z >= MinZ + margin && z <= MaxZ - margin;
 }
@@ -26,6 +31,12 @@ public readonly record struct Placement(PropKind Kind, float X, float Z, float Y
 public enum Openable { Commode, BedsideTable, BedsideTableTwo, Cabinet, ClosetToggle, ClosetOnce, Bookcase, RemoteControl }
 
 public readonly record struct FurniturePlacement(Openable Kind, float X, float Z, float Yaw = 0f, float Y = 0f);
+
+/// <summary>How a ceiling lamp looks: a square panel flush with the ceiling, a shade hanging on a cord, a small round spot.</summary>
+public enum LampKind { Panel, Pendant, Spot }
+
+/// <summary>A lamp on the ceiling at (x, z); a room with any of these gets no lamps laid out for it.</summary>
+public readonly record struct LampPlacement(float X, float Z, LampKind Kind = LampKind.Panel);
 
 /// <summary>A parked car that wrecks when shot up.</summary>
 public readonly record struct CarPlacement(float X, float Z, float Yaw, Rgba Paint);
@@ -58,13 +69,21 @@ public sealed class MapLayout
     public List<FurniturePlacement> Furniture { get; } = [];
     public List<CarPlacement> Cars { get; } = [];
     public FlightPath? Aircraft { get; set; }
+    public List<LampPlacement> Lamps { get; } = [];
+    /// <summary>Outer walls get windows with a view out.</summary>
+    public bool Windows { get; init; } = true;
+    /// <summary>Doorways get a lit exit sign over them (public buildings).</summary>
+    public bool Signs { get; init; }
+    /// <summary>The kind of lamp laid out on ceilings that have none placed by hand.</summary>
+    public LampKind CeilingLamps { get; init; } = LampKind.Panel;
 
     public const float WallThickness = 0.15f;
     public const float DoorHeight = 2.2f;
 
-    public MapLayout Room(string name, float minX, float minZ, float maxX, float maxZ, Rgba floor, Rgba wall, bool walls = true, bool ceiling = true)
+    public MapLayout Room(string name, float minX, float minZ, float maxX, float maxZ, Rgba floor, Rgba wall, bool walls = true, bool ceiling = true,
+        SurfaceMaterial floorMaterial = SurfaceMaterial.Plain, SurfaceMaterial wallMaterial = SurfaceMaterial.Plain)
     {
-        Rooms.Add(new Room(name, minX, minZ, maxX, maxZ, floor, wall, walls, ceiling));
+        Rooms.Add(new Room(name, minX, minZ, maxX, maxZ, floor, wall, walls, ceiling) { FloorMaterial = floorMaterial, WallMaterial = wallMaterial });
         return this;
     }
 
@@ -73,6 +92,13 @@ public sealed class MapLayout
     {
         Openings.Add(new Opening(x, z, 1.1f));
         Doors.Add(new DoorPlacement(x, z, acrossX, locked));
+        return this;
+    }
+
+    /// <summary>A lamp on the ceiling at (x, z), in place of the ones laid out for its room.</summary>
+    public MapLayout Lamp(float x, float z, LampKind kind = LampKind.Panel)
+    {
+        Lamps.Add(new LampPlacement(x, z, kind));
         return this;
     }
 

@@ -32,6 +32,9 @@ public sealed class PropKind(string name, PropRole role, Action<ShapeBuilder> sh
 
     public string Name { get; } = name;
     public PropRole Role { get; } = role;
+
+    /// <summary>The texture over the recipe's colours (parts whose colour names one keep theirs): by the recipe's name unless set.</summary>
+    public SurfaceMaterial Material { get; init; } = Props.MaterialOf(name);
     /// <summary>
     /// How finely the recipe breaks (see <see cref="ShapeBuilder.Cell"/>). Fixed fittings are drawn cut that
     /// finely; anything that can go is drawn with whole faces, as every drawn triangle costs each frame, and its
@@ -57,6 +60,21 @@ public static class Props
     /// cuts them when it bursts, then splits further until it flies apart in hundreds of pieces.
     /// </summary>
     public const float FineCell = 0.3f;
+
+    /// <summary>What each recipe is made of, by name; a new recipe of another name is plain until it says.</summary>
+    public static SurfaceMaterial MaterialOf(string recipe) => recipe switch
+    {
+        "Table" or "CoffeeTable" or "Chair" or "Bookshelf" or "Desk" or "Bench" or "Jukebox" => SurfaceMaterial.Wood,
+        "Crate" or "FruitCrate" => SurfaceMaterial.Planks,
+        "Sofa" or "Armchair" or "Bed" or "Cubicle" or "OfficeChair" => SurfaceMaterial.Fabric,
+        "Fridge" or "Oven" or "Microwave" or "VendingMachine" or "FilingCabinet" or "Trolley" or "CashRegister" or "Till" or "Printer"
+            or "WaterCooler" or "Mailbox" or "ParkingMeter" or "Hydrant" or "StreetLamp" or "GasBottle" or "Barrel" or "Bin"
+            or "Shelving" or "NewsStand" or "Statue" => SurfaceMaterial.Metal,
+        "Pavement" => SurfaceMaterial.Concrete,
+        "ShopFront" => SurfaceMaterial.Plaster,
+        "Counter" => SurfaceMaterial.Marble,
+        _ => SurfaceMaterial.Plain,
+    };
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
     static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);

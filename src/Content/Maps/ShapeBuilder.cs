@@ -22,6 +22,12 @@ public sealed class ShapeBuilder
     /// </summary>
     public float Cell { get; set; }
 
+    /// <summary>
+    /// With a width above 0, a face larger than three bands each way is cut into a rim of that width and the
+    /// middle (nine quads), so shading baked into the corners (<see cref="Shade"/>) stays near the edges.
+    /// </summary>
+    public float EdgeBand { get; set; }
+
     /// <summary>No face is cut into more than this many strips a side, however large it is.</summary>
     public const int MaxCuts = 6;
 
@@ -70,6 +76,15 @@ public sealed class ShapeBuilder
         var n = Vector3.Normalize(outward);
         // (u × v) must point along n for the winding rule; swap when it does not
         if (Vector3.Dot(Vector3.Cross(u, v), n) < 0) (u, v) = (v, u);
+        if (EdgeBand > 0f && 2f * u.Length() > 3f * EdgeBand && 2f * v.Length() > 3f * EdgeBand)
+        {
+            Span<float> su = [-1f, -1f + EdgeBand / u.Length(), 1f - EdgeBand / u.Length(), 1f];
+            Span<float> sv = [-1f, -1f + EdgeBand / v.Length(), 1f - EdgeBand / v.Length(), 1f];
+            for (int i = 0; i < 3; i++)
+                for (int j = 0; j < 3; j++)
+                    Quad(c + u * su[i] + v * sv[j], c + u * su[i + 1] + v * sv[j], c + u * su[i + 1] + v * sv[j + 1], c + u * su[i] + v * sv[j + 1], n, color);
+            return;
+        }
         int nu = Cuts(2f * u.Length()), nv = Cuts(2f * v.Length());
         for (int i = 0; i < nu; i++)
             for (int j = 0; j < nv; j++)
@@ -90,6 +105,16 @@ public sealed class ShapeBuilder
         return this;
     }
 
+    /// <summary>A flat quad with a colour at each corner (shading that fades across it).</summary>
+    public ShapeBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Rgba ca, Rgba cb, Rgba cc, Rgba cd)
+    {
+        // Wound so the quad faces along its normal
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0f) { (b, d) = (d, b); (cb, cd) = (cd, cb); }
+        Add(a, normal, ca); Add(b, normal, cb); Add(c, normal, cc);
+        Add(a, normal, ca); Add(c, normal, cc); Add(d, normal, cd);
+        return this;
+    }
+
     void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Rgba color) => Triangle(a, b, c, normal, normal, normal, color);
 
     void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Rgba color)
@@ -106,6 +131,19 @@ public sealed class ShapeBuilder
         _colors.Add(color);
         _min = Vector3.Min(_min, p);
         _max = Vector3.Max(_max, p);
+    }
+
+    /// <summary>Multiplies the colour of every vertex so far by <paramref name="factor"/> of its place and normal (baked shading); the alpha, which may name a material, is kept.</summary>
+    public ShapeBuilder Shade(Func<Vector3, Vector3, float> factor)
+    {
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            float k = factor(_positions[i], _normals[i]);
+            if (k == 1f) continue;
+            var c = _colors[i];
+            _colors[i] = c with { R = c.R * k, G = c.G * k, B = c.B * k };
+        }
+        return this;
     }
 
     /// <summary>An upright cylinder of <paramref name="height"/> around <paramref name="center"/>.</summary>

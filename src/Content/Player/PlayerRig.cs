@@ -85,12 +85,35 @@ public static class PlayerRig
             enterBulletTimeFx = KitSounds.SlowDown, exitBulletTimeFx = KitSounds.SpeedUp, hitMarker = KitSounds.HitMarker,
         };
         BuildHud(rt, panel, fps, input, list);
+        AddCompanions(rt, player, fps);
         player.AddComponent(fps);
 
         var menu = look.AddComponent(new KitMenu { input = input });
         menu.panel = BuildKitMenu(rt, hud, menu);
         panel.GetComponent<HudDeclutter>()!.kitMenu = menu.panel;
         return rig;
+    }
+
+    /// <summary>Where the five companions wait behind the player until the mode lets them in.</summary>
+    static readonly Vector3[] CompanionOffsets = [new(-1.6f, 0, -1.4f), new(1.6f, 0, -1.4f), new(-2.6f, 0, -2.8f), new(2.6f, 0, -2.8f), new(0, 0, -3.4f)];
+
+    /// <summary>
+    /// "Hagwen0" … "Hagwen4", inactive under the player so they start beside it wherever the level puts it; each leaves
+    /// the player's hierarchy when it comes in and goes its own way from there.
+    /// </summary>
+    static void AddCompanions(GameRuntime rt, SceneObject player, FPSPlayer fps)
+    {
+        var companions = new SceneObject?[CompanionOffsets.Length];
+        for (int i = 0; i < companions.Length; i++)
+        {
+            var c = rt.Templates.Instantiate("Hagwen" + i, player);
+            if (c == null) continue;
+            c.Transform.LocalPosition = CompanionOffsets[i];
+            c.AddComponent(new Characters.LeaveParentOnEnable());
+            c.SetActive(false);
+            companions[i] = c;
+        }
+        (fps.Hagwen0, fps.Hagwen1, fps.Hagwen2, fps.Hagwen3, fps.Hagwen4) = (companions[0], companions[1], companions[2], companions[3], companions[4]);
     }
 
     /// <summary>A plain figure for the third-person view: legs, a jacket, arms and a head. Seen only from behind.</summary>

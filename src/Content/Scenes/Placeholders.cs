@@ -36,8 +36,13 @@ public static class Placeholders
             if (catalogue.Contains(map.Scene)) continue; // a level with a scene of its own
             catalogue.Add(map.Scene, s =>
             {
-                if (Layouts.For(map.Index) is not { } layout) BuildLevel(s, map);
-                else MapBuilder.Build(s, map, layout);
+                if (Layouts.For(map.Index) is not { } layout)
+                {
+                    BuildLevel(s, map);
+                    return;
+                }
+                var parts = MapBuilder.Build(s, map, layout);
+                if (EncounterBuilder.For(map.Index) is { } enemies) EncounterBuilder.Build(s.Runtime, enemies, parts);
             });
         }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rumbleyard.Content.Building;
+using Rumbleyard.Content.Characters;
+using Rumbleyard.Game.Enemies;
 using Rumbleyard.Content.Player;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
@@ -47,6 +49,7 @@ public static class RangeScene
         BuildTargets(rt);
         BuildPickups(rt);
         BuildHazards(rt);
+        BuildArena(rt);
 
         var rig = scene.Instantiate(PlayerRig.Template);
         var player = rig?.FindChild(KitNames.Player);
@@ -159,6 +162,52 @@ public static class RangeScene
             Solid(rt, "PressPost", CrushZoneSpot + new Vector3(x, 0.1f, z), new Vector3(0.12f, 2.2f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f), Surface.Metal);
     }
 
+    /// <summary>Where the arena's characters start: one of every kind in view of the start, clear of the lines to the targets.</summary>
+    public static readonly Vector3 CompanionSpot = new(-5, 0, -2);
+    public static readonly Vector3 ZombiePost = new(-8, 0, 12);
+    public static readonly Vector3 HunterSpot = new(8, 0, 24);
+    public static readonly Vector3 BrianSpot = new(-14, 0, 18);
+    public static readonly Vector3 CartSpot = new(9, 0, 2);
+    public static readonly Vector3 SwatPost = new(-22, 0, 28);
+    public static readonly Vector3[] PatrolRoute = [new(10, 0, 12), new(16, 0, 16), new(10, 0, 20)];
+
+    /// <summary>
+    /// The arena: a companion beside the start, a zombie on a guard post, a robot on a patrol route, an alien hunting the
+    /// player, the house character, a parked cart and an armed guard at the back. Their senses are kept short here so
+    /// each waits for the player rather than starting a fight of its own across the yard. The arena comes in once the
+    /// player is set up, so the companion counts itself after the player has reset the count.
+    /// </summary>
+    static void BuildArena(GameRuntime rt)
+    {
+        var arena = rt.CreateObject("Arena");
+        var route = rt.CreateObject("RobotRoute", arena);
+        for (int i = 0; i < PatrolRoute.Length; i++)
+        {
+            var point = rt.CreateObject("Waypoint" + (i + 1), route);
+            point.Transform.Position = PatrolRoute[i];
+        }
+        var group = route.AddComponent(new WaypointGroup());
+        Agent(rt, arena, EnemyTemplates.Hagwen, "Companion", CompanionSpot, 0f, ai => { ai.attackRange = 9f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Zombie, "ZombieGuard", ZombiePost, 180f, ai => { ai.attackRange = 12f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Robot, "RobotPatrol", PatrolRoute[0], 90f, ai => { ai.attackRange = 14f; ai.waypointGroup = group; });
+        Agent(rt, arena, EnemyTemplates.Alien, "AlienHunter", HunterSpot, 180f, ai => ai.huntPlayer = true);
+        Agent(rt, arena, EnemyTemplates.Brian, "Brian", BrianSpot, 150f, ai => { ai.attackRange = 12f; ai.standWatch = true; });
+        Agent(rt, arena, EnemyTemplates.Golfcar, "Cart", CartSpot, 200f, ai => ai.standWatch = true);
+        Agent(rt, arena, EnemyTemplates.Swat, "SwatGuard", SwatPost, 150f, ai => { ai.attackRange = 10f; ai.standWatch = true; });
+        arena.SetActive(false);
+        rt.CreateObject("ArenaGate").AddComponent(new ArenaGate { arena = arena });
+    }
+
+    static void Agent(GameRuntime rt, SceneObject parent, string template, string name, Vector3 at, float yaw, Action<AI> tune)
+    {
+        var o = rt.Templates.Instantiate(template, parent);
+        if (o == null) return;
+        o.Name = name;
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        if (o.GetComponent<AI>() is { } ai) tune(ai);
+    }
+
     static void Mine(GameRuntime rt, string name, Vector3 at)
     {
         var mine = rt.CreateObject(name);
@@ -190,5 +239,21 @@ public static class RangeScene
         o.AddComponent(new BoxCollider { Size = size });
         if (surface != Surface.Default) o.AddComponent(new SurfaceTag { surface = surface });
         return o;
+    }
+}
+
+/// <summary>Lets the range's arena in half a second after the player is ready.</summary>
+public sealed class ArenaGate : Behaviour
+{
+    public SceneObject? arena;
+
+    protected override void OnStarted() => StartSequence(Open());
+
+    IEnumerator<Wait> Open()
+    {
+        var player = Find(KitNames.Player)?.GetComponent<Game.Player.FPSPlayer>();
+        while (player is { isReady: false, Enabled: true }) yield return Wait.Frame;
+        yield return Wait.Seconds(0.5f);
+        arena?.SetActive(true);
     }
 }

@@ -36,13 +36,17 @@ sealed unsafe class LitShader : IDisposable
         void main() {
             mat4 m = instanceTransform;
             vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            float material = m[3][3] - 1.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             mat3 r = mat3(m);
             vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
             fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
-            fragColor = vec4(vertexColor.rgb * tint, vertexColor.a);
+            // A vertex colour that names no material takes the instance's (as 255 - id in its alpha)
+            float va = vertexColor.a * 255.0;
+            float a = (va > 239.5 && va < 254.5) || material < 0.5 ? vertexColor.a : (255.0 - material) / 255.0;
+            fragColor = vec4(vertexColor.rgb * tint, a);
             gl_Position = mvp * world;
         }
         """;
@@ -52,30 +56,63 @@ sealed unsafe class LitShader : IDisposable
     // The ambient term is a little brighter on upward faces so that shaded sides keep their shape. At the
     // higher quality levels a soft highlight follows the sun across glossy and flat surfaces alike.
     const string FragmentSource = """
-        #version 330
         in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         uniform int twoSided; uniform float shine;
         uniform int flashCount; uniform vec4 flashPos[4]; uniform vec3 flashColor[4];
+        uniform sampler2D texture0; uniform float materialFade; uniform float drawMaterial; uniform float texelsPerPixel;
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
             if (twoSided == 1 && dot(n, viewPos - fragPos) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * diffuse);
+            // An opaque colour carries its material in the lowest steps of its alpha
+            float a8 = fragColor.a * 255.0;
+            bool tagged = a8 > 239.5 && a8 < 254.5;
+            float material = tagged ? floor(255.5 - a8) : drawMaterial;
+            vec4 base = vec4(fragColor.rgb, tagged ? 1.0 : fragColor.a) * colDiffuse;
+        #ifdef MATERIALS
+            if (materialFade > 0.0) {
+                // Laid over the surface along its main axis, a metre a repeat; fading to the flat colour far off
+                vec3 an = abs(n);
+                vec2 uv = an.y > an.x && an.y > an.z ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
+                vec3 toEye = viewPos - fragPos;
+                float dist = length(toEye);
+                float fade = clamp(2.0 - 2.0 * dist / materialFade, 0.0, 1.0);
+                if (material > 0.5 && fade > 0.0) {
+                    // The level of detail from the distance and the slant, not from derivatives: far cheaper per pixel
+                    float slant = max(abs(dot(n, toEye)) / dist, 0.3);
+                    float lod = log2(max(dist * texelsPerPixel / slant, 1.0));
+                    vec2 cell = vec2(mod(material, 4.0), floor(material / 4.0));
+                    vec2 at = (cell + 0.005 + fract(uv) * 0.99) * 0.25;
+                    vec3 t = textureLod(texture0, at, lod).rgb * 2.0;
+                    base.rgb *= mix(vec3(1.0), t, fade);
+                }
+            }
+        #endif
+            // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey
+            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.4 * max(-n.y, 0.0)));
             if (shine > 0.0) {
                 vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
                 lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
             }
+        #ifdef FLASHES
             for (int i = 0; i < flashCount; i++) {
                 vec3 d = flashPos[i].xyz - fragPos;
                 float dist = length(d);
                 float fall = clamp(1.0 - dist / flashPos[i].w, 0.0, 1.0);
                 lit += base.rgb * flashColor[i] * (fall * fall * (0.35 + 0.65 * max(dot(n, d / max(dist, 0.001)), 0.0)));
             }
+        #endif
+            // What glows is its own colour, however it is lit
+            if (material > 14.5) lit = base.rgb;
+        #ifdef MATERIALS
+            // A soft shoulder, so sunlit pale floors keep their colour instead of going white
+            vec3 over = max(lit - 0.8, 0.0);
+            lit = min(lit, 0.8) + over / (1.0 + over * 4.0);
+        #endif
             float f = fogDensity * length(viewPos - fragPos);
             float fog = exp2(-1.442695 * f * f); // exp(-f²) without a pow per pixel
 
@@ -83,16 +120,31 @@ sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly int _flashCount, _flashPos, _flashColor;
+    readonly int _flashCount, _flashPos, _flashColor, _materialFade, _drawMaterial;
+    float _materialFadeValue = -1f, _drawMaterialValue = -1f, _texelsPerPixelValue = -1f;
+    readonly int _texelsPerPixel;
     readonly Vector4[] _flashPositions = new Vector4[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     readonly Vector3[] _flashColors = new Vector3[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     int _flashCountValue = -1;
     readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _twoSided, _shine;
     int _twoSidedValue = -1;
 
-    public LitShader(bool instanced = false)
+    /// <summary>
+    /// What a variant of the shader does beyond the plain light and fog. Each is compiled in only where it is
+    /// used, since the software renderer pays for every instruction of every pixel, even one skipped by a branch.
+    /// </summary>
+    [Flags]
+    public enum Features { None = 0, Materials = 1, Flashes = 2 }
+
+    public Features Has { get; }
+
+    static string Fragment(Features f) =>
+        "#version 330\n" + (f.HasFlag(Features.Materials) ? "#define MATERIALS\n" : "") + (f.HasFlag(Features.Flashes) ? "#define FLASHES\n" : "") + FragmentSource;
+
+    public LitShader(bool instanced = false, Features features = Features.None)
     {
-        Shader = LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        Has = features;
+        Shader = LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, Fragment(features));
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (the raylib log above says why)");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = GetShaderLocation(Shader, "lightDir");
@@ -104,11 +156,17 @@ sealed unsafe class LitShader : IDisposable
         _twoSided = GetShaderLocation(Shader, "twoSided");
         _shine = GetShaderLocation(Shader, "shine");
         _flashCount = GetShaderLocation(Shader, "flashCount");
+        _materialFade = GetShaderLocation(Shader, "materialFade");
+        _drawMaterial = GetShaderLocation(Shader, "drawMaterial");
+        _texelsPerPixel = GetShaderLocation(Shader, "texelsPerPixel");
         _flashPos = GetShaderLocation(Shader, "flashPos");
         _flashColor = GetShaderLocation(Shader, "flashColor");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
+        _defaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
+
+    readonly Texture2D _defaultTexture;
 
     public Shader Shader { get; }
     public Material Material;
@@ -146,6 +204,33 @@ sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _flashCount, n, ShaderUniformDataType.Int);
     }
 
+    /// <summary>
+    /// The materials' atlas (none: flat colours) and the distance at which textures have faded to the flat
+    /// colour; 0 draws every surface flat, at no cost per pixel.
+    /// </summary>
+    public void SetMaterials(Texture2D? atlas, float fadeMetres, float texelsPerPixelAtOneMetre = 0.5f)
+    {
+        if (_texelsPerPixel >= 0 && texelsPerPixelAtOneMetre != _texelsPerPixelValue)
+        {
+            _texelsPerPixelValue = texelsPerPixelAtOneMetre;
+            SetShaderValue(Shader, _texelsPerPixel, texelsPerPixelAtOneMetre, ShaderUniformDataType.Float);
+        }
+        float fade = atlas is { Id: > 0 } ? MathF.Max(0f, fadeMetres) : 0f;
+        if (atlas is { Id: > 0 } t) Material.Maps[(int)MaterialMapIndex.Albedo].Texture = t;
+        if (fade == _materialFadeValue) return;
+        _materialFadeValue = fade;
+        SetShaderValue(Shader, _materialFade, fade, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The material of the next one-by-one draw, for meshes whose colours name none.</summary>
+    public void SetDrawMaterial(Engine.Rendering.SurfaceMaterial material)
+    {
+        float value = (float)material;
+        if (value == _drawMaterialValue) return;
+        _drawMaterialValue = value;
+        SetShaderValue(Shader, _drawMaterial, value, ShaderUniformDataType.Float);
+    }
+
     public void SetTwoSided(bool twoSided)
     {
         int value = twoSided ? 1 : 0;
@@ -157,5 +242,10 @@ sealed unsafe class LitShader : IDisposable
     public void SetColor(Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     // The material owns the shader: unloading it deletes the shader as well (and leaves the default texture).
-    public void Dispose() => UnloadMaterial(Material);
+    public void Dispose()
+    {
+        // The atlas is shared and unloaded by its owner: give the material its own white texture back first.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        UnloadMaterial(Material);
+    }
 }

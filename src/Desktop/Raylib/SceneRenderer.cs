@@ -20,9 +20,12 @@ sealed class SceneRenderer : IDisposable
     /// <summary>exp(-(k·d/D)²) is 2 % at the draw distance D: past it the fog has swallowed everything.</summary>
     const float FogAtDrawDistance = 1.98f;
 
-    readonly LitShader _shader = new();
-    readonly LitShader _instancedShader = new(instanced: true);
+    /// <summary>The lit shader's variants, made when first needed: one for one-by-one draws and one instanced.</summary>
+    readonly Dictionary<LitShader.Features, (LitShader Plain, LitShader Instanced)> _variants = [];
+    LitShader _shader = null!;
+    LitShader _instancedShader = null!;
     readonly ParticleRenderer _particles = new();
+    readonly MaterialAtlas _materials = new();
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
@@ -129,6 +132,9 @@ sealed class SceneRenderer : IDisposable
         if (scaled) EndScaled();
     }
 
+    /// <summary>Metres at which surface textures have faded to the flat colour at each quality level (0: none at all).</summary>
+    public static float MaterialFadeMetres(int quality) => quality switch { <= 0 => 0f, 1 => 22f, _ => 48f };
+
     /// <summary>How much of the screen's resolution the 3D picture has at each quality level.</summary>
     public static float ResolutionScale(int quality) => quality switch { <= 0 => 0.5f, 1 => 0.75f, _ => 1f };
 
@@ -169,6 +175,16 @@ sealed class SceneRenderer : IDisposable
 
     void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
     {
+        // Textures from the medium level up, once the atlas is ready; flash lights only while one shines.
+        var effects = Kit.Effects.EffectBursts.Existing(runtime);
+        var flashes = effects != null ? effects.Flashes : default;
+        var atlas = _materials.Texture;
+        float fade = atlas != null ? MaterialFadeMetres(quality) : 0f;
+        var features = (fade > 0f ? LitShader.Features.Materials : 0) | (flashes.Length > 0 ? LitShader.Features.Flashes : 0);
+        if (!_variants.TryGetValue(features, out var pair))
+            _variants[features] = pair = (new LitShader(features: features), new LitShader(instanced: true, features: features));
+        (_shader, _instancedShader) = pair;
+
         var light = runtime.FindComponent<DirectionalLight>();
         var direction = light != null ? RaylibSpace.Direction(light.Transform.Forward) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * MathF.Max(0f, light.Intensity) : Vector3.Zero;
@@ -176,9 +192,14 @@ sealed class SceneRenderer : IDisposable
         float shine = quality switch { >= 2 => 1f, 1 => 0.5f, _ => 0f };
         _shader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
         _instancedShader.SetFrame(direction, lightColor, Rgb(settings.Ambient), viewPosition, Rgb(settings.FogColor), fogDensity, shine);
-        var flashes = Kit.Effects.EffectBursts.Existing(runtime) is { } effects ? effects.Flashes : default;
         _shader.SetFlashes(flashes);
         _instancedShader.SetFlashes(flashes);
+        // Textures fade to the flat colour with distance; the low level draws every surface flat.
+        // Texels of a metre of surface that fall on one pixel of the 3D picture at a metre from the eye
+        float pixelsPerMetre = GetScreenHeight() * ResolutionScale(quality) * 0.5f / MathF.Tan(Math.Clamp(runtime.MainCamera!.FieldOfViewDegrees, 1f, 179f) * MathF.PI / 360f);
+        float texels = MaterialAtlas.Cell / MathF.Max(1f, pixelsPerMetre);
+        _shader.SetMaterials(atlas, fade, texels);
+        _instancedShader.SetMaterials(atlas, fade, texels);
     }
 
     readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
@@ -194,6 +215,7 @@ sealed class SceneRenderer : IDisposable
     {
         _shader.SetColor(Color.White);
         _shader.SetTwoSided(false);
+        _shader.SetDrawMaterial(SurfaceMaterial.Plain);
         _cellOrder.Clear();
         foreach (var batch in _batches.Batches)
         {
@@ -254,6 +276,7 @@ sealed class SceneRenderer : IDisposable
     {
         var world = renderer.Transform.WorldMatrix;
         _shader.SetColor(renderer.Color.ToColor());
+        _shader.SetDrawMaterial(renderer.Material);
         DrawCalls++;
         _singleCalls++;
         if (renderer.Shape == PrimitiveShape.Custom)
@@ -284,7 +307,11 @@ sealed class SceneRenderer : IDisposable
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _meshes.Dispose();
         _particles.Dispose();
-        _instancedShader.Dispose();
-        _shader.Dispose();
+        _materials.Dispose();
+        foreach (var (plain, instanced) in _variants.Values)
+        {
+            instanced.Dispose();
+            plain.Dispose();
+        }
     }
 }

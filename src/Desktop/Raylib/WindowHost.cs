@@ -96,7 +96,7 @@ public static class WindowHost
             int exitCode = ExitOk;
             var clock = Stopwatch.StartNew();
             double frameStart = -1.0 / 60;
-            for (int frame = 1; !WindowShouldClose() && options.SettingsScreen is not { QuitRequested: true }; frame++)
+            for (int frame = 1; !WindowShouldClose() && !options.Close.IsCancellationRequested && options.SettingsScreen is not { QuitRequested: true }; frame++)
             {
                 // The player's frame-rate setting, not the game's own start-up value (which the sim sees);
                 // an explicit option wins.

@@ -35,12 +35,14 @@ public static class RaylibSpace
     /// colour carried in the bottom row the shader never needs for an affine transform: the shader reads it
     /// back and puts (0, 0, 0, 1) there again.
     /// </summary>
-    public static Matrix4x4 InstanceModel(Vector3 offset, Matrix4x4 world, Vector3 color)
+    public static Matrix4x4 InstanceModel(Vector3 offset, Matrix4x4 world, Vector3 color, Engine.Rendering.SurfaceMaterial material = default)
     {
         var m = PrimitiveModel(Matrix4x4.Identity, offset, world);
         m.M41 = color.X;
         m.M42 = color.Y;
         m.M43 = color.Z;
+        // The corner holds 1 in an affine matrix; one more than that names the instance's material
+        m.M44 = 1f + (int)material;
         return m;
     }
 
@@ -49,6 +51,7 @@ public static class RaylibSpace
     {
         var color = new Vector3(instance.M41, instance.M42, instance.M43);
         instance.M41 = instance.M42 = instance.M43 = 0f;
+        instance.M44 = 1f;
         return (instance, color);
     }
 

@@ -93,7 +93,7 @@ public sealed class RenderList
         }
         int detail = renderer.Shape == PrimitiveShape.Box ? 0 : PropCulling.Detail(size, distance, _pixelsPerMetre, _maxDetail);
         var c = renderer.Color;
-        _instances[(int)renderer.Shape, detail].Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B)));
+        _instances[(int)renderer.Shape, detail].Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B), renderer.Material));
     }
 
     void SortCustom(MeshRenderer renderer, MeshData mesh, Matrix4x4 world)
@@ -114,6 +114,6 @@ public sealed class RenderList
         }
         if (!_meshInstances.TryGetValue(mesh, out var list)) _meshInstances[mesh] = list = new InstanceList(8);
         var c = renderer.Color;
-        list.Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B)));
+        list.Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B), renderer.Material));
     }
 }

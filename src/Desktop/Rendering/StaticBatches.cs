@@ -233,6 +233,7 @@ public sealed class StaticBatches
         readonly FlatFaces.Cache _flat;
         StaticBatches? _split;
         CellKey _cell;
+        SurfaceMaterial _material;
 
         public ChunkBuilder(FlatFaces.Cache flat)
         {
@@ -249,6 +250,7 @@ public sealed class StaticBatches
             _split = split;
             _cell = cell;
             var r = m.Renderer;
+            _material = r.Material;
             var model = Matrix4x4.CreateTranslation(r.Offset) * m.World;
             // Normals follow the inverse transpose, so squashed boxes keep square edges lit right.
             var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
@@ -304,7 +306,7 @@ public sealed class StaticBatches
                     var n = Vector3.TransformNormal(normals[i], normalMatrix);
                     float length = n.Length();
                     _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
-                    _colors.Add(colors != null ? colors[i].Multiply(tint) : tint);
+                    _colors.Add(colors != null ? SurfaceMaterials.Tint(colors[i], tint, owner._material) : SurfaceMaterials.Tag(tint, owner._material));
                     owner._min = Vector3.Min(owner._min, p);
                     owner._max = Vector3.Max(owner._max, p);
                 }
@@ -345,7 +347,7 @@ public sealed class StaticBatches
                     var n = Vector3.TransformNormal(normals[v], normalMatrix);
                     float length = n.Length();
                     _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
-                    _colors.Add(colors != null ? colors[v].Multiply(tint) : tint);
+                    _colors.Add(colors != null ? SurfaceMaterials.Tint(colors[v], tint, owner._material) : SurfaceMaterials.Tag(tint, owner._material));
                     owner._min = Vector3.Min(owner._min, p);
                     owner._max = Vector3.Max(owner._max, p);
                     return remap[v];

@@ -45,8 +45,19 @@ public sealed class ScriptRunner
     /// <summary>Checks keys given to <c>set</c> and <c>expect</c>, so a typo fails instead of writing a stray entry.</summary>
     public Func<string, bool>? IsKnownKey { get; set; }
 
+    /// <summary>Cancelled to stop the script after the frame in hand (the game was asked to close).</summary>
+    public CancellationToken Stop { get; set; }
+
     /// <summary>Adds <c>print WHAT</c> for a subsystem (e.g. notifications).</summary>
     public void AddPrinter(string what, Action<TextWriter> print) => _printers[what] = print;
+
+    readonly Dictionary<string, Action<string[]>> _commands = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a command of the game's own (its words, the command first); it throws <see cref="ScriptException"/> to fail.</summary>
+    public void AddCommand(string name, Action<string[]> run) => _commands[name] = run;
+
+    /// <summary>Turns the view by degrees on the next frame, as <c>look</c> does.</summary>
+    public void QueueLook(Vector2 degrees) => _pendingLook += degrees;
 
     /// <summary>Runs every line; returns the exit code. Errors are written to <paramref name="error"/> as "line N: …".</summary>
     public int Run(TextReader script, TextWriter error)
@@ -56,6 +67,11 @@ public sealed class ScriptRunner
         while ((line = script.ReadLine()) != null)
         {
             lineNumber++;
+            if (Stop.IsCancellationRequested)
+            {
+                error.WriteLine($"line {lineNumber}: stopped: the game was asked to close");
+                return 1;
+            }
             try { Execute(line); }
             catch (ScriptException e)
             {
@@ -104,13 +120,19 @@ public sealed class ScriptRunner
                 int expected = Int(words[2]), actual = _runtime.Prefs.GetInt(key);
                 if (actual != expected) throw new ScriptException(1, $"expected {key}={expected} but it is {actual}");
                 break;
-            default: throw new ScriptException(2, $"unknown command '{Shown(words[0])}'");
+            default:
+                if (_commands.TryGetValue(words[0], out var command)) { command(words); break; }
+                throw new ScriptException(2, $"unknown command '{Shown(words[0])}'");
         }
     }
 
     void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) StepFrame();
+        for (int i = 0; i < frames; i++)
+        {
+            if (Stop.IsCancellationRequested) throw new ScriptException(1, "stopped: the game was asked to close");
+            StepFrame();
+        }
     }
 
     void StepFrame()

@@ -45,14 +45,15 @@ public static class SmallFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > maxBytes)
+            long length = stream.Length;
+            if (length > maxBytes)
             {
                 stream.Dispose();
-                MoveAside(path, $"it holds {stream.Length:N0} bytes, more than the {maxBytes:N0} it may", log, what);
+                MoveAside(path, $"it holds {length:N0} bytes, more than the {maxBytes:N0} it may", log, what);
                 return null;
             }
             // Read no more than the cap even if the file grows while it is read.
-            var buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(stream.Length + 1, 4096))];
+            var buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
             int total = 0, read;
             while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
             if (total > maxBytes)

@@ -12,6 +12,8 @@ public sealed class MeshRenderer : Component
     public PrimitiveShape Shape = PrimitiveShape.Box;
     public MeshData? Mesh;
     public Rgba Color = Rgba.White;
+    /// <summary>The texture laid over the colour where the mesh's own vertex colours name none.</summary>
+    public SurfaceMaterial Material;
     public bool Enabled = true;
 
     /// <summary>Offset of the drawn shape from the object's origin, in local units.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rumbleyard.Engine.Core;
 
 namespace Rumbleyard.Game.Enemies;
@@ -8,18 +9,20 @@ namespace Rumbleyard.Game.Enemies;
 /// </summary>
 public sealed class WaypointGroup : Behaviour
 {
-    public readonly List<Transform> wayPoints = [];
+    public readonly List<SceneObject> wayPoints = [];
 
     public int Count => wayPoints.Count;
 
-    public Transform? this[int index] => index >= 0 && index < wayPoints.Count ? wayPoints[index] : null;
+    public SceneObject? this[int index] => index >= 0 && index < wayPoints.Count ? wayPoints[index] : null;
 
-    public int IndexOf(Transform waypoint) => wayPoints.IndexOf(waypoint);
+    public Vector3 Position(int index) => this[index]?.Transform.Position ?? Vector3.Zero;
+
+    public int IndexOf(SceneObject waypoint) => wayPoints.IndexOf(waypoint);
 
     protected override void OnCreated()
     {
         if (wayPoints.Count > 0) return;
-        foreach (var child in Object.Children) wayPoints.Add(child.Transform);
+        foreach (var child in Object.Children) wayPoints.Add(child);
     }
 }
 

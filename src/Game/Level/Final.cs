@@ -70,7 +70,8 @@ public sealed class Final : Behaviour
     void ShowResults()
     {
         WaveManager ??= Runtime.FindComponent<IKillCounter>();
-        if (Kills != null) Kills.Text = (WaveManager?.killedNpcs ?? 0).ToString();
+        // Without a wave manager (assault, scene-placed enemies) the kills are those of the level's agents
+        if (Kills != null) Kills.Text = (WaveManager?.killedNpcs ?? Enemies.KillTally.Of(Runtime)).ToString();
         if (Gold != null) Gold.Text = "+ " + Prefs.GetInt(Keys.GoldLevel);
         Dinocounter ??= Find(LevelNames.DinoCounter);
         float played = Dinocounter?.GetComponent<DinosaurCount>()?.Timepositive ?? 0f;

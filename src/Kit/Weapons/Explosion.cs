@@ -36,7 +36,10 @@ public static class Explosion
             var box = boxes[i];
             // A chained blast inside this walk may already have destroyed what this one found
             if (box.Object.IsDestroyed) continue;
-            if (box.Object.GetComponentInParent<IDamageable>() is not { } target || !seen.Add(target)) continue;
+            // A character is hurt through each of its colliders (its body and every body part); anything else once
+            var direct = box.Object.Layer == KitLayers.Characters ? box.Object.GetComponent<IDamageable>() : null;
+            var target = direct ?? box.Object.GetComponentInParent<IDamageable>();
+            if (target == null || (direct == null && !seen.Add(target))) continue;
             var bounds = box.Bounds;
             var centre = bounds.Center;
             float share = Falloff(Vector3.Distance(Vector3.Clamp(at, bounds.Min, bounds.Max), at), radius);

@@ -176,7 +176,8 @@ public sealed class WeaponBehavior : Behaviour
             body.AddForce(dir * force, ForceMode.Impulse);
         var damageable = target.GetComponentInParent<IDamageable>();
         if (damageable == null) return;
-        damageable.TakeHit(new KitDamage(amount, dir, hit.Point, list?.playerObj, IsPlayer: true, IsExplosion: false, IsMelee: melee));
+        damageable.TakeHit(new KitDamage(amount, dir, hit.Point, list?.playerObj, IsPlayer: true, IsExplosion: false, IsMelee: melee,
+            HitBody: hit.Body, BodyForce: force));
         player?.UpdateHitTime();
     }
 

@@ -134,16 +134,28 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("not json", "is not valid JSON")]
     [InlineData("{}", "field 'probeUrl' is missing")]
     [InlineData("""{"probeUrl": 5}""", "field 'probeUrl' must be a string")]
-    public void A_bad_build_configuration_is_one_line_naming_the_problem(string json, string message)
+    public void A_bad_build_configuration_is_one_line_naming_the_problem_and_the_game_still_starts(string json, string message)
     {
         var config = Path.Combine(_dir, "build.json");
         File.WriteAllText(config, json);
 
-        var r = Run("", "sim", "--fresh", "--config", config);
+        var r = Run("boot\nrun 2.1\nprint scene\n", "sim", "--fresh", "--verbose", "--config", config);
 
-        Assert.Equal(1, r.Code);
-        Assert.Contains(message, r.Err);
-        Assert.Single(r.Err.Trim().Split('\n'));
+        Assert.Equal(0, r.Code);
+        Assert.Equal("scene Main", r.Out.Trim());
+        Assert.Single(r.Err.Split('\n'), l => l.Contains(message));
+    }
+
+    [Fact]
+    public void A_null_in_the_notification_file_does_not_block_play()
+    {
+        File.WriteAllText(Path.Combine(_dir, "notifications.json"), """{"Groups":[null],"Channels":[null],"Scheduled":[null]}""");
+
+        var r = Run("boot\nrun 2.1\nclick playbutton\nrun 5.1\nprint scene\nprint log 500\n", "sim", "--data-dir", _dir, "--offline");
+
+        Assert.Equal(0, r.Code);
+        Assert.Contains("scene Menuselect", r.Out);
+        Assert.DoesNotContain("Exception", r.Out);
     }
 
     [Theory]

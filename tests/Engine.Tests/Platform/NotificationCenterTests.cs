@@ -24,7 +24,7 @@ public sealed class NotificationCenterTests : IDisposable
     {
         var (rt, center, sink) = Create();
         center.RegisterChannel(Channel);
-        center.Send(new Notification("Rumbleyard", "come back", center.Now + TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(2)), Channel.Id);
+        center.Send(new Notification("Rumbleyard", "come back", center.Now + TimeSpan.FromSeconds(3), TimeSpan.FromMinutes(1)), Channel.Id);
         rt.Clock.TimeScale = 0f; // the window lost focus: reminders still fall due
 
         rt.RunSeconds(2.9f);
@@ -32,9 +32,9 @@ public sealed class NotificationCenterTests : IDisposable
         rt.RunSeconds(1.2f);
         Assert.Single(sink.Delivered);
         Assert.Contains("notification shown: Rumbleyard: come back", rt.Log.Recent());
-        rt.RunSeconds(2f);
+        rt.RunSeconds(60f);
         Assert.Equal(2, sink.Delivered.Count);
-        Assert.Equal(Start + TimeSpan.FromSeconds(7), center.Scheduled.Single().NextFire);
+        Assert.Equal(Start + TimeSpan.FromSeconds(123), center.Scheduled.Single().NextFire);
     }
 
     [Fact]
@@ -113,6 +113,95 @@ public sealed class NotificationCenterTests : IDisposable
 
         Assert.Empty(center.Scheduled);
         Assert.Contains(rt.Log.Recent(), l => l.StartsWith("warning: notification file"));
+    }
+
+    const string Good = """{"Id":1,"ChannelId":"channel_id","Title":"t","Text":"x","ScheduledAt":"2026-05-01T09:00:00+00:00","FirstFire":"2026-05-02T09:00:00+00:00","NextFire":"2026-05-02T09:00:00+00:00","RepeatInterval":null}""";
+
+    [Theory]
+    [InlineData("""{"Groups":[null]}""", "channel group 0 of Groups is dropped (null)")]
+    [InlineData("""{"Groups":[{"Id":null,"Name":"n"}]}""", "channel group 0 of Groups is dropped (no id)")]
+    [InlineData("""{"Channels":[null]}""", "channel 0 of Channels is dropped (null)")]
+    [InlineData("""{"Channels":[{"Id":"c","Name":null,"Description":"d"}]}""", "channel 0 of Channels is dropped ('c' has no name)")]
+    [InlineData("""{"Channels":[{"Id":"c","Name":"n","Description":"d","Importance":99}]}""", "('c' has an unknown importance)")]
+    [InlineData("""{"Channels":[5]}""", "channel 0 of Channels is dropped (")]
+    [InlineData($$"""{"Scheduled":[null,{{Good}}]}""", "reminder 0 of Scheduled is dropped (null)")]
+    [InlineData($$"""{"Scheduled":[{{Good}},{{Good}}]}""", "reminder 1 of Scheduled is dropped (reminder 1 is listed twice)")]
+    [InlineData("""{"Scheduled":[{"Id":2,"ChannelId":"channel_id","Title":null,"Text":"x"}]}""", "(reminder 2 has no title or text)")]
+    public void A_bad_entry_is_dropped_with_one_line_and_the_rest_goes_on(string json, string line)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, NotificationCenter.FileName), json);
+
+        var (rt, center, _) = Create(_dir);
+        // What the game does when Play is pressed: none of it may throw.
+        center.RegisterChannelGroup(new NotificationChannelGroup("Main", "Main notifications"));
+        center.RegisterChannel(Channel);
+        int id = center.Send(new Notification("Rumbleyard", "come back", center.Now + TimeSpan.FromHours(8), TimeSpan.FromHours(8)), Channel.Id);
+
+        Assert.Single(rt.Log.Recent(), l => l.Contains(line));
+        Assert.Single(rt.Log.Recent(), l => l.StartsWith("warning:"));
+        Assert.True(id > 0);
+        Assert.DoesNotContain(null, center.Groups);
+        Assert.DoesNotContain(null, center.Channels);
+        Assert.Equal(json.Contains(Good) ? 2 : 1, center.Scheduled.Count);
+    }
+
+    [Theory]
+    [InlineData(0.0001, 60)]            // 100 µs would start a notification every second
+    [InlineData(1e-7, 60)]              // 100 ns
+    [InlineData(1e9, 366 * 86400)]      // thirty years
+    public void A_strange_repeat_interval_is_held_to_a_sane_range(double seconds, double heldSeconds)
+    {
+        var (rt, center, _) = Create();
+        center.RegisterChannel(Channel);
+
+        center.Send(new Notification("t", "x", center.Now + TimeSpan.FromHours(1), TimeSpan.FromSeconds(seconds)), Channel.Id);
+
+        Assert.Equal(TimeSpan.FromSeconds(heldSeconds), center.Scheduled.Single().RepeatInterval);
+        Assert.Contains(rt.Log.Recent(), l => l.Contains("is held to"));
+    }
+
+    sealed class FailingSink(RecordingNotificationSink inner, string failingText) : INotificationSink
+    {
+        public void Deliver(string title, string text, Action<bool> delivered)
+        {
+            if (text == failingText) throw new InvalidOperationException("the notification service fell over");
+            inner.Deliver(title, text, delivered);
+        }
+
+        public void WithdrawAll() => inner.WithdrawAll();
+    }
+
+    [Fact]
+    public void Thousands_of_overdue_reminders_are_one_per_channel_and_a_failing_one_stops_no_other()
+    {
+        // A file as a week away leaves it: thousands of reminders overdue on one channel, one on each of two others,
+        // one that falls due soon.
+        var due = Start + TimeSpan.FromMinutes(1);
+        var scheduled = Enumerable.Range(1, 3_000)
+            .Select(i => new ScheduledNotification(i, Channel.Id, "t", $"late {i}", Start, due, due, null))
+            .Append(new ScheduledNotification(3_001, "other", "t", "forever", Start, due, due, TimeSpan.MaxValue))
+            .Append(new ScheduledNotification(3_002, "third", "t", "boom", Start, due, due, TimeSpan.FromHours(1)))
+            .Append(new ScheduledNotification(3_003, "other", "t", "soon", Start, Start + TimeSpan.FromDays(7) + TimeSpan.FromMinutes(2), Start + TimeSpan.FromDays(7) + TimeSpan.FromMinutes(2), TimeSpan.FromDays(1)))
+            .ToList();
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, NotificationCenter.FileName), System.Text.Json.JsonSerializer.Serialize(new
+        {
+            Groups = Array.Empty<object>(),
+            Channels = new[] { Channel, Channel with { Id = "other" }, Channel with { Id = "third" } },
+            Scheduled = scheduled,
+        }));
+        var rt = TestWorld.Create();
+        var sink = new RecordingNotificationSink();
+        var center = new NotificationCenter(rt, new FixedWallClock(Start + TimeSpan.FromDays(7)), new FailingSink(sink, "boom"), _dir);
+
+        rt.RunSeconds(1.1f);
+
+        Assert.Equal(["late 1", "forever"], sink.Delivered.Select(d => d.Text));
+        Assert.Contains(rt.Log.Recent(), l => l == "warning: reminder \"t\" dropped: the notification service fell over");
+        Assert.Equal(TimeSpan.FromDays(366), center.Scheduled.Single(n => n.Text == "forever").RepeatInterval);
+        rt.RunSeconds(120f);
+        Assert.Equal("soon", sink.Delivered[^1].Text);
     }
 
     [Theory]

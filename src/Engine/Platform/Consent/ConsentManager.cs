@@ -103,10 +103,12 @@ public sealed class ConsentManager : IConsentService
 
     void Read()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        string? json = SmallFile.ReadText(_path, SmallFile.JsonCap, _runtime.Log, "consent file");
+        if (json == null) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_path));
+            var stored = JsonSerializer.Deserialize<Stored>(json);
             if (stored != null && Enum.TryParse<ConsentStatus>(stored.Status, out var status) && Enum.IsDefined(status))
             {
                 Status = status;
@@ -114,7 +116,7 @@ public sealed class ConsentManager : IConsentService
             }
             else _runtime.Log.Warn($"consent file {_path} holds no known status; the player will be asked again");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             _runtime.Log.Warn($"consent file {_path} cannot be read ({e.Message}); the player will be asked again");
         }

@@ -12,6 +12,8 @@ namespace Rumbleyard.Engine.Platform.Notifications;
 public sealed class NotificationCenter : INotificationService
 {
     public const string FileName = "notifications.json";
+    /// <summary>Repeat intervals are held to this range: shorter would flood the desktop, longer overflows the calendar.</summary>
+    public static readonly TimeSpan MinRepeat = TimeSpan.FromMinutes(1), MaxRepeat = TimeSpan.FromDays(366);
 
     readonly GameRuntime _runtime;
     readonly INotificationSink _sink;
@@ -42,6 +44,11 @@ public sealed class NotificationCenter : INotificationService
 
     public void RegisterChannelGroup(NotificationChannelGroup group)
     {
+        if (Problem(group) is { } problem)
+        {
+            _runtime.Log.Warn($"notification channel group not registered: {problem}");
+            return;
+        }
         _groups.RemoveAll(g => g.Id == group.Id);
         _groups.Add(group);
         Write();
@@ -49,6 +56,11 @@ public sealed class NotificationCenter : INotificationService
 
     public void RegisterChannel(NotificationChannel channel)
     {
+        if (Problem(channel) is { } problem)
+        {
+            _runtime.Log.Warn($"notification channel not registered: {problem}");
+            return;
+        }
         _channels.RemoveAll(c => c.Id == channel.Id);
         _channels.Add(channel);
         Write();
@@ -67,8 +79,8 @@ public sealed class NotificationCenter : INotificationService
             return -1;
         }
         var now = Now;
-        var reminder = new ScheduledNotification(_nextId++, channelId, notification.Title, notification.Text, now,
-            notification.FireTime, notification.FireTime, notification.RepeatInterval);
+        var reminder = new ScheduledNotification(_nextId++, channelId, notification.Title ?? "", notification.Text ?? "", now,
+            notification.FireTime, notification.FireTime, Clamped(notification.RepeatInterval, notification.Title));
         _scheduled.Add(reminder);
         Write();
         WatchForDue();
@@ -90,30 +102,75 @@ public sealed class NotificationCenter : INotificationService
         PlatformTimers.Of(_runtime).After(1.0, CheckDue);
     }
 
+    // A player back after a week has one reminder per channel waiting, not every one that fell due meanwhile;
+    // a reminder that cannot be handled is dropped with a line and the others go on.
     void CheckDue()
     {
         _isWatching = false;
-        var now = Now;
-        bool changed = false;
-        foreach (var reminder in _scheduled.ToArray())
+        try
         {
-            if (reminder.NextFire > now) continue;
-            Deliver(reminder);
-            changed = true;
-            _scheduled.Remove(reminder);
-            if (reminder.RepeatInterval is { } every)
-                _scheduled.Add(reminder with { NextFire = NextAfter(reminder.NextFire, every, now) });
+            var now = Now;
+            bool changed = false;
+            var channelsDelivered = new HashSet<string>(StringComparer.Ordinal);
+            int folded = 0;
+            foreach (var reminder in _scheduled.ToArray())
+            {
+                try
+                {
+                    if (reminder.NextFire > now) continue;
+                    changed = true;
+                    _scheduled.Remove(reminder);
+                    if (channelsDelivered.Add(reminder.ChannelId)) Deliver(reminder);
+                    else folded++;
+                    if (reminder.RepeatInterval is { } every)
+                        _scheduled.Add(reminder with { NextFire = NextAfter(reminder.NextFire, every, now) });
+                }
+                catch (Exception e)
+                {
+                    _scheduled.Remove(reminder);
+                    _runtime.Log.Warn($"reminder \"{reminder.Title}\" dropped: {e.Message}");
+                }
+            }
+            if (folded > 0) _runtime.Log.Info($"{folded} more overdue reminders were folded into one per channel");
+            _scheduled.Sort((a, b) => a.Id.CompareTo(b.Id));
+            if (changed) Write();
         }
-        _scheduled.Sort((a, b) => a.Id.CompareTo(b.Id));
-        if (changed) Write();
-        if (_scheduled.Count > 0) WatchForDue();
+        finally
+        {
+            if (_scheduled.Count > 0) WatchForDue();
+        }
     }
 
     static DateTimeOffset NextAfter(DateTimeOffset fired, TimeSpan every, DateTimeOffset now)
     {
         long missed = (now - fired).Ticks / every.Ticks;
-        return fired + TimeSpan.FromTicks(every.Ticks * (missed + 1));
+        return fired + TimeSpan.FromTicks(checked(every.Ticks * (missed + 1)));
     }
+
+    TimeSpan? Clamped(TimeSpan? every, string? title)
+    {
+        if (every is not { } e || (e >= MinRepeat && e <= MaxRepeat)) return every;
+        var clamped = e < MinRepeat ? MinRepeat : MaxRepeat;
+        _runtime.Log.Warn($"notification \"{title}\": a repeat interval of {e} is held to {clamped}");
+        return clamped;
+    }
+
+    static string? Problem(NotificationChannelGroup? g) =>
+        g is null ? "null" : string.IsNullOrEmpty(g.Id) ? "no id" : g.Name is null ? $"'{g.Id}' has no name" : null;
+
+    static string? Problem(NotificationChannel? c) =>
+        c is null ? "null"
+        : string.IsNullOrEmpty(c.Id) ? "no id"
+        : c.Name is null ? $"'{c.Id}' has no name"
+        : !Enum.IsDefined(c.Importance) ? $"'{c.Id}' has an unknown importance"
+        : null;
+
+    static string? Problem(ScheduledNotification? s) =>
+        s is null ? "null"
+        : s.Title is null || s.Text is null ? $"reminder {s.Id} has no title or text"
+        : string.IsNullOrEmpty(s.ChannelId) ? $"reminder {s.Id} has no channel"
+        : s.RepeatInterval <= TimeSpan.Zero ? $"reminder {s.Id} repeats every {s.RepeatInterval}"
+        : null;
 
     void Deliver(ScheduledNotification reminder)
     {
@@ -130,25 +187,56 @@ public sealed class NotificationCenter : INotificationService
 
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
+    // Every entry is checked on its own: one that cannot be used is dropped with a line naming it, and the
+    // rest are kept, so nothing in the file can stop the game from starting or scheduling.
     void Read()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        string? json = SmallFile.ReadText(_path, SmallFile.JsonCap, _runtime.Log, "notification file");
+        if (json == null) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_path), Json);
-            if (stored == null) return;
-            _groups.AddRange(stored.Groups ?? []);
-            _channels.AddRange(stored.Channels ?? []);
-            foreach (var s in stored.Scheduled ?? [])
-            {
-                if (s is null || s.Title is null || s.Text is null || s.ChannelId is null || s.RepeatInterval <= TimeSpan.Zero) continue;
-                _scheduled.Add(s);
-            }
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds a {root.ValueKind}, not an object");
+            ReadEntries<NotificationChannelGroup>(root, "Groups", "channel group", Problem, _groups.Add);
+            ReadEntries<NotificationChannel>(root, "Channels", "channel", Problem, c => _channels.Add(c with { Description = c.Description ?? "" }));
+            var ids = new HashSet<int>();
+            ReadEntries<ScheduledNotification>(root, "Scheduled", "reminder", s => Problem(s) ?? (ids.Add(s!.Id) ? null : $"reminder {s.Id} is listed twice"),
+                s => _scheduled.Add(s with { RepeatInterval = Clamped(s.RepeatInterval, s.Title) }));
             _nextId = _scheduled.Count == 0 ? 1 : _scheduled.Max(s => s.Id) + 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (JsonException e)
         {
             _runtime.Log.Warn($"notification file {_path} cannot be read ({e.Message}); no reminders are scheduled");
+        }
+    }
+
+    void ReadEntries<T>(JsonElement root, string list, string what, Func<T?, string?> problem, Action<T> add) where T : class
+    {
+        if (!root.TryGetProperty(list, out var entries) || entries.ValueKind == JsonValueKind.Null) return;
+        if (entries.ValueKind != JsonValueKind.Array)
+        {
+            _runtime.Log.Warn($"notification file {_path}: {list} is not a list; it is ignored");
+            return;
+        }
+        int index = 0;
+        foreach (var entry in entries.EnumerateArray())
+        {
+            T? value = null;
+            string? reason;
+            try
+            {
+                value = entry.Deserialize<T>(Json);
+                reason = problem(value);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+            {
+                reason = e.Message;
+            }
+            if (reason == null) add(value!);
+            else _runtime.Log.Warn($"notification file {_path}: {what} {index} of {list} is dropped ({reason})");
+            index++;
         }
     }
 

@@ -259,7 +259,7 @@ public sealed class ExplosiveObject : Behaviour, IDamageable, IProjectileCharge
                 if (o.GetComponentInParent<IKitPlayer>() is { } player && scratch.Hurt.Add(player)) player.ApplyDamage(explosionDamageAmt, null, false);
                 break;
             case KitLayers.Characters:
-                HurtCharacter(o, centre, scratch);
+                HurtCharacter(col, centre, scratch);
                 break;
             case KitLayers.World:
                 HurtWorldObject(o, centre, scratch);
@@ -267,15 +267,22 @@ public sealed class ExplosiveObject : Behaviour, IDamageable, IProjectileCharge
         }
     }
 
-    void HurtCharacter(SceneObject o, Vector3 centre, BlastScratch scratch)
+    void HurtCharacter(Collider col, Vector3 centre, BlastScratch scratch)
     {
+        var o = col.Object;
         if (o.GetComponentInParent<ExplosiveObject>() is { airplane: true } aircraft && scratch.Hurt.Add(aircraft))
         {
             aircraft.Fall();
             return;
         }
-        if (o.GetComponentInParent<IDamageable>() is { } character && scratch.Hurt.Add(character))
-            character.TakeHit(new KitDamage(explosionDamageAmt, Vector3.Zero, centre, playerObj, IsPlayer: playerObj != null, IsExplosion: true));
+        var blast = new KitDamage(explosionDamageAmt, Vector3.Zero, centre, playerObj, IsPlayer: playerObj != null, IsExplosion: true);
+        // Each collider of a character is hurt on its own: the agent's body once, and every body part it has
+        if (o.GetComponent<IDamageable>() is { } direct)
+        {
+            if (scratch.Hurt.Add(col)) direct.TakeHit(blast);
+            return;
+        }
+        if (o.GetComponentInParent<IDamageable>() is { } character && scratch.Hurt.Add(character)) character.TakeHit(blast);
     }
 
     void HurtWorldObject(SceneObject o, Vector3 centre, BlastScratch scratch)

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Rumbleyard.Content.Horror;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Game.Horror;
+using Rumbleyard.Game.State;
+using Rumbleyard.Kit.Look;
+using Rumbleyard.TestSupport;
+
+namespace Rumbleyard.Game.Tests.Horror;
+
+/// <summary>Horror days played headless on the real house, from the loading scene to the end screen.</summary>
+public class HorrorDayTests
+{
+    /// <summary>Into day <paramref name="level"/> of the house as the horror menu's start button leads there, past the television.</summary>
+    static Sim.Result Start(int level, string then) => Sim.Run($"""
+        set noads 1
+        set LevelUnlock 3
+        set Map 12
+        set Level {level}
+        set Assault 1
+        set HorrorBots 1
+        set Difficulty 1
+        load Loading
+        run 1.3
+        print scene
+        click Press
+        run 1.2
+        {then}
+        """);
+
+    [Fact]
+    public void Ten_shots_into_the_child_lose_the_day()
+    {
+        var r = Start(1, "print meter");
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("scene hagwenhouse", r.Output);
+        Assert.Contains("meter fill=0", r.Output);
+        var rt = r.Runtime;
+        var kid = rt.FindWithTag(ProgressBarScript.KidOneTag)!;
+        var player = rt.Find("FPS Player")!;
+        player.Transform.Position = kid.Transform.Position + new Vector3(2.6f, 0.02f, -2.2f);
+        var to = kid.Transform.Position + new Vector3(0, 0.6f, 0) - (player.Transform.Position + new Vector3(0, 1.6f, 0));
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+        rt.FindComponent<MouseLook>()!.SetView(yaw, pitch);
+        // the pistol reloads by itself after its seventh round; every round that lands adds a tenth
+        var fills = new List<string>();
+        for (int i = 0; i < 20 && !fills.Contains("meter fill=1"); i++)
+        {
+            var shot = Sim.Run("tap fire\nrun 0.5\nprint meter", runtime: rt);
+            string fill = shot.Output.Trim();
+            if (!fills.Contains(fill)) fills.Add(fill);
+        }
+        Assert.Equal(Enumerable.Range(0, 11).Select(i => "meter fill=" + (i / 10f).ToString(System.Globalization.CultureInfo.InvariantCulture)), fills.Prepend("meter fill=0").Distinct());
+
+        // the tenth hit kills the child; the lost screen follows 1.5 s later and ends the day
+        var end = Sim.Run("run 0.8\nprint object lose\nrun 0.4\nprint object lose\nprint prefs EndLevel", runtime: rt);
+        Assert.Equal(["object lose active=false text=\"Day lost\"", "object lose active=true text=\"Day lost\"", "EndLevel=1"], end.Lines);
+        Assert.True(kid.GetComponent<Rumbleyard.Game.Enemies.CharacterDamage>()!.die);
+    }
+}
