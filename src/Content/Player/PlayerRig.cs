@@ -58,6 +58,7 @@ public static class PlayerRig
         var weapons = rt.CreateObject("Weapons", camera);
         weapons.Layer = KitLayers.PlayerParts;
         var effects = weapons.AddComponent(new WeaponEffects { explosion = Explosion(rt), fleshImpact = Hook(rt, "fleshImpact"), goreExplosion = Hook(rt, "goreExplosion") });
+        Characters.Models.GoreBurst.Fill(rt, effects.goreExplosion!);
         WeaponModels.Build(rt, weapons);
         var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
         weapons.AddComponent(new WeaponPivot());
