@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     SceneObject? _writingBackOwner;
     int _colliderCount;
     float _lastStepSeconds = 0.02f;
+    int _workerThreads = 4;
 
     public PhysicsWorld()
     {
@@ -60,6 +61,16 @@ public sealed partial class PhysicsWorld
     /// from run to run, which replays and tests rely on.
     /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Threads a multi-threaded step uses, the calling one included (Jitter's pool is one per process, so the
+    /// last world to step sets it). Bounded so the physics leaves cores to the renderer and the sound.
+    /// </summary>
+    public int WorkerThreads
+    {
+        get => _workerThreads;
+        set => _workerThreads = Math.Clamp(value, 1, 64);
+    }
 
     /// <summary>Solver sub-steps per physics step; more keep joints and stacks stiffer at a cost.</summary>
     public int SubstepCount
@@ -211,7 +222,10 @@ public sealed partial class PhysicsWorld
         if (!(fixedDeltaTime > 0f) || !float.IsFinite(fixedDeltaTime)) return;
         _lastStepSeconds = fixedDeltaTime;
         Sync(fixedDeltaTime);
-        _world.Step(fixedDeltaTime, MultiThreaded);
+        bool threads = MultiThreaded && _workerThreads > 1;
+        if (threads && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != _workerThreads)
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(_workerThreads);
+        _world.Step(fixedDeltaTime, threads);
         WriteBackDynamicPoses();
         UpdateTriggers();
     }
@@ -478,7 +492,7 @@ public sealed partial class PhysicsWorld
                 SyncFilterState(c);
                 return;
             }
-            else if (c.Object != actor.Owner && RelativeMatrix(c, actor) == c.BuiltRelative)
+            else if (c.Object != actor.Owner && PhysicsMath.SamePose(RelativeMatrix(c, actor), c.BuiltRelative))
             {
                 SyncFilterState(c);
                 return;
@@ -506,8 +520,12 @@ public sealed partial class PhysicsWorld
         return c.Transform.WorldMatrix * inv;
     }
 
+    /// <summary>Shapes built since start, for tests and benches: an unchanged level builds none per step.</summary>
+    internal long ShapeBuilds { get; private set; }
+
     void BuildShapes(Collider c)
     {
+        ShapeBuilds++;
         var actor = c.Actor!;
         var body = actor.Body;
         var world = c.Transform.WorldMatrix;

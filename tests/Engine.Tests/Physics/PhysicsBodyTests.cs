@@ -194,4 +194,31 @@ public class PhysicsBodyJoiningTests
         Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(2.9f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void A_kinematic_body_carried_round_by_a_turning_parent_keeps_its_shape_instead_of_rebuilding_it()
+    {
+        var scene = new PhysicsScene();
+        var pivot = scene.Runtime.CreateObject("Pivot");
+        pivot.Transform.Position = new Vector3(0f, 30f, 0f);
+        var plane = scene.Runtime.CreateObject("Plane", pivot);
+        plane.Transform.LocalPosition = new Vector3(34f, 0f, 0f);
+        var body = scene.Runtime.CreateObject("Body", plane);
+        body.AddComponent(new PhysicsBody { IsKinematic = true });
+        body.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.2f, -0.3f), Size = new Vector3(9f, 2.2f, 8.4f) });
+        scene.RunFrames(2);
+        long built = scene.World.ShapeBuilds;
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.013f);
+            scene.RunFrames(1);
+        }
+
+        Assert.Equal(built, scene.World.ShapeBuilds);
+        // and it is where the parent carried it, so shots still find it
+        var expected = body.Transform.TransformPoint(new Vector3(0f, 0.2f, -0.3f));
+        Assert.True(scene.World.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(body, hit.Collider.Object);
+    }
 }
