@@ -27,6 +27,7 @@ public static class GameContent
         Horror.HorrorLineup.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
+        SettingsScreen.Register(scenes);
         HorrorScenes.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
         Characters.Models.CharacterLineup.Register(scenes);
