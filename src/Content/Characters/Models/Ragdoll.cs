@@ -26,6 +26,7 @@ public sealed class Ragdoll : Behaviour
     Vector3 _pendingPush;
     PhysicsBody? _pendingPushBody;
     float _activatedAt;
+    Game.Enemies.CharacterDamage? _damage;
     float _stillSince = -1f;
 
     /// <summary>The animated model this skeleton stands in for; hidden when the skeleton is shown.</summary>
@@ -93,8 +94,9 @@ public sealed class Ragdoll : Behaviour
     protected override void OnAfterFrame()
     {
         if (IsActive || _bones.Count == 0) return;
-        // Cheap while alive: the damage code lets every bone go at once, so the first tells.
-        if (!_bones[0].Body.IsKinematic) TakeOver();
+        // Cheap while alive: the damage code lets every bone go at once, so the first tells. A robot's damage code
+        // never lets its bones go itself; its ragdoll death still counts.
+        if (!_bones[0].Body.IsKinematic || (_damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>())?.ragdollActive == true) TakeOver();
     }
 
     void TakeOver()
@@ -151,7 +153,7 @@ public sealed class Ragdoll : Behaviour
     /// </summary>
     void PushFromLastHit()
     {
-        var damage = Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
+        var damage = _damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
         if (damage == null || !IsFinite(damage.attackerPos2) || !IsFinite(damage.attackDir2)) return;
         if (damage.explosionCheck)
         {
