@@ -150,6 +150,8 @@ public static class Program
         var settings = PlayerSettings.Load(paths.SettingsFile, log);
         using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, settings.Language, headless: false, paths.DataDirectory);
         log.Info($"save: {paths.PrefsFile}");
+        // The first smash and blast of the session would pay for compiling their code: pay it now, aside.
+        _ = WarmUp.Start(log);
         Rendering.MeasureScenes.Register(runtime.Scenes.Catalogue);
         if (o.MeasureScene != null)
         {
