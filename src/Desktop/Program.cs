@@ -150,6 +150,8 @@ public static class Program
         var settings = PlayerSettings.Load(paths.SettingsFile, log);
         using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, settings.Language, headless: false, paths.DataDirectory);
         log.Info($"save: {paths.PrefsFile}");
+        var settingsScreen = new DesktopSettings(settings, runtime, paths.SettingsFile, log);
+        runtime.Services.Set<Engine.Platform.IGameSettings>(settingsScreen);
         // The first smash and blast of the session would pay for compiling their code: pay it now, aside.
         _ = WarmUp.Start(log);
         Rendering.MeasureScenes.Register(runtime.Scenes.Catalogue);
@@ -161,8 +163,10 @@ public static class Program
         }
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) throw new UsageException($"the script {o.ScriptFile} does not exist");
+        using var signals = new ShutdownSignals();
         int code = WindowHost.Run(runtime, new WindowOptions
         {
+            Close = signals.Token,
             // A measurement always looks through the same 1280x720 window.
             Width = o.MeasureScene != null ? 1280 : settings.Width,
             Height = o.MeasureScene != null ? 720 : settings.Height,
@@ -170,19 +174,24 @@ public static class Program
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
+            SettingsScreen = settingsScreen,
             TargetFps = o.Uncapped ? 0 : null,
             MeasureLabel = o.MeasureScene,
             Boot = rt =>
             {
                 if (o.Quality is int quality) rt.Rendering.SetQuality(quality);
+                else if (o.MeasureScene == null) rt.Rendering.SetQuality(settings.Quality);
                 if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
                 else GameContent.Boot(rt);
                 // A script played before the first drawn frame puts the window in a state worth looking at.
                 if (o.ScriptFile == null) return;
                 using var script = new StreamReader(o.ScriptFile);
-                new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(script, Console.Error);
+                var runner = new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+                SimPrinters.Register(runner, rt);
+                runner.Run(script, Console.Error);
             },
         });
+        if (signals.Received is { } signal) log.Info($"{signal}: closing as the window does");
         SaveSettings(settings, paths.SettingsFile, log);
         return code;
     }
@@ -200,7 +209,8 @@ public static class Program
                 using var monkeyLog = new GameLog { Console = o.Verbose ? Console.Error : null };
                 monkeyLog.OpenFile(paths.LogFile);
                 using var monkeyRuntime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, monkeyLog), monkeyLog, o, null, headless: true, paths.DataDirectory);
-                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene };
+                using var monkeySignals = new ShutdownSignals();
+                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene, Stop = monkeySignals.Token };
                 GameContent.Boot(monkeyRuntime);
                 return monkey.Run(frames, Console.Out, Console.Error);
             }
@@ -209,7 +219,8 @@ public static class Program
             using var log = new GameLog { Console = o.Verbose ? Console.Error : null };
             log.OpenFile(paths.LogFile);
             using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, null, headless: true, paths.DataDirectory);
-            var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+            using var signals = new ShutdownSignals();
+            var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown, Stop = signals.Token };
             SimPrinters.Register(runner, runtime);
             using (script) return runner.Run(script, Console.Error);
         }
