@@ -30,22 +30,9 @@ public class NavBench
     Vector3[] _points = [];
     int _frame;
 
-    GameRuntime OpenCity()
-    {
-        var rt = GameContent.CreateRuntime(new MemoryPrefsStore(), new GameLog(), seed: 1, language: "en");
-        rt.Prefs.SetInt(Keys.NoAds, 1);
-        rt.Prefs.SetInt(Keys.Map, Map);
-        rt.Prefs.SetInt(Keys.Level, Map * 10 + 1);
-        rt.Scenes.LoadNow(MapTable.Maps[Map].Scene);
-        for (int i = 0; i < 10; i++) Step(rt);
-        return rt;
-    }
+    static GameRuntime OpenCity() => BenchMaps.Open(Map);
 
-    static void Step(GameRuntime rt)
-    {
-        rt.Input.BeginFrame();
-        rt.Step(1f / 60f);
-    }
+    static void Step(GameRuntime rt) => BenchMaps.Step(rt);
 
     [GlobalSetup(Targets = [nameof(CollectGeometry), nameof(Bake), nameof(PathAcrossTheMap)])]
     public void BakeCity()

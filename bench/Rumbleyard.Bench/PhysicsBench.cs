@@ -172,7 +172,7 @@ public class PhysicsBench
             for (int i = 0; i < DebrisCount; i++)
             {
                 // a column of loose debris over a clear patch of floor, so all of it piles up on the floor
-                var centre = new Vector3(130f + (i % 10) * 0.7f, 1f + (i / 100) * 0.7f, ((i / 10) % 10) * 0.7f);
+                var centre = new Vector3(102f + (i % 10) * 0.7f, 1f + (i / 100) * 0.7f, ((i / 10) % 10) * 0.7f); // the floor ends at x = 110, the scattered boxes by x = 101.5
                 var size = new Vector3(Range(random, 0.3f, 0.6f), Range(random, 0.3f, 0.6f), Range(random, 0.3f, 0.6f));
                 AddDebris(centre, size);
             }

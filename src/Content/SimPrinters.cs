@@ -27,6 +27,8 @@ public static class SimPrinters
             }
         });
         RegisterAgents(runner, runtime);
+        Horror.HorrorSim.Register(runner, runtime);
+        runner.AddPrinter("waves", output => PrintWaves(runtime, output));
         // The horror level's progress meter while one is enabled.
         runner.AddPrinter("meter", output =>
         {
@@ -39,6 +41,20 @@ public static class SimPrinters
 
     /// <summary>The characters' commands: <c>print agents</c>, <c>print level</c> and <c>aim PATH</c>.</summary>
     public static void RegisterAgents(ScriptRunner runner, GameRuntime runtime) => Characters.AgentSim.Register(runner, runtime);
+
+    /// <summary>
+    /// The wave of the level: one line while a wave manager runs, summing the kills and planned enemies of every
+    /// running manager (a survival level has one per enemy group); nothing at all otherwise.
+    /// </summary>
+    static void PrintWaves(GameRuntime runtime, TextWriter output)
+    {
+        var managers = runtime.FindComponents<Rumbleyard.Game.Enemies.Waves.WaveManager>();
+        if (managers.Count == 0) return;
+        int killed = managers.Sum(m => m.killedNpcs), planned = managers.Sum(m => m.NpcsToSpawn);
+        var first = managers[0];
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"waves number={first.waveNumber} killed={killed} planned={planned} countdown={MathF.Max(0f, first.countDown):0.0}"));
+    }
 
     static string Minutes(TimeSpan span) => span.TotalMinutes.ToString("0.##", CultureInfo.InvariantCulture) + "min";
 }

@@ -41,6 +41,7 @@ public static class Program
           print agents              "agent PATH kind=K faction=N hp=N state=S target=PATH|none pos=X,Y,Z" per character
           print level               "level scene=NAME smashables=N explosives=N agents=N spawners=N"
           aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, a body part)
+          print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
         randomly instead, on a new empty save unless --data-dir is given. --fresh uses a new empty save in
@@ -149,6 +150,10 @@ public static class Program
         var settings = PlayerSettings.Load(paths.SettingsFile, log);
         using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, settings.Language, headless: false, paths.DataDirectory);
         log.Info($"save: {paths.PrefsFile}");
+        var settingsScreen = new DesktopSettings(settings, runtime, paths.SettingsFile, log);
+        runtime.Services.Set<Engine.Platform.IGameSettings>(settingsScreen);
+        // The first smash and blast of the session would pay for compiling their code: pay it now, aside.
+        _ = WarmUp.Start(log);
         Rendering.MeasureScenes.Register(runtime.Scenes.Catalogue);
         if (o.MeasureScene != null)
         {
@@ -158,8 +163,10 @@ public static class Program
         }
         if (o.Scene != null && !runtime.Scenes.Catalogue.Contains(o.Scene)) throw new UsageException($"there is no scene '{o.Scene}'");
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) throw new UsageException($"the script {o.ScriptFile} does not exist");
+        using var signals = new ShutdownSignals();
         int code = WindowHost.Run(runtime, new WindowOptions
         {
+            Close = signals.Token,
             // A measurement always looks through the same 1280x720 window.
             Width = o.MeasureScene != null ? 1280 : settings.Width,
             Height = o.MeasureScene != null ? 720 : settings.Height,
@@ -167,19 +174,24 @@ public static class Program
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
+            SettingsScreen = settingsScreen,
             TargetFps = o.Uncapped ? 0 : null,
             MeasureLabel = o.MeasureScene,
             Boot = rt =>
             {
                 if (o.Quality is int quality) rt.Rendering.SetQuality(quality);
+                else if (o.MeasureScene == null) rt.Rendering.SetQuality(settings.Quality);
                 if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
                 else GameContent.Boot(rt);
                 // A script played before the first drawn frame puts the window in a state worth looking at.
                 if (o.ScriptFile == null) return;
                 using var script = new StreamReader(o.ScriptFile);
-                new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown }.Run(script, Console.Error);
+                var runner = new ScriptRunner(rt, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+                SimPrinters.Register(runner, rt);
+                runner.Run(script, Console.Error);
             },
         });
+        if (signals.Received is { } signal) log.Info($"{signal}: closing as the window does");
         SaveSettings(settings, paths.SettingsFile, log);
         return code;
     }
@@ -197,7 +209,8 @@ public static class Program
                 using var monkeyLog = new GameLog { Console = o.Verbose ? Console.Error : null };
                 monkeyLog.OpenFile(paths.LogFile);
                 using var monkeyRuntime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, monkeyLog), monkeyLog, o, null, headless: true, paths.DataDirectory);
-                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene };
+                using var monkeySignals = new ShutdownSignals();
+                var monkey = new Monkey(monkeyRuntime, o.Seed.Value) { IsLevelScene = IsLevelScene, Stop = monkeySignals.Token };
                 GameContent.Boot(monkeyRuntime);
                 return monkey.Run(frames, Console.Out, Console.Error);
             }
@@ -206,7 +219,8 @@ public static class Program
             using var log = new GameLog { Console = o.Verbose ? Console.Error : null };
             log.OpenFile(paths.LogFile);
             using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, null, headless: true, paths.DataDirectory);
-            var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown };
+            using var signals = new ShutdownSignals();
+            var runner = new ScriptRunner(runtime, GameContent.Boot, Console.Out) { IsKnownKey = Keys.IsKnown, Stop = signals.Token };
             SimPrinters.Register(runner, runtime);
             using (script) return runner.Run(script, Console.Error);
         }
@@ -243,6 +257,15 @@ public static class Program
         if (o.ConfigFile != null) config = BuildConfig.Load(o.ConfigFile, log, config);
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
         GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory, o.AdDelaySeconds, o.AdsFail));
+        if (!headless)
+        {
+            // A window plays in real time: a big heap of debris steps on a few workers, and a frame whose physics
+            // would overrun drops its last steps instead of making the next frame longer still. Headless runs
+            // keep one thread and no budget, so a script replays alike.
+            runtime.Physics.MultiThreaded = true;
+            runtime.Physics.WorkerThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+            runtime.PhysicsBudgetSeconds = 0.010f;
+        }
         return runtime;
     }
 

@@ -22,13 +22,16 @@ public static class AgentSim
         runner.AddPrinter("agents", output =>
         {
             var registry = runtime.FindComponent<NPCRegistry>();
-            if (registry == null || registry.Npcs.Count == 0)
+            if (registry == null)
             {
                 output.WriteLine("agents none");
                 return;
             }
             foreach (var npc in registry.Npcs)
                 if (npc is AI ai && ai.IsAttached) output.WriteLine(Line(ai));
+            // The dead leave the registry as they fall; those still lying in the level follow as "dead"
+            foreach (var damage in runtime.FindComponents<CharacterDamage>())
+                if (damage.die && damage.AIComponent is { } dead && !registry.Npcs.Contains(dead)) output.WriteLine(Line(dead));
         });
         runner.AddPrinter("level", output =>
         {

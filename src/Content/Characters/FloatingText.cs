@@ -59,3 +59,12 @@ public sealed class FloatingText : Behaviour
         if (_element is { IsDestroyed: false }) _element.Destroy();
     }
 }
+
+/// <summary>Leaves its parent (keeping its place in the world) the first time it is enabled: a companion set off from the player.</summary>
+public sealed class LeaveParentOnEnable : Behaviour
+{
+    protected override void OnEnabled()
+    {
+        if (Object.Parent != null) Object.SetParent(null, keepWorldPosition: true);
+    }
+}

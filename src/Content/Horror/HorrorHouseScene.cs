@@ -10,6 +10,7 @@ using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.Horror;
+using Rumbleyard.Game.World.Destruction;
 using Rumbleyard.Game.State;
 using Rumbleyard.Kit;
 
@@ -53,6 +54,10 @@ public static class HorrorHouseScene
         HouseShell.Build(rt, root, HagwenHouse.Plan());
         var meshes = new Dictionary<object, (MeshData Mesh, Bounds Bounds)>();
         foreach (var p in HagwenHouse.Props()) MapBuilder.Prop(rt, root, p, meshes);
+        // the day is won by kills: what the player (or a companion) smashes here pays nothing
+        var smashables = new List<BreakableObject>();
+        root.GetComponentsInChildren(smashables, includeInactive: true);
+        foreach (var smashable in smashables) smashable.noGold = true;
         foreach (var f in HagwenHouse.Furniture()) Mapping.Furniture.Build(rt, root, f);
         foreach (var (storey, d) in HagwenHouse.Plan().Doors)
         {
@@ -66,7 +71,7 @@ public static class HorrorHouseScene
         if (level.Rig.GetComponentInChildren<Camera>(includeInactive: true) is { } eye)
         {
             eye.Background = Fog;
-            eye.FarClip = 60f;
+            eye.FarClip = 30f; // the fog has swallowed everything by then
         }
         var panel = level.Rig.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}")!;
 
@@ -91,7 +96,7 @@ public static class HorrorHouseScene
     {
         var frame = UiFactory.Panel(panel, "ProgressFrame", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(420, 30), new Rgba(0.05f, 0.02f, 0.02f, 0.85f), 0.4f);
         frame.GetComponent<UiImage>()!.RaycastTarget = false;
-        var bar = UiFactory.Panel(frame, "ProgressBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(408, 20), new Rgba(0.75f, 0.05f, 0.05f), 0.4f);
+        var bar = UiFactory.Panel(frame, "ProgressBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(404, 18), new Rgba(0.75f, 0.05f, 0.05f));
         var image = bar.GetComponent<UiImage>()!;
         image.RaycastTarget = false;
         image.Fill = FillMethod.Horizontal;

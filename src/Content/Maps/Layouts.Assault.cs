@@ -135,7 +135,7 @@ public static class AssaultLayouts
         .Spawner(new SpawnerPlacement(null, P(-17.5f, 10), 90, "armory", Hunt: true, MaxActive: 3, Delay: 10f, Templates: [Swat, Swat, Robot, Swat, Robot]))
         .Spawner(new SpawnerPlacement(null, P(16, 13), -90, "power", Second: P(9, 15), Hunt: true, MaxActive: 3, Delay: 10f, Templates: [Robot, Robot, Robot, Robot, Robot]))
         .Spawner(new SpawnerPlacement(null, P(17, -4.5f), -90, "command", Hunt: true, MaxActive: 2, Delay: 14f, Templates: [Swat, Swat, Swat, Swat, Robot]))
-        .Prize(-1.5f, -8.2f).Prize(-12f, 15.8f).Prize(14f, 16.4f);
+        .Prize(-1.5f, -8.2f).Prize(-12f, 15.8f).Prize(13.5f, 15f);
 
     // ---- the cemetery ----
 
@@ -284,10 +284,10 @@ public static class AssaultLayouts
         .Guard(Robot, 8, -12, -90, watch: true).Guard(Alien, 0, 0, 180, route: "corridor")
         .Guard(Alien, -11, 0, 0, route: "labs").Guard(Alien, -5, 8, 180, watch: true).Guard(Robot, -15, 8, 90, watch: true)
         .Guard(Alien, 6, -3, 0, route: "engine").Guard(Robot, 14, 7, 180, watch: true)
-        .Guard(Alien, -5, 16, 0, route: "bridge").Guard(Alien, 0, 19, 180, watch: true).Guard(Robot, 5, 18, 180, watch: true)
+        .Guard(Alien, -5, 16, 0, route: "bridge").Guard(Alien, 0, 19, 180, watch: true).Guard(Robot, 3.5f, 17, 180, watch: true)
         .Guard(Alien, -12, -8.5f, 180, hunt: true).Guard(Alien, 12, -8.5f, 180, hunt: true).Guard(Alien, 0, -8f, 180, hunt: true)
         .Spawner(new SpawnerPlacement(null, P(-11.5f, 5), 90, "labs", Hunt: true, MaxActive: 3, Delay: 9f, Templates: [Alien, Alien, Alien, Alien, Alien]))
         .Spawner(new SpawnerPlacement(null, P(14.5f, -1f), -90, "engine", Second: P(6.5f, 8f), Hunt: true, MaxActive: 3, Delay: 10f, Templates: [Robot, Robot, Robot, Robot, Robot]))
         .Spawner(new SpawnerPlacement(null, P(0, 18f), 180, "bridge", Hunt: true, MaxActive: 3, Delay: 9f, Templates: [Alien, Alien, Alien, Alien, Alien]))
-        .Prize(-2f, -21.8f).Prize(-7.5f, 9.2f).Prize(0f, 20.8f);
+        .Prize(-2f, -21.8f).Prize(-7.5f, 8f).Prize(8.5f, 12.5f);
 }

@@ -81,10 +81,10 @@ public static class TotalLayouts
 
     public static Encounter BankEnemies() => new Encounter { RobotLevel = true }
         .Route("hall", P(-8, -6), P(8, -6), P(8, 1), P(-8, 1))
-        .Route("street", P(-18, -22), P(18, -22), P(18, -14), P(-18, -14))
+        .Route("street", P(-19, -23.5f), P(14, -23.5f), P(14, -19.5f), P(-19, -19.5f))
         .Guard(Swat, -8, -6, 0, route: "hall").Guard(Swat, 8, 1, 0, route: "hall")
-        .Guard(Robot, 0, 15, 180, watch: true).Guard(Robot, -12, 16, 90, watch: true).Guard(Robot, 12, 16, -90, watch: true)
-        .Guard(Swat, -18, -22, 0, route: "street").Guard(Swat, 0, -8.5f, 180, watch: true);
+        .Guard(Robot, 0, 15, 180, watch: true).Guard(Robot, -10, 16.5f, 90, watch: true).Guard(Robot, 12, 19.5f, -90, watch: true)
+        .Guard(Swat, -19, -23.5f, 0, route: "street").Guard(Swat, 0, -8.5f, 180, watch: true);
 
     // ---- the pirates ----
 
@@ -104,7 +104,8 @@ public static class TotalLayouts
          .Put(new PropKind("Pier", PropRole.Fixed, b => b.Box(V(0, 0.04f, 0), V(3.2f, 0.06f, 16.6f), Plank), 0f), 2f, 10.4f)
          .Put(new PropKind("Gangway", PropRole.Fixed, b => b.Box(V(0, 0.05f, 0), V(3.4f, 0.06f, 1.8f), OldPlank), 0f), 5.2f, 17f);
         m.Put(new PropKind("Deck", PropRole.Fixed, b => b.Box(V(0, 0.05f, 0), V(7f, 0.06f, 24f), Plank), 0f), 10.4f, 17f)
-         .Put(ShipHull(24f, 7.2f), 10.4f, 17f)
+         .Put(Bulwark(11.3f), 6.8f, 10.35f).Put(Bulwark(11.3f), 6.8f, 23.65f).Put(Bulwark(24f), 14f, 17f)
+         .Put(SternCastle(7.4f), 10.4f, 5.1f).Put(Bow(7.2f), 10.4f, 29f)
          .Put(Mast(11f, Canvas), 10.4f, 13f).Put(Mast(9f, new Rgba(0.2f, 0.2f, 0.22f)), 10.4f, 22f);
         // on deck: cannons along both sides, powder kegs by each gun, the captain's treasure, ropes and lanterns
         for (int k = 0; k < 5; k++)
@@ -136,9 +137,9 @@ public static class TotalLayouts
 
     public static Encounter PiratesEnemies() => new Encounter()
         .Route("quay", P(-18, -10), P(18, -10), P(18, -2), P(-18, -2))
-        .Route("deck", P(10.4f, 8), P(10.4f, 26))
+        .Route("deck", P(11.6f, 10), P(11.6f, 24.5f))
         .Guard(Zombie, -18, -10, 0, route: "quay").Guard(Zombie, 18, -2, 0, route: "quay")
-        .Guard(Zombie, 10.4f, 10, 0, route: "deck").Guard(Zombie, 10.4f, 24, 180, route: "deck")
+        .Guard(Zombie, 11.6f, 10, 0, route: "deck").Guard(Zombie, 11.6f, 24, 180, route: "deck")
         .Guard(Zombie, 2, 12, 180, watch: true).Guard(Zombie, -12, -18, 0, watch: true).Guard(Zombie, 0, -8, 180, hunt: true);
 
     // ---- the western town ----

@@ -156,30 +156,31 @@ public static class TotalProps
         b.Box(V(0, 1.9f, 0.45f), V(0.22f, 0.3f, 0.22f), new Rgba(1f, 0.8f, 0.4f));
     }, 0.2f);
 
-    /// <summary>
-    /// The pirate ship's hull round its deck: bulwarks on both sides, the raised stern, a bowsprit, painted
-    /// planks down to the water; fixed. Its deck is the floor of the map's "Deck" room; the gangway opening
-    /// is on its −X side at z = 0.
-    /// </summary>
-    public static PropKind ShipHull(float length, float beam) => new("Hull", PropRole.Fixed, b =>
+    static readonly Rgba HullPaint = new(0.2f, 0.14f, 0.1f);
+
+    /// <summary>A length of the pirate ship's side along +Z: the bulwark over the deck, the painted hull below it; fixed.</summary>
+    public static PropKind Bulwark(float length) => new("Hull", PropRole.Fixed, b =>
     {
-        float hl = length / 2f, hb = beam / 2f, gap = 1.4f;
-        var paint = new Rgba(0.2f, 0.14f, 0.1f);
-        // the bulwarks, open at the gangway on the port side
-        b.Box(V(-hb, 0.5f, (-hl + -gap / 2f) / 2f), V(0.2f, 1.0f, hl - gap / 2f), paint);
-        b.Box(V(-hb, 0.5f, (hl + gap / 2f) / 2f), V(0.2f, 1.0f, hl - gap / 2f), paint);
-        b.Box(V(hb, 0.5f, 0), V(0.2f, 1.0f, length), paint);
-        b.Box(V(0, 1.05f, 0), V(beam + 0.2f, 0.1f, 0.01f), Palette.Gold);
-        // the stern castle with its windows, the bow closing to a point
-        b.Box(V(0, 1.3f, -hl + 0.1f), V(beam, 2.6f, 0.2f), paint);
-        for (int k = 0; k < 4; k++) b.Panel(V(-hb + 0.9f + k * (beam - 1.8f) / 3f, 1.8f, -hl + 0.21f), V(0.6f, 0.6f, 0.02f), new Rgba(0.95f, 0.78f, 0.4f));
-        b.Box(V(-hb / 2f, 0.5f, hl + 1.0f), V(0.2f, 1.0f, 2.6f), paint, Yaw(22));
-        b.Box(V(hb / 2f, 0.5f, hl + 1.0f), V(0.2f, 1.0f, 2.6f), paint, Yaw(-22));
-        b.Cylinder(V(0, 1.2f, hl + 3.2f), 0.12f, 4f, OldPlank, 8, Pitch(70));
-        // the hull below the deck line, seen over the water
-        b.Box(V(-hb - 0.1f, -0.6f, 0), V(0.05f, 1.2f, length), paint);
-        b.Box(V(hb + 0.1f, -0.6f, 0), V(0.05f, 1.2f, length), paint);
-    }, 0f, new Bounds(V(-beam / 2f - 0.1f, 0, -length / 2f), V(beam / 2f + 0.1f, 2.6f, length / 2f + 2f)), key: $"Hull {length} {beam}");
+        b.Box(V(0, 0.5f, 0), V(0.2f, 1.0f, length), HullPaint);
+        b.Box(V(0, 1.05f, 0), V(0.24f, 0.1f, length), Palette.Gold);
+    }, 0f, key: $"Bulwark {length}");
+
+    /// <summary>The raised stern across the ship with its lit windows, facing +Z over the deck; fixed.</summary>
+    public static PropKind SternCastle(float beam) => new("Hull", PropRole.Fixed, b =>
+    {
+        b.Box(V(0, 1.3f, 0), V(beam, 2.6f, 0.2f), HullPaint);
+        b.Box(V(0, 2.65f, 0), V(beam + 0.2f, 0.1f, 0.3f), Palette.Gold);
+        for (int k = 0; k < 4; k++) b.Panel(V(-beam / 2f + 0.9f + k * (beam - 1.8f) / 3f, 1.8f, 0.11f), V(0.6f, 0.6f, 0.02f), new Rgba(0.95f, 0.78f, 0.4f));
+        b.Panel(V(0, 1.0f, 0.11f), V(1.0f, 1.9f, 0.02f), OldPlank);
+    }, 0f, key: $"Stern {beam}");
+
+    /// <summary>The bow closing the deck to a point, with its bowsprit; fixed.</summary>
+    public static PropKind Bow(float beam) => new("Hull", PropRole.Fixed, b =>
+    {
+        b.Box(V(-beam / 4f, 0.5f, 1.2f), V(0.2f, 1.0f, 2.8f), HullPaint, Yaw(50));
+        b.Box(V(beam / 4f, 0.5f, 1.2f), V(0.2f, 1.0f, 2.8f), HullPaint, Yaw(-50));
+        b.Cylinder(V(0, 1.2f, 3.2f), 0.12f, 4f, OldPlank, 8, Pitch(70));
+    }, 0f, new Bounds(V(-beam / 2f, 0, 0), V(beam / 2f, 1.0f, 2.4f)), key: $"Bow {beam}");
 
     /// <summary>A mast with its yards and furled-and-full sails, fixed.</summary>
     public static PropKind Mast(float height, Rgba sail) => new("Mast", PropRole.Fixed, b =>

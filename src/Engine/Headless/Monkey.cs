@@ -57,6 +57,9 @@ public sealed partial class Monkey
 
     public int Seed { get; }
 
+    /// <summary>Cancelled to end the run early (the game was asked to close); what was played is still reported.</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>Frames between two memory samples (one minute of game time).</summary>
     public int MemorySampleFrames { get; init; } = 3600;
     /// <summary>How far memory may rise for good before it counts as growing (and at least half again).</summary>
@@ -92,7 +95,7 @@ public sealed partial class Monkey
         Sample();
         try
         {
-            for (_frame = 1; _frame <= frames && _failure == null; _frame++)
+            for (_frame = 1; _frame <= frames && _failure == null && !Stop.IsCancellationRequested; _frame++)
             {
                 Act();
                 try { _runtime.Step(ScriptRunner.FrameSeconds); }
@@ -113,11 +116,13 @@ public sealed partial class Monkey
             foreach (var a in _recent) error.WriteLine("  " + a);
             return 1;
         }
+        bool stopped = Stop.IsCancellationRequested;
+        int played = stopped ? _frame - 1 : frames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"monkey: {frames} frames ({Time(frames)} of game time), seed {Seed}: {Clicks} clicks, {SceneChanges} scene changes, " +
+            $"monkey: {played} frames ({Time(played)} of game time){(stopped ? $" of {frames}, stopped early" : "")}, seed {Seed}: {Clicks} clicks, {SceneChanges} scene changes, " +
             $"{LevelsEntered} levels ({Time(FramesInLevels)} in them, {Time(FramesPlayed)} of it unpaused), {ScenesSeen.Count} scenes seen; memory {Megabytes(_memory[0])} at the start, " +
             $"{Megabytes(_memory.Max())} at most, {Megabytes(_memory[^1])} at the end"));
-        return 0;
+        return stopped ? 1 : 0;
     }
 
     void Act()

@@ -45,6 +45,9 @@ public sealed class ScriptRunner
     /// <summary>Checks keys given to <c>set</c> and <c>expect</c>, so a typo fails instead of writing a stray entry.</summary>
     public Func<string, bool>? IsKnownKey { get; set; }
 
+    /// <summary>Cancelled to stop the script after the frame in hand (the game was asked to close).</summary>
+    public CancellationToken Stop { get; set; }
+
     /// <summary>Adds <c>print WHAT</c> for a subsystem (e.g. notifications).</summary>
     public void AddPrinter(string what, Action<TextWriter> print) => _printers[what] = print;
 
@@ -64,6 +67,11 @@ public sealed class ScriptRunner
         while ((line = script.ReadLine()) != null)
         {
             lineNumber++;
+            if (Stop.IsCancellationRequested)
+            {
+                error.WriteLine($"line {lineNumber}: stopped: the game was asked to close");
+                return 1;
+            }
             try { Execute(line); }
             catch (ScriptException e)
             {
@@ -120,7 +128,11 @@ public sealed class ScriptRunner
 
     void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) StepFrame();
+        for (int i = 0; i < frames; i++)
+        {
+            if (Stop.IsCancellationRequested) throw new ScriptException(1, "stopped: the game was asked to close");
+            StepFrame();
+        }
     }
 
     void StepFrame()

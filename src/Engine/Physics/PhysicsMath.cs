@@ -25,6 +25,18 @@ internal static class PhysicsMath
         return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance;
     }
 
+    /// <summary>Two poses (with scale) alike within rounding, compared entry by entry.</summary>
+    public static bool SamePose(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float Tolerance = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) <= Tolerance && MathF.Abs(a.M12 - b.M12) <= Tolerance && MathF.Abs(a.M13 - b.M13) <= Tolerance
+               && MathF.Abs(a.M21 - b.M21) <= Tolerance && MathF.Abs(a.M22 - b.M22) <= Tolerance && MathF.Abs(a.M23 - b.M23) <= Tolerance
+               && MathF.Abs(a.M31 - b.M31) <= Tolerance && MathF.Abs(a.M32 - b.M32) <= Tolerance && MathF.Abs(a.M33 - b.M33) <= Tolerance
+               && MathF.Abs(a.M41 - b.M41) <= Tolerance * MathF.Max(1f, MathF.Abs(a.M41))
+               && MathF.Abs(a.M42 - b.M42) <= Tolerance * MathF.Max(1f, MathF.Abs(a.M42))
+               && MathF.Abs(a.M43 - b.M43) <= Tolerance * MathF.Max(1f, MathF.Abs(a.M43));
+    }
+
     public static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The rotation that turns the engine's capsule axis (Y) onto local X, Y or Z.</summary>

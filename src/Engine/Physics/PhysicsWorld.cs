@@ -32,6 +32,14 @@ public sealed partial class PhysicsWorld
     SceneObject? _writingBackOwner;
     int _colliderCount;
     float _lastStepSeconds = 0.02f;
+    int _workerThreads = 4;
+    int _awakeBodies;
+
+    /// <summary>A multi-threaded world steps on its workers once this many bodies are awake.</summary>
+    public const int MultiThreadedFromAwakeBodies = 150;
+
+    /// <summary>Dynamic bodies awake after the last step.</summary>
+    public int AwakeBodies => _awakeBodies;
 
     public PhysicsWorld()
     {
@@ -60,6 +68,16 @@ public sealed partial class PhysicsWorld
     /// from run to run, which replays and tests rely on.
     /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Threads a multi-threaded step uses, the calling one included (Jitter's pool is one per process, so the
+    /// last world to step sets it). Bounded so the physics leaves cores to the renderer and the sound.
+    /// </summary>
+    public int WorkerThreads
+    {
+        get => _workerThreads;
+        set => _workerThreads = Math.Clamp(value, 1, 64);
+    }
 
     /// <summary>Solver sub-steps per physics step; more keep joints and stacks stiffer at a cost.</summary>
     public int SubstepCount
@@ -211,18 +229,24 @@ public sealed partial class PhysicsWorld
         if (!(fixedDeltaTime > 0f) || !float.IsFinite(fixedDeltaTime)) return;
         _lastStepSeconds = fixedDeltaTime;
         Sync(fixedDeltaTime);
-        _world.Step(fixedDeltaTime, MultiThreaded);
+        // Worker threads pay off only for a busy step (and cost a little garbage each): a quiet level steps on one.
+        bool threads = MultiThreaded && _workerThreads > 1 && _awakeBodies >= MultiThreadedFromAwakeBodies;
+        if (threads && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != _workerThreads)
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(_workerThreads);
+        _world.Step(fixedDeltaTime, threads);
         WriteBackDynamicPoses();
         UpdateTriggers();
     }
 
     void WriteBackDynamicPoses()
     {
+        int awake = 0;
         for (int i = 0; i < _moving.Count; i++)
         {
             var actor = _moving[i];
             var body = actor.Body;
             if (actor.IsKinematic || !body.IsActive) continue;
+            awake++;
             var t = actor.Owner.Transform;
             if (t.Parent == null)
             {
@@ -239,6 +263,7 @@ public sealed partial class PhysicsWorld
             actor.SyncedRotation = t.Rotation;
             _writingBackOwner = null;
         }
+        _awakeBodies = awake;
     }
 
     // ---- keeping the engine in step with the scene ----
@@ -478,7 +503,7 @@ public sealed partial class PhysicsWorld
                 SyncFilterState(c);
                 return;
             }
-            else if (c.Object != actor.Owner && RelativeMatrix(c, actor) == c.BuiltRelative)
+            else if (c.Object != actor.Owner && PhysicsMath.SamePose(RelativeMatrix(c, actor), c.BuiltRelative))
             {
                 SyncFilterState(c);
                 return;
@@ -506,8 +531,12 @@ public sealed partial class PhysicsWorld
         return c.Transform.WorldMatrix * inv;
     }
 
+    /// <summary>Shapes built since start, for tests and benches: an unchanged level builds none per step.</summary>
+    internal long ShapeBuilds { get; private set; }
+
     void BuildShapes(Collider c)
     {
+        ShapeBuilds++;
         var actor = c.Actor!;
         var body = actor.Body;
         var world = c.Transform.WorldMatrix;

@@ -28,6 +28,7 @@ public sealed class LocationDamage : Behaviour, IDamageable, IBrianPart
     public bool head;
 
     bool _colliderOff;
+    bool _reportedNoAgent;
     readonly List<Collider> _colliders = [];
 
     protected override void OnEnabled()
@@ -42,7 +43,9 @@ public sealed class LocationDamage : Behaviour, IDamageable, IBrianPart
         var damageComponent = AIComponent?.CharacterDamageComponent ?? AIComponent?.GetComponent<CharacterDamage>();
         if (AIComponent == null || damageComponent == null)
         {
-            Log.Error($"{nameof(LocationDamage)} on '{Object.Path}': the body part has no reference to its agent; the hit is dropped");
+            // Said once per part: a burst of hits on a broken part must not flood the log
+            if (!_reportedNoAgent) Log.Error($"{nameof(LocationDamage)} on '{Object.Path}': the body part has no reference to its agent; its hits are dropped");
+            _reportedNoAgent = true;
             return;
         }
         if (isPlayer) damage *= damageMultiplier;
@@ -103,8 +106,9 @@ public sealed class LocationDamage : Behaviour, IDamageable, IBrianPart
             if (hit.IsExplosion) WakeBrian();
             return;
         }
-        float amount = hit.IsExplosion ? ExplosionDamage : hit.Damage;
-        ApplyDamage(amount, hit.IsExplosion ? Vector3.Zero : hit.Direction, hit.Point, hit.Attacker, hit.IsPlayer, hit.IsExplosion);
+        // A blast counts for the player through its explosion flag; its 1000 is never multiplied by the part
+        if (hit.IsExplosion) ApplyDamage(ExplosionDamage, Vector3.Zero, hit.Point, hit.Attacker, false, true);
+        else ApplyDamage(hit.Damage, hit.Direction, hit.Point, hit.Attacker, hit.IsPlayer, false);
     }
 
     /// <summary>A shot on a collider tagged "Brian": the character's brain comes on and it takes the hit.</summary>

@@ -140,7 +140,9 @@ public sealed class NPCAttack : Behaviour
         if (ai.TargetAIComponent != null) targetPos = close ? l : l + jitter;
         else if (close) targetPos = l;
         else if (FPSWalker != null && (FPSWalker.crouched || FPSWalker.proneMove)) targetPos = l + jitter;
-        else targetPos = l + jitter + (playerObj?.Transform.Up ?? Vector3.UnitY) * ai.targetEyeHeight;
+        // A standing player is aimed at a chest height above the chest point (high on the body); the agent's
+        // eye height for the player counts from the feet, so the capsule's centre is taken off again
+        else targetPos = l + jitter + (playerObj?.Transform.Up ?? Vector3.UnitY) * (ai.targetEyeHeight - (FPSWalker?.Motor?.Center.Y ?? 0f));
 
         rayOrigin = pos + Vector3.UnitY * ai.eyeHeight;
         float distance = Vector3.Distance(rayOrigin, targetPos);

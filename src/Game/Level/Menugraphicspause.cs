@@ -18,11 +18,17 @@ public sealed class Menugraphicspause : Behaviour
     public SceneObject? musicobj, admobobj;
     public SceneObject? Dinocounter;
     public FPSPlayer? FPSPlayerComponent;
+    /// <summary>The settings shown over the menu: while they are open, the pause key is theirs (it closes them).</summary>
+    public SceneObject? settingsPanel;
 
     /// <summary>Seconds of game time between the overlay and the scene load of the leave and restart paths.</summary>
     public const float ExitDelaySeconds = 0.1f;
 
     long _openedFrame = -1;
+    long _settingsClosedFrame = -1;
+
+    /// <summary>The settings over the menu closed this frame: the pause key that closed them does not also resume.</summary>
+    public void SettingsClosed() => _settingsClosedFrame = Clock.FrameCount;
 
     SceneObject? Panel => Object.GetChild(0);
 
@@ -45,7 +51,13 @@ public sealed class Menugraphicspause : Behaviour
     protected override void OnFrame()
     {
         if (_openedFrame < 0 || Clock.FrameCount <= _openedFrame || Panel is not { ActiveSelf: true }) return;
-        if (Runtime.Input.WasPressed(InputAction.Pause)) Continue();
+        if (settingsPanel is { ActiveInHierarchy: true } || Clock.FrameCount == _settingsClosedFrame) return;
+        if (Runtime.Input.WasPressed(InputAction.Pause))
+        {
+            // From the leave question the pause key goes back to the menu; from the menu it resumes play.
+            if (noback is { ActiveSelf: true }) No();
+            else Continue();
+        }
     }
 
     public void Continue()
@@ -81,7 +93,7 @@ public sealed class Menugraphicspause : Behaviour
         Prefs.SetInt(Keys.FreeMode, 0);
         Prefs.SetInt(Keys.NonStopMode, 0);
         Prefs.SetInt(Keys.SurvivalMode, 0);
-        StartSequence(LeaveLevel());
+        UnderOverlay(LeaveLevel());
     }
 
     public void Reset()
@@ -89,7 +101,7 @@ public sealed class Menugraphicspause : Behaviour
         Clock.TimeScale = 1f;
         Panel?.SetActive(false);
         _openedFrame = -1;
-        StartSequence(RestartLevel());
+        UnderOverlay(RestartLevel());
     }
 
     public void Menu1() => Runtime.Scenes.LoadAsync(SceneNames.MenuSelect);
@@ -98,9 +110,16 @@ public sealed class Menugraphicspause : Behaviour
     public void Medium() => Runtime.Rendering.SetQuality(1);
     public void High() => Runtime.Rendering.SetQuality(2);
 
+    // The way out runs on the overlay: the level's opening flash may switch this menu off in the very frame
+    // of the click, and that must not strand the overlay over every button.
+    void UnderOverlay(IEnumerator<Wait> then)
+    {
+        if (Instantiate(ObjectNames.WaitOverlayTemplate)?.GetComponent<waitevent>() is { } overlay) overlay.Run(then);
+        else StartSequence(then);
+    }
+
     IEnumerator<Wait> LeaveLevel()
     {
-        Instantiate(ObjectNames.WaitOverlayTemplate);
         yield return Wait.Seconds(ExitDelaySeconds);
         CountAdOpportunity(times: 1);
         Runtime.Scenes.LoadAsync(SceneNames.Loading);
@@ -108,7 +127,6 @@ public sealed class Menugraphicspause : Behaviour
 
     IEnumerator<Wait> RestartLevel()
     {
-        Instantiate(ObjectNames.WaitOverlayTemplate);
         yield return Wait.Seconds(ExitDelaySeconds);
         CountAdOpportunity(times: 2);
         Runtime.Scenes.LoadAsync(Runtime.Scenes.ActiveSceneName);

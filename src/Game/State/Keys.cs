@@ -69,6 +69,10 @@ public static class Keys
     public const string HorrorBots = "HorrorBots";
     /// <summary>0 easy, 1 normal, 2 hard, 3 nightmare.</summary>
     public const string Difficulty = "Difficulty";
+    /// <summary>Horror-level progress flags that the wave manager clears at the start of a wave level.</summary>
+    public const string Kid = "Kid";
+    public const string Page = "Page";
+    public const string Slender = "Slender";
 
     // ---- gold ----
     /// <summary>Gold earned in the current level (the HUD score).</summary>

@@ -194,4 +194,50 @@ public class PhysicsBodyJoiningTests
         Assert.True(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(2.9f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void A_kinematic_body_carried_round_by_a_turning_parent_keeps_its_shape_instead_of_rebuilding_it()
+    {
+        var scene = new PhysicsScene();
+        var pivot = scene.Runtime.CreateObject("Pivot");
+        pivot.Transform.Position = new Vector3(0f, 30f, 0f);
+        var plane = scene.Runtime.CreateObject("Plane", pivot);
+        plane.Transform.LocalPosition = new Vector3(34f, 0f, 0f);
+        var body = scene.Runtime.CreateObject("Body", plane);
+        body.AddComponent(new PhysicsBody { IsKinematic = true });
+        body.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.2f, -0.3f), Size = new Vector3(9f, 2.2f, 8.4f) });
+        scene.RunFrames(2);
+        long built = scene.World.ShapeBuilds;
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.013f);
+            scene.RunFrames(1);
+        }
+
+        Assert.Equal(built, scene.World.ShapeBuilds);
+        // and it is where the parent carried it, so shots still find it
+        var expected = body.Transform.TransformPoint(new Vector3(0f, 0.2f, -0.3f));
+        Assert.True(scene.World.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(body, hit.Collider.Object);
+    }
+
+    [Theory]
+    [InlineData(0f, 8)]       // no budget: a long frame catches up to the cap
+    [InlineData(1e-9f, 1)]    // a budget no step fits: one step a frame, the rest dropped
+    public void A_long_frame_catches_up_only_as_far_as_the_physics_budget_allows(float budget, int steps)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        scene.DynamicBox("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        scene.Runtime.PhysicsBudgetSeconds = budget;
+        scene.RunFrames(1);
+        long before = scene.World.StepCount;
+
+        scene.Runtime.Step(0.3f); // a stalled frame: fifteen steps' worth
+
+        Assert.Equal(steps, scene.World.StepCount - before);
+        scene.RunFrames(1); // what was dropped does not come back next frame
+        Assert.InRange(scene.World.StepCount - before - steps, 0, 1);
+    }
 }

@@ -119,6 +119,49 @@ public class MeshExplosionTests
     }
 
     [Fact]
+    public void Props_smashed_in_one_frame_past_the_cap_make_no_pieces_and_still_break()
+    {
+        var props = Enumerable.Range(0, MeshExploder.MaxBurstsInFlight + 3).Select(i => _yard.Breakable(new Vector3(i * 2f, 0f, 0f), "Jar" + i)).ToList();
+        _yard.Frames(1);
+
+        foreach (var p in props) p.StartExplosion();
+
+        var made = props.Select(p => p.GetComponent<MeshExploder>()!.LastExplosion).ToList();
+        Assert.All(made.Take(MeshExploder.MaxBurstsInFlight), e => Assert.NotNull(e));
+        Assert.All(made.Skip(MeshExploder.MaxBurstsInFlight), e => Assert.Null(e));
+        _yard.Frames(1);
+        Assert.All(props, p => Assert.True(p.Object.IsDestroyed));
+        Assert.All(made.Take(MeshExploder.MaxBurstsInFlight), e => Assert.True(e!.Object.IsAlive));
+    }
+
+    [Fact]
+    public void Copies_of_one_prop_cut_their_mesh_once_and_burst_alike_wherever_they_stand()
+    {
+        var a = _yard.Breakable(Vector3.Zero, "JarA");
+        var b = _yard.Breakable(new Vector3(5f, 0f, 2f), "JarB");
+        b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
+        var shared = MeshData.FromPrimitive(PrimitiveShape.Box);
+        foreach (var p in new[] { a, b })
+        {
+            p.GetComponent<MeshExploder>()!.pieceSize = 0.2f;
+            var renderer = p.GetComponent<MeshRenderer>()!;
+            renderer.Shape = PrimitiveShape.Custom;
+            renderer.Mesh = shared;
+        }
+
+        var pa = a.GetComponent<MeshExploder>()!.Prepare()!;
+        var pb = b.GetComponent<MeshExploder>()!.Prepare()!;
+
+        Assert.Equal(pa.totalFrontTriangles, pb.totalFrontTriangles);
+        Assert.Same(MeshExploder.SplitLongEdges(shared, Matrix4x4.Identity, 0.2f, 4000), MeshExploder.SplitLongEdges(shared, Matrix4x4.CreateRotationY(2f) * Matrix4x4.CreateTranslation(9f, 0f, 0f), 0.2f, 4000));
+        // each copy's pieces stand where that copy stood
+        var centreA = pa.triangleCentroids.Aggregate(Vector3.Zero, (s, c) => s + c) / pa.totalFrontTriangles;
+        var centreB = pb.triangleCentroids.Aggregate(Vector3.Zero, (s, c) => s + c) / pb.totalFrontTriangles;
+        Assert.Equal(5f, centreB.X - centreA.X, 0.05f);
+        Assert.Equal(2f, centreB.Z - centreA.Z, 0.05f);
+    }
+
+    [Fact]
     public void Slivers_and_broken_triangles_make_no_pieces_and_a_mesh_of_nothing_makes_no_burst()
     {
         var nan = new Vector3(float.NaN, 0f, 0f);

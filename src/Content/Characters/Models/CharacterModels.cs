@@ -39,7 +39,7 @@ public static class CharacterModels
         model.Radius = MathF.Max(0.3f, p.ShoulderWidth + p.ArmRadius * 2f);
         model.EyeHeight = p.EyeHeight;
 
-        var bones = PartBuilder.Humanoid(rt, root, p, look.Key, look.Dress, PartBuilder.Mode.Animated);
+        var bones = PartBuilder.Humanoid(rt, root, p, look.Key, look.Dress, animated: true);
         foreach (var name in Bones.All)
         {
             var bone = bones[name];
@@ -69,7 +69,7 @@ public static class CharacterModels
         {
             var bip = rt.CreateObject(BipName, agent);
             bip.Layer = Kit.KitLayers.Characters;
-            var bipBones = PartBuilder.Humanoid(rt, bip, p, look.Key, look.Dress, PartBuilder.Mode.FlatDynamic);
+            var bipBones = PartBuilder.Humanoid(rt, bip, p, look.Key, look.Dress, animated: false, chestUnderSpine: true);
             var ragdoll = RagdollBuilder.Person(bip, bipBones, p, sources: bones);
             ragdoll.ActivateOnEnable = true;
             ragdoll.HideWhenShown = root;
@@ -134,6 +134,19 @@ public static class CharacterModels
         }
     }
 
+    /// <summary>The template name of a kind's dead body ("DeadZombie" …), for <c>CharacterDamage.deadReplacement</c>.</summary>
+    public static string DeadBodyTemplate(CharacterKind kind) => "Dead" + kind;
+
+    /// <summary>Registers every kind's dead body as a template under <see cref="DeadBodyTemplate"/>.</summary>
+    public static void RegisterDeadBodies(Engine.Scenes.TemplateCatalogue templates)
+    {
+        foreach (var kind in Enum.GetValues<CharacterKind>())
+        {
+            var k = kind;
+            templates.Add(DeadBodyTemplate(k), rt => BuildDeadReplacement(rt, k));
+        }
+    }
+
     /// <summary>
     /// A limp dead body of the kind (the cart: its burnt wreck), for a template to hand out as the dead
     /// replacement: the same part names as the agent's model, so it can be laid out in the agent's pose part by
@@ -145,7 +158,7 @@ public static class CharacterModels
         var look = Looks.For(kind);
         var root = rt.CreateObject("Dead" + kind);
         var model = rt.CreateObject(ModelName, root);
-        var bones = PartBuilder.Humanoid(rt, model, look.Proportions, look.Key, look.Dress, PartBuilder.Mode.NestedDynamic);
+        var bones = PartBuilder.Humanoid(rt, model, look.Proportions, look.Key, look.Dress, animated: false);
         var ragdoll = RagdollBuilder.Person(root, bones, look.Proportions);
         ragdoll.ActivateOnStart = true;
         return root;

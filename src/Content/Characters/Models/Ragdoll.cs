@@ -11,8 +11,8 @@ public sealed record RagdollBone(SceneObject Object, PhysicsBody Body, Collider 
 
 /// <summary>
 /// Keeps a ragdoll in order. While every bone is kinematic (the character is alive) it only watches. The first
-/// frame a bone is let go (the damage code makes the bodies dynamic) it takes over: the bones leave the nested
-/// hierarchy for the ragdoll root so each body writes its own pose, the joints join, the clip player stops,
+/// frame a bone is let go (the damage code makes the bodies dynamic) it takes over: a bone nested under another
+/// leaves it for the ragdoll root so each body writes its own pose, the joints join, the clip player stops,
 /// collisions come on, and from then on every physics step clamps speeds, turns NaN back into the last good
 /// pose, stops a bone passing through the floor between two steps and, once everything lies still, puts the
 /// bones to sleep. On a separate skeleton (the zombie's <c>bip</c>) showing it does the same after copying the
@@ -26,6 +26,7 @@ public sealed class Ragdoll : Behaviour
     Vector3 _pendingPush;
     PhysicsBody? _pendingPushBody;
     float _activatedAt;
+    Game.Enemies.CharacterDamage? _damage;
     float _stillSince = -1f;
 
     /// <summary>The animated model this skeleton stands in for; hidden when the skeleton is shown.</summary>
@@ -93,8 +94,9 @@ public sealed class Ragdoll : Behaviour
     protected override void OnAfterFrame()
     {
         if (IsActive || _bones.Count == 0) return;
-        // Cheap while alive: the damage code lets every bone go at once, so the first tells.
-        if (!_bones[0].Body.IsKinematic) TakeOver();
+        // Cheap while alive: the damage code lets every bone go at once, so the first tells. A robot's damage code
+        // never lets its bones go itself; its ragdoll death still counts.
+        if (!_bones[0].Body.IsKinematic || (_damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>())?.ragdollActive == true) TakeOver();
     }
 
     void TakeOver()
@@ -118,7 +120,9 @@ public sealed class Ragdoll : Behaviour
         if (HideWhenShown != null && HideWhenShown.ActiveSelf) HideWhenShown.SetActive(false);
         foreach (var b in _bones)
         {
-            if (b.Object.Parent != Object) b.Object.SetParent(Object, keepWorldPosition: true);
+            // A bone hanging from another bone would be dragged by its parent's pose: it goes under the root
+            if (b.Object.Parent is { } parent && parent != Object && parent.GetComponent<PhysicsBody>() != null)
+                b.Object.SetParent(Object, keepWorldPosition: true);
             b.Body.IsKinematic = false;
             b.Body.DetectCollisions = true;
             b.Body.Drag = 0.1f;
@@ -139,7 +143,49 @@ public sealed class Ragdoll : Behaviour
             _pendingPush = Vector3.Zero;
             _pendingPushBody = null;
         }
+        else PushFromLastHit();
     }
+
+    /// <summary>
+    /// The killing hit landed while the bones were still kinematic, so its push was lost: give it back from what
+    /// the agent's damage code noted of it. A shot shoves the bone nearest its line and, less, the whole body; a
+    /// blast throws every bone away from it and up.
+    /// </summary>
+    void PushFromLastHit()
+    {
+        var damage = _damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
+        if (damage == null || !IsFinite(damage.attackerPos2) || !IsFinite(damage.attackDir2)) return;
+        if (damage.explosionCheck)
+        {
+            var blast = damage.attackerPos2 - new Vector3(0, 1f, 0);
+            foreach (var b in _bones)
+            {
+                var away = b.Object.Transform.Position - blast;
+                float distance = away.Length();
+                if (distance < 1e-4f) continue;
+                b.Body.AddForce(away / distance * (BlastPush * Math.Clamp(1.5f - distance / 8f, 0.3f, 1f)), ForceMode.VelocityChange);
+            }
+            return;
+        }
+        float length = damage.attackDir2.Length();
+        if (length < 1e-4f) return;
+        var direction = damage.attackDir2 / length;
+        RagdollBone? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var b in _bones)
+        {
+            var offset = b.Object.Transform.Position - damage.attackerPos2;
+            var across = offset - direction * Vector3.Dot(offset, direction);
+            float d = across.LengthSquared();
+            if (d < best) { best = d; nearest = b; }
+        }
+        foreach (var b in _bones) b.Body.AddForce(direction * ShotPush * 0.3f, ForceMode.VelocityChange);
+        nearest?.Body.AddForce(direction * ShotPush, ForceMode.VelocityChange);
+    }
+
+    /// <summary>How hard (m/s) a killing shot shoves the bone it hit, and a blast each bone near it.</summary>
+    public float ShotPush = 4f;
+    public float BlastPush = 7f;
 
     void Apply(Vector3 velocityChange, PhysicsBody? at)
     {
@@ -240,10 +286,12 @@ public static class RagdollBuilder
         if (parentBody == null) return null;
         switch (name)
         {
+            // The hinge counts its angle the other way round from a bone's X turn: a knee folds back (+X) to 125°
+            // and an elbow forward (−X) to 135°, each with a few degrees of give the other way
             case Bones.LowerLegL or Bones.LowerLegR:
-                return Hinge(bone, parentBody, 0f, 125f);
+                return Hinge(bone, parentBody, -125f, 3f);
             case Bones.LowerArmL or Bones.LowerArmR:
-                return Hinge(bone, parentBody, -130f, 0f);
+                return Hinge(bone, parentBody, -5f, 135f);
             case Bones.Head:
                 return Socket(bone, parentBody, Vector3.UnitY, 35f, 40f);
             case Bones.Chest:

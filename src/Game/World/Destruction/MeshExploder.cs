@@ -46,16 +46,20 @@ public sealed class MeshExploder : Behaviour
     {
         if (_hasBurst) return;
         _hasBurst = true;
+        // Past the cap the oldest bursts go as new ones start, so a frame that starts more than the cap would
+        // build pieces only to remove them at once: those are not made at all.
+        var inFlight = Runtime.Shared.Get<BurstsInFlight>();
+        if (!inFlight.MayStart(Clock.FrameCount)) return;
         var prep = Prepare();
         if (prep == null) return;
         var pieces = Runtime.CreateObject(Object.Name + PiecesSuffix);
         pieces.Layer = KitLayers.IgnoreCasts;
         pieces.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Color = Rgba.White });
         var explosion = pieces.AddComponent(new MeshExplosion { rebuildBackFaces = !IsAssaultMap(Prefs) });
-        explosion.Go(prep, minSpeed, maxSpeed, minRotationSpeed, maxRotationSpeed, useGravity, Vector3.One);
+        explosion.Go(prep, minSpeed, maxSpeed, minRotationSpeed, maxRotationSpeed, useGravity, Vector3.One, adoptMesh: true);
         pieces.AddComponent(new Fade { waitTime = fadeSeconds, meshExplosion = explosion });
         LastExplosion = explosion;
-        Runtime.Shared.Get<BurstsInFlight>().Add(pieces);
+        inFlight.Add(pieces, Clock.FrameCount);
     }
 
     /// <summary>Assault, total destruction and horror maps skip the back faces and the bounds.</summary>
@@ -65,10 +69,13 @@ public sealed class MeshExploder : Behaviour
     /// <summary>The triangles of the object's visible meshes, split and ready for <see cref="MeshExplosion.Go"/>; null when there are none.</summary>
     public ExplosionPreparation? Prepare()
     {
-        var renderers = new List<MeshRenderer>();
+        var scratch = Runtime.Shared.Get<PrepareScratch>();
+        var renderers = scratch.Renderers;
+        renderers.Clear();
         Object.GetComponentsInChildren(renderers);
-        renderers.RemoveAll(r => !r.IsVisible);
-        var sources = new List<(MeshData Mesh, Matrix4x4 World, Rgba Color)>(renderers.Count);
+        for (int i = renderers.Count - 1; i >= 0; i--) if (!renderers[i].IsVisible) renderers.RemoveAt(i);
+        var sources = scratch.Sources;
+        sources.Clear();
         int whole = 0;
         foreach (var r in renderers)
         {
@@ -80,13 +87,16 @@ public sealed class MeshExploder : Behaviour
         }
         if (whole == 0) return null;
         int levels = SplitLevels(whole, targetTriangles, maxTriangles);
-        var builder = new PieceBuilder();
+        var builder = Runtime.Shared.Get<PieceBuilder>();
+        builder.Clear();
         var perPart = new int[sources.Count];
         for (int i = 0; i < sources.Count; i++)
         {
             var (mesh, world, color) = sources[i];
-            perPart[i] = builder.Add(levels > 0 ? mesh.Subdivided(levels) : mesh, world, color);
+            perPart[i] = builder.Add(levels > 0 ? Subdivide(mesh, levels) : mesh, world, color);
         }
+        sources.Clear();
+        renderers.Clear();
         if (builder.Count == 0) return null;
         return builder.Finish(perPart);
     }
@@ -115,6 +125,43 @@ public sealed class MeshExploder : Behaviour
     /// budget that runs out leaves the pieces even rather than some faces fine and others whole.
     /// </summary>
     public static MeshData SplitLongEdges(MeshData mesh, Matrix4x4 world, float maxEdge, int maxTriangles)
+    {
+        // Edge lengths depend on the mesh's scale only (a prop turned or moved cuts the same), so every copy
+        // of a recipe cuts once and the copies share the result.
+        var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+        var key = new CutKey(mesh.Version, Vector3.Round(scale * 1000f), maxEdge, maxTriangles, 0);
+        var cache = Cuts.GetValue(mesh, _ => new CutCache());
+        lock (cache)
+            if (cache.Made.TryGetValue(key, out var made)) return made;
+        var cut = CutLongEdges(mesh, Matrix4x4.CreateScale(scale), maxEdge, maxTriangles);
+        lock (cache) cache.Made[key] = cut;
+        return cut;
+    }
+
+    /// <summary>A mesh split <paramref name="levels"/> times (see <see cref="MeshData.Subdivided"/>), made once per mesh and depth.</summary>
+    public static MeshData Subdivide(MeshData mesh, int levels)
+    {
+        var key = new CutKey(mesh.Version, Vector3.Zero, 0f, 0, levels);
+        var cache = Cuts.GetValue(mesh, _ => new CutCache());
+        lock (cache)
+            if (cache.Made.TryGetValue(key, out var made)) return made;
+        var split = mesh.Subdivided(levels);
+        lock (cache) cache.Made[key] = split;
+        return split;
+    }
+
+    readonly record struct CutKey(int Version, Vector3 Scale, float MaxEdge, int MaxTriangles, int Levels);
+
+    sealed class CutCache
+    {
+        public readonly Dictionary<CutKey, MeshData> Made = [];
+    }
+
+    /// <summary>The cut pieces of each mesh, kept while the mesh lives; they are only read.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, CutCache> Cuts = new();
+
+    static MeshData CutLongEdges(MeshData mesh, Matrix4x4 world, float maxEdge, int maxTriangles)
     {
         float limit = maxEdge * maxEdge;
         var pending = new Queue<Tri>(mesh.TriangleCount * 2);
@@ -173,6 +220,14 @@ public sealed class MeshExploder : Behaviour
         }
     }
 
+    /// <summary>Lists the exploder fills while it prepares a burst, kept by the runtime from burst to burst.</summary>
+    sealed class PrepareScratch
+    {
+        public readonly List<MeshRenderer> Renderers = [];
+        public readonly List<(MeshData Mesh, Matrix4x4 World, Rgba Color)> Sources = [];
+    }
+
+    /// <summary>Gathers a burst's pieces; one per runtime, emptied and reused by every burst.</summary>
     sealed class PieceBuilder
     {
         readonly List<Vector3> _positions = [], _normals = [], _faceNormals = [], _centroids = [];
@@ -180,8 +235,19 @@ public sealed class MeshExploder : Behaviour
 
         public int Count => _faceNormals.Count;
 
+        public void Clear()
+        {
+            _positions.Clear(); _normals.Clear(); _faceNormals.Clear(); _centroids.Clear(); _colors.Clear();
+        }
+
         public int Add(MeshData mesh, Matrix4x4 world, Rgba tint)
         {
+            int room = _positions.Count + mesh.TriangleCount * 6;
+            if (_positions.Capacity < room)
+            {
+                _positions.Capacity = _normals.Capacity = _colors.Capacity = room;
+                _faceNormals.Capacity = _centroids.Capacity = room / 6;
+            }
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             int added = 0;
@@ -199,8 +265,8 @@ public sealed class MeshExploder : Behaviour
                 var face = cross / doubleArea;
                 Vector3 na = CornerNormal(mesh.Normals[s], normalMatrix, face), nb = CornerNormal(mesh.Normals[s + 1], normalMatrix, face),
                     nc = CornerNormal(mesh.Normals[s + 2], normalMatrix, face);
-                _positions.AddRange([a, b, c, c, b, a]);
-                _normals.AddRange([na, nb, nc, -nc, -nb, -na]);
+                _positions.Add(a); _positions.Add(b); _positions.Add(c); _positions.Add(c); _positions.Add(b); _positions.Add(a);
+                _normals.Add(na); _normals.Add(nb); _normals.Add(nc); _normals.Add(-nc); _normals.Add(-nb); _normals.Add(-na);
                 for (int j = 0; j < 3; j++) _colors.Add(Tint(mesh.Colors, s + j, tint));
                 for (int j = 2; j >= 0; j--) _colors.Add(Tint(mesh.Colors, s + j, tint));
                 added++;
@@ -244,10 +310,17 @@ public sealed class MeshExploder : Behaviour
     sealed class BurstsInFlight
     {
         readonly List<SceneObject> _flying = [];
+        long _frame = -1;
+        int _startedThisFrame;
 
-        public void Add(SceneObject pieces)
+        /// <summary>Fewer than the cap have started in this frame.</summary>
+        public bool MayStart(long frame) => frame != _frame || _startedThisFrame < MaxBurstsInFlight;
+
+        public void Add(SceneObject pieces, long frame)
         {
-            _flying.RemoveAll(p => p.IsDestroyed);
+            if (frame != _frame) { _frame = frame; _startedThisFrame = 0; }
+            _startedThisFrame++;
+            for (int i = _flying.Count - 1; i >= 0; i--) if (_flying[i].IsDestroyed) _flying.RemoveAt(i);
             _flying.Add(pieces);
             int extra = _flying.Count - MaxBurstsInFlight;
             for (int i = 0; i < extra; i++) _flying[i].Destroy();

@@ -50,7 +50,12 @@ public sealed class MeshExplosion : Behaviour
 
     public BurstPhase Phase => now ? BurstPhase.Rush : velocity ? BurstPhase.Drift : BurstPhase.Burst;
 
-    public void Go(ExplosionPreparation prep, float minSpeed, float maxSpeed, float minRotationSpeed, float maxRotationSpeed, bool useGravity, Vector3 scale)
+    /// <summary>
+    /// Sets the pieces flying. The burst draws its own copy of the prepared mesh, or, with
+    /// <paramref name="adoptMesh"/>, the prepared mesh itself (the exploder prepares one for each burst).
+    /// </summary>
+    public void Go(ExplosionPreparation prep, float minSpeed, float maxSpeed, float minRotationSpeed, float maxRotationSpeed, bool useGravity, Vector3 scale,
+        bool adoptMesh = false)
     {
         preparation = prep;
         this.useGravity = useGravity;
@@ -67,7 +72,7 @@ public sealed class MeshExplosion : Behaviour
             triangleRotationSpeeds[t] = minRotationSpeed == maxRotationSpeed ? minRotationSpeed : minRotationSpeed + (maxRotationSpeed - minRotationSpeed) * random.Value;
         }
         var start = prep.startMesh;
-        mesh = new MeshData((Vector3[])start.Positions.Clone(), (Vector3[])start.Normals.Clone(), (Rgba[]?)start.Colors?.Clone());
+        mesh = adoptMesh ? start : new MeshData((Vector3[])start.Positions.Clone(), (Vector3[])start.Normals.Clone(), (Rgba[]?)start.Colors?.Clone());
         vertices = mesh.Positions;
         normals = mesh.Normals;
         Pieces = new ExplosionPieces(mesh, prep.triangleNormals, triangleSpeeds, triangleRotationSpeeds, triangleRotationAxes);

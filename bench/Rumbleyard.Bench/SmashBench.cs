@@ -1,0 +1,49 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Game.World.Destruction;
+
+namespace Rumbleyard.Bench;
+
+/// <summary>
+/// The frame in which props are smashed: 1, 6 or 24 smashable props of the supermarket (the map with the most of
+/// them) broken at once and the game step that follows, in one game kept for the whole run (the map is loaded
+/// again before each smash, as a player retrying a day would). Time and bytes are those of that one frame.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+public class SmashBench
+{
+    const int Map = 2;
+
+    [Params(1, 6, 24)]
+    public int Props;
+
+    GameRuntime? _runtime;
+    readonly List<BreakableObject> _targets = [];
+
+    [IterationSetup]
+    public void LoadTheMap()
+    {
+        _runtime = BenchMaps.Open(Map, _runtime);
+        _targets.Clear();
+        _targets.AddRange(Smashables(_runtime).Take(Props));
+        if (_targets.Count < Props) throw new InvalidOperationException($"the map has {_targets.Count} smashable props, fewer than {Props}");
+        GC.Collect();
+    }
+
+    /// <summary>The smashable props nearest the player's start first, so every run smashes the same ones.</summary>
+    public static IEnumerable<BreakableObject> Smashables(GameRuntime rt)
+    {
+        var spawn = rt.Find("FPS Player")?.Transform.Position ?? Vector3.Zero;
+        return rt.FindComponents<BreakableObject>().OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, spawn)).ThenBy(b => b.Object.Path, StringComparer.Ordinal);
+    }
+
+    [Benchmark]
+    public void SmashAndStep()
+    {
+        foreach (var b in _targets) b.StartExplosion();
+        BenchMaps.Step(_runtime!);
+    }
+}
