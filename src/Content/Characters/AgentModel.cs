@@ -27,9 +27,21 @@ public sealed class AgentModel
     public SoundClip[] Footsteps = [], Alerts = [];
     public SoundClip? DieSound;
 
-    /// <summary>The model of a kind under a fresh agent root.</summary>
-    public static AgentModel Build(GameRuntime rt, EnemyTemplates.Kind kind, SceneObject agent) =>
-        kind == EnemyTemplates.Kind.Golfcar ? BoxModels.Cart(rt, agent) : BoxModels.Figure(rt, kind, agent);
+    /// <summary>The model of a kind under a fresh agent root: the kind's figure from <see cref="Models.CharacterModels"/>.</summary>
+    public static AgentModel Build(GameRuntime rt, EnemyTemplates.Kind kind, SceneObject agent)
+    {
+        var m = Models.CharacterModels.Build(rt, Enum.Parse<Models.CharacterKind>(kind.ToString()), agent);
+        // The robot's brain plays its own footsteps
+        if (m.Motion != null) m.Motion.PlayFootsteps = kind != EnemyTemplates.Kind.Robot;
+        var model = new AgentModel
+        {
+            Model = m.Model, MuzzleFlash = m.MuzzleFlash, LifeBar = m.LifeBar, Bip = m.Bip, Gun = m.Gun,
+            Height = m.Height, Radius = m.Radius, EyeHeight = m.EyeHeight,
+            Footsteps = m.Sounds.Footsteps, Alerts = m.Sounds.Alert, DieSound = m.Sounds.Die,
+        };
+        foreach (var p in m.BodyParts) model.Parts.Add(new AgentPart(p.Object, p.Body, p.DamageMultiplier, p.DamageForce, p.Object == m.Head));
+        return model;
+    }
 }
 
 /// <summary>Characters drawn from boxes: a figure of named parts on pivots, keyframed clips, a box ragdoll; a cart.</summary>

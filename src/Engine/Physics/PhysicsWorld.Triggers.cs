@@ -81,9 +81,16 @@ public sealed partial class PhysicsWorld
         if (owner != null && owner != target && !owner.IsDestroyed) _runtime.NotifyTriggerEntered(owner, touched);
     }
 
+    readonly List<(Collider, Collider)> _leaving = [];
+
+    /// <summary>Forgets every overlap of <paramref name="c"/> (without a closure: the doll's layer blink calls this every few seconds).</summary>
     void RemoveTriggerPairsOf(Collider c)
     {
         if (_inside.Count == 0) return;
-        _inside.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        _leaving.Clear();
+        foreach (var pair in _inside)
+            if (pair.Item1 == c || pair.Item2 == c) _leaving.Add(pair);
+        foreach (var pair in _leaving) _inside.Remove(pair);
+        _leaving.Clear();
     }
 }

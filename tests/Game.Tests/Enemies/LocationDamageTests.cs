@@ -85,7 +85,8 @@ public class LocationDamageTests
         var rt = EnemyWorld.Load();
         var swat = rt.Agent(EnemyTemplates.Swat, rt.InFrontOfPlayer(20));
         int parts = swat.Object.FindChild("Model")!.Children.Count(c => c.GetComponent<LocationDamage>() != null);
+        swat.Damage().hitPoints = 30f; // more than it has parts, so it lives to be counted
         Explosion.Detonate(rt, swat.Transform.Position + new Vector3(0, 1, 0), 200f, 6f, null, null);
-        Assert.Equal(10f - parts, swat.Damage().hitPoints);
+        Assert.Equal(30f - parts, swat.Damage().hitPoints);
     }
 }
