@@ -290,5 +290,6 @@ static partial class Tables
         ["level:击杀机器人："] = "Robots destroyed: ",
         ["level:踢飞外星人:"] = "Aliens kicked out:",
         ["level:击杀恐怖生物："] = "Horrors killed: ",
+        ["level:Zombies Killed:"] = "Zombies Killed:",
     };
 }
