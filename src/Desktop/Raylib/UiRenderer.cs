@@ -42,6 +42,8 @@ sealed class UiRenderer : IDisposable
         // The fans below wind either way depending on the shape, so nothing in the UI is culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var focused = runtime.Ui.Focused;
+        UiDrawItem? focusItem = null;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -50,6 +52,14 @@ sealed class UiRenderer : IDisposable
                 case UiImage image when item.Width > 0f && item.Height > 0f: DrawImage(image, item); break;
                 case UiText text: DrawText(text, item); break;
             }
+            if (focused != null && focusItem == null && item.Graphic.Object == focused.Object) focusItem = item;
+        }
+        // The keyboard and gamepad focus: a bright ring around the button Enter or A would press.
+        if (focusItem is { } f)
+        {
+            float pad = MathF.Max(3f, 4f * f.Scale);
+            var ring = new Rectangle(f.X - pad, f.Y - pad, f.Width + 2 * pad, f.Height + 2 * pad);
+            DrawRectangleRoundedLinesEx(ring, 0.3f, 8, MathF.Max(3f, 3f * f.Scale), new Color(255, 244, 140, 255));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

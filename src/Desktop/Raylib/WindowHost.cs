@@ -44,6 +44,7 @@ public static class WindowHost
         if (options.TargetFps != 0 && options.Settings.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         RaylibLog.Opening(() => InitWindow(Math.Max(200, options.Width), Math.Max(200, options.Height), options.Title));
+        DisplayCheck.Release();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("rumbleyard: " + RaylibLog.NoWindowMessage);
