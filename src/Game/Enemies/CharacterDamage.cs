@@ -289,7 +289,8 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
         bool robotKind = ai is { robot: true, alien: false };
         bool gore = !isExplosion || robotKind ? r < 3 && !(ai?.robot ?? false) : r > 2;
         StartSequence(gore ? delaysound2() : delaysound());
-        if (bodies.Count < 2)
+        // A machine goes down in its own way whatever bones it has: the plain death with the robot sequence
+        if (bodies.Count < 2 || robot)
         {
             Die();
             return;

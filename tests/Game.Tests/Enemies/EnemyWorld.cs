@@ -45,7 +45,19 @@ static class EnemyWorld
 
     public static CharacterDamage Damage(this AI ai) => ai.GetComponent<CharacterDamage>()!;
 
-    public static LocationDamage Part(this AI ai, string name) => ai.Object.FindChild("Model/" + name)!.GetComponent<LocationDamage>()!;
+    public static LocationDamage Part(this AI ai, string name)
+    {
+        var parts = new List<LocationDamage>();
+        ai.Object.GetComponentsInChildren(parts, includeInactive: true);
+        return parts.First(p => p.Object.Name == name);
+    }
+
+    public static int PartCount(this AI ai)
+    {
+        var parts = new List<LocationDamage>();
+        ai.Object.GetComponentsInChildren(parts);
+        return parts.Count;
+    }
 
     /// <summary>A hit as the player's gun gives it.</summary>
     public static void Shoot(this CharacterDamage d, float damage) =>
