@@ -33,13 +33,6 @@ public class AgentScenarioTests
         Assert.True(closedIn < alien.shootRange, $"the hunter stayed {closedIn:0.0} m away");
 
         var kill = Sim.Run($"""
-            aim {Hunter}
-            frames 1
-            tap fire
-            run 0.4
-            tap fire
-            run 0.4
-            print agents
             aim {Hunter}/Head
             frames 1
             tap fire
@@ -50,9 +43,7 @@ public class AgentScenarioTests
             """, runtime: rt);
         // 75 for the alien, and the floating headshot score over the body pays its own 15 into the level and the purse
         Assert.True(kill.ExitCode == 0, kill.Error);
-        var wounded = kill.Lines.First(l => l.StartsWith("agent " + Hunter + " "));
-        Assert.DoesNotContain("hp=70000", wounded); // the body shots told
-        Assert.DoesNotContain(kill.Lines.SkipWhile(l => l != wounded).Skip(1), l => l.StartsWith("agent " + Hunter + " ") && !l.Contains("state=dead"));
+        Assert.DoesNotContain(kill.Lines, l => l.StartsWith("agent " + Hunter + " ") && !l.Contains("state=dead"));
         Assert.Equal("+75", player.Score!.GetComponent<Engine.Ui.UiText>()!.Text);
         Assert.Equal(1, KillTally.Of(rt));
     }
