@@ -27,9 +27,12 @@ public static class GameContent
         Horror.HorrorLineup.Register(scenes);
         Placeholders.Register(scenes);
         ShopScenes.Register(scenes);
+        SettingsScreen.Register(scenes);
         HorrorScenes.Register(scenes);
         scenes.Add(SceneNames.Range, RangeScene.Build);
         Characters.Models.CharacterLineup.Register(scenes);
+        Characters.Models.CrowdScenes.Register(scenes);
+        Characters.Models.CharacterModels.RegisterDeadBodies(runtime.Templates);
         runtime.Templates.Add(Player.PlayerRig.Template, Player.PlayerRig.Build);
         Player.HudTemplates.Register(runtime);
         Characters.EnemyTemplates.Register(runtime);

@@ -151,6 +151,8 @@ public static class Program
         var settings = PlayerSettings.Load(paths.SettingsFile, log);
         using var runtime = CreateRuntime(SqlitePrefsStore.Open(paths.PrefsFile, log), log, o, settings.Language, headless: false, paths.DataDirectory);
         log.Info($"save: {paths.PrefsFile}");
+        var settingsScreen = new DesktopSettings(settings, runtime, paths.SettingsFile, log);
+        runtime.Services.Set<Engine.Platform.IGameSettings>(settingsScreen);
         Rendering.MeasureScenes.Register(runtime.Scenes.Catalogue);
         if (o.MeasureScene != null)
         {
@@ -171,11 +173,13 @@ public static class Program
             Frames = o.Frames,
             ScreenshotPath = o.ScreenshotFile,
             Settings = settings,
+            SettingsScreen = settingsScreen,
             TargetFps = o.Uncapped ? 0 : null,
             MeasureLabel = o.MeasureScene,
             Boot = rt =>
             {
                 if (o.Quality is int quality) rt.Rendering.SetQuality(quality);
+                else if (o.MeasureScene == null) rt.Rendering.SetQuality(settings.Quality);
                 if (o.Scene != null) rt.Scenes.LoadNow(o.Scene);
                 else GameContent.Boot(rt);
                 // A script played before the first drawn frame puts the window in a state worth looking at.

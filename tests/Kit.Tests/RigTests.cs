@@ -121,7 +121,7 @@ public class RigTests
             load Range
             frames 3
             tap menu
-            click PlayerRig/HudCanvas/KitMenu/Restart
+            click PlayerRig/HudCanvas/KitMenu/Card/Restart
             """);
         Assert.Equal(0, r.ExitCode);
         var rt = r.Runtime;

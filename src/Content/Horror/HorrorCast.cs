@@ -10,6 +10,7 @@ using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Game.Enemies;
+using Rumbleyard.Game.Enemies.Waves;
 using Rumbleyard.Game.Horror;
 using Rumbleyard.Game.Menus;
 using Rumbleyard.Kit;
@@ -76,6 +77,27 @@ public static class HorrorCast
         new(6f, -3, -4f), new(3.5f, -3, 2.5f), new(-2f, -3, -5.5f), new(-6f, -3, 2.8f), new(-1.5f, -3, 3.5f), new(0f, -3, -1f),
     ];
 
+    /// <summary>The robot guards' rounds: the ground floor's hall and rooms, the landing upstairs, the cellar.</summary>
+    static readonly Vector3[][] BotRoutes =
+    [
+        [new(0, 0, 4.5f), new(0, 0, -4f), new(3f, 0, -0.4f), new(5f, 0, -3f), new(3f, 0, -0.4f), new(0, 0, -1f)],
+        [new(0.2f, 3f, -4.5f), new(0, 3f, 5.5f), new(-3f, 3f, 3.5f), new(0, 3f, 3.5f)],
+        [new(4.5f, -3f, -4.2f), new(5f, -3f, 4f), new(-1f, -3f, 3f), new(-6f, -3f, 0f), new(-1f, -3f, -3.5f)],
+    ];
+
+    /// <summary>Where the dead keep coming from: the crypt, the cellar's far corner, the kitchen's back door, the bathroom.</summary>
+    static readonly (Vector3 At, bool Hunt)[] SpawnPlaces =
+    [
+        (new Vector3(-7f, -3f, 5.8f), false), (new Vector3(6.8f, -3f, 2f), true), (new Vector3(3f, 0f, 5.2f), false), (new Vector3(5.5f, 3f, 2f), true),
+    ];
+
+    static WaypointGroup Route(GameRuntime rt, SceneObject root, string name, Vector3[] points)
+    {
+        var route = rt.CreateObject(name, root);
+        for (int i = 0; i < points.Length; i++) rt.CreateObject($"Waypoint{i + 1}", route).Transform.Position = points[i];
+        return route.AddComponent(new WaypointGroup());
+    }
+
     /// <summary>The house character's places: by the parlour fire, in the bedroom, among the coffins.</summary>
     public static readonly (Vector3 At, float Yaw)[] BrianPlaces =
     [
@@ -114,6 +136,8 @@ public static class HorrorCast
             var ai = o.GetComponent<AI>()!;
             ai.robot = true;
             ai.factionNum = 2;
+            ai.waypointGroup = Route(rt, root, "Patrol" + (i + 1), BotRoutes[i]);
+            ai.walkOnPatrol = true;
             if (model.Motion != null) model.Motion.PlayFootsteps = false; // a robot's brain plays its own steps
             var damage = o.GetComponent<CharacterDamage>()!;
             damage.robot = true;
@@ -149,6 +173,17 @@ public static class HorrorCast
         rt.CreateObject(nameof(BrianPosition)).AddComponent(new BrianPosition { Brian = places });
 
         var kid = Kid(rt, root, sounds);
+        var spawners = rt.CreateObject("Spawners", root);
+        foreach (var (at, hunt) in SpawnPlaces)
+        {
+            var o = rt.CreateObject("NPCSpawner", spawners);
+            o.Transform.Position = at;
+            o.AddComponent(new NPCSpawner
+            {
+                NPCPrefab = [ZombieTemplate, ZombieTemplate, ZombieTemplate, ZombieTemplate, ZombieTemplate],
+                maxActiveNpcs = 3, spawnDelay = 15f, huntPlayer = hunt, agentParent = root,
+            });
+        }
         var stalker = Stalker(rt, root);
 
         var hostiles = new List<SceneObject>();
@@ -228,6 +263,9 @@ public static class HorrorCast
         var ai = kid.GetComponent<AI>()!;
         ai.factionNum = 1;
         ai.standWatch = true;
+        // the child only stands and stares: nobody hunts it, and only the meter decides when it dies
+        ai.Enabled = false;
+        kid.GetComponent<CharacterDamage>()!.initialHitPoints = float.MaxValue;
         kid.GetComponent<CapsuleCollider>()!.Enabled = false;
         var body = rt.CreateObject("Body", kid);
         body.Tag = KitNames.KidTag;

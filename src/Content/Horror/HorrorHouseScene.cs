@@ -66,7 +66,7 @@ public static class HorrorHouseScene
         if (level.Rig.GetComponentInChildren<Camera>(includeInactive: true) is { } eye)
         {
             eye.Background = Fog;
-            eye.FarClip = 60f;
+            eye.FarClip = 30f; // the fog has swallowed everything by then
         }
         var panel = level.Rig.FindChild($"{KitNames.HudCanvas}/{KitNames.HudTouchPanel}")!;
 
@@ -91,7 +91,7 @@ public static class HorrorHouseScene
     {
         var frame = UiFactory.Panel(panel, "ProgressFrame", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(420, 30), new Rgba(0.05f, 0.02f, 0.02f, 0.85f), 0.4f);
         frame.GetComponent<UiImage>()!.RaycastTarget = false;
-        var bar = UiFactory.Panel(frame, "ProgressBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(408, 20), new Rgba(0.75f, 0.05f, 0.05f), 0.4f);
+        var bar = UiFactory.Panel(frame, "ProgressBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(404, 18), new Rgba(0.75f, 0.05f, 0.05f));
         var image = bar.GetComponent<UiImage>()!;
         image.RaycastTarget = false;
         image.Fill = FillMethod.Horizontal;

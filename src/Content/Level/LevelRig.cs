@@ -2,6 +2,7 @@ using System.Numerics;
 using Rumbleyard.Content.Audio;
 using Rumbleyard.Content.Building;
 using Rumbleyard.Content.Player;
+using Rumbleyard.Content.Scenes;
 using Rumbleyard.Engine.Animation;
 using Rumbleyard.Engine.Audio;
 using Rumbleyard.Engine.Core;
@@ -59,9 +60,12 @@ public static class LevelRig
             if (panel.FindChild(standIn) is { } o) rt.DestroyImmediate(o);
 
         var input = player.GetComponent<InputControl>()!;
-        var pauseButton = UiFactory.Button(panel, "pause", "II", new Vector2(0.96f, 0.93f), Vector2.Zero, new Vector2(70, 60),
+        // A touch control: Esc, Tab and the gamepad's Start pause without it.
+        var pauseButton = UiFactory.Button(panel, "pause", "II", new Vector2(1f, 1f), new Vector2(-52, -40), new Vector2(70, 60),
             () => input.Tap(InputAction.Pause), 28f, new Rgba(0.1f, 0.1f, 0.12f, 0.55f), clicks: false);
         pauseButton.GetComponentInChildren<UiText>()!.Color = Rgba.White;
+        pauseButton.GetComponent<UiButton>()!.IsTouchControl = true;
+        pauseButton.AddComponent(new TouchControl());
 
         fps.Score = Popup(panel, "Score", new Vector2(0.5f, 0.64f), 40f);
         fps.ScoreHagwen = Popup(panel, "ScoreHagwen", new Vector2(0.5f, 0.57f), 32f);
@@ -78,6 +82,7 @@ public static class LevelRig
         fps.pausemenu = pause.Object;
 
         var counter = Counter(clock, rig, won.Object, lost.Object, banner);
+        panel.GetComponent<HudDeclutter>()?.Apply();
         won.Dinocounter = lost.Dinocounter = counter.Object;
         pause.Dinocounter = counter.Object;
 
@@ -97,7 +102,7 @@ public static class LevelRig
     static DinosaurCount Counter(SceneObject o, SceneObject rig, SceneObject won, SceneObject lost, SceneObject banner)
     {
         var rect = o.AddComponent(new RectTransform().Place(new Vector2(0.5f, 1f), DinosaurCount.ClockPosition, DinosaurCount.TextSize));
-        rect.Pivot = new Vector2(0.5f, 1f);
+        HangFrom(rect, DinosaurCount.ClockPosition, new Vector2(-DinosaurCount.TextSize.X / 2, -14));
         o.AddComponent(new UiText { FontSize = 34f, Alignment = TextAnchor.UpperCenter, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
         var weapons = new Dictionary<string, SceneObject?>();
         foreach (var name in WeaponModels.Names) weapons[name] = FindWeapon(rig, name);
@@ -126,23 +131,37 @@ public static class LevelRig
         }
     }
 
-    /// <summary>A HUD text line on the touch panel: a 500×500 box hung from the top left, its text centred on the left.</summary>
-    static SceneObject HudLine(SceneObject panel, string name, Vector2 position, float fontSize)
+    /// <summary>
+    /// A HUD text line on the touch panel: the 500×500 box the level's lines are given, placed from the top-left
+    /// corner so that its own top-left corner lands at <paramref name="corner"/> and its text starts there.
+    /// </summary>
+    static SceneObject HudLine(SceneObject panel, string name, Vector2 position, Vector2 corner, float fontSize)
     {
-        var o = UiFactory.Text(panel, name, "", new Vector2(0f, 1f), position, DinosaurCount.TextSize, fontSize, Rgba.White, TextAnchor.MiddleLeft);
-        o.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        var o = UiFactory.Text(panel, name, "", new Vector2(0f, 1f), position, DinosaurCount.TextSize, fontSize, Rgba.White, TextAnchor.UpperLeft);
+        HangFrom(o.GetComponent<RectTransform>()!, position, corner);
         o.GetComponent<UiText>()!.OutlineColor = Rgba.Black.WithAlpha(0.7f);
         return o;
     }
 
+    /// <summary>
+    /// Keeps the box's anchored position (the level's components write it) and chooses the pivot so that the
+    /// box's top-left corner sits at <paramref name="corner"/> from its anchor.
+    /// </summary>
+    static void HangFrom(RectTransform rect, Vector2 position, Vector2 corner)
+    {
+        var size = DinosaurCount.TextSize;
+        rect.Pivot = new Vector2((position.X - corner.X) / size.X, 1f + (position.Y - corner.Y) / size.Y);
+    }
+
+    // The score and target lines sit in the top-left corner, one under the other.
     static SceneObject GoldLine(SceneObject panel)
     {
-        var o = HudLine(panel, "GoldText", GoldText.Position, 30f);
+        var o = HudLine(panel, "GoldText", GoldText.Position, new Vector2(24, -14), 30f);
         o.AddComponent(new GoldText { first = true });
         return o;
     }
 
-    static void TargetLine(SceneObject panel) => HudLine(panel, "Goldtext2", Goldtext2.Position, 24f).AddComponent(new Goldtext2());
+    static void TargetLine(SceneObject panel) => HudLine(panel, "Goldtext2", Goldtext2.Position, new Vector2(24, -54), 22f).AddComponent(new Goldtext2());
 
     /// <summary>A pop-up whose text sits on its first grandchild, as the rewards write it; it hides itself after a moment.</summary>
     static SceneObject Popup(SceneObject panel, string name, Vector2 anchor, float fontSize)
@@ -187,17 +206,18 @@ public static class LevelRig
         var o = UiFactory.FullScreen(panel, win ? "win" : "lose", Dim);
         var sound = o.AddComponent(new SoundSource { Clip = win ? SoundEffects.For(rt).DayWon : SoundEffects.For(rt).DayLost, Volume = 0.8f });
         var card = UiFactory.Panel(o, "Card", UiFactory.Center, Vector2.Zero, new Vector2(620, 440), Card, 0.08f);
-        UiFactory.Text(card, "Title", win ? "Day won!" : "Day lost", UiFactory.Top, new Vector2(0, -60), new Vector2(560, 80), 60f,
+        var words = Text.Catalogue.For(rt);
+        UiFactory.Text(card, "Title", words[win ? "hud.DayWon" : "hud.DayLost"], UiFactory.Top, new Vector2(0, -60), new Vector2(560, 80), 60f,
             win ? new Rgba(0.5f, 1f, 0.55f) : new Rgba(1f, 0.4f, 0.35f));
-        var kills = Result(card, "Kills", "Kills", 40f);
-        var gold = Result(card, "Gold", "Gold", -10f);
-        var time = Result(card, "TimeText", "Time", -60f);
+        var kills = Result(card, "Kills", words["hud.Kills"], 40f);
+        var gold = Result(card, "Gold", words["hud.Gold"], -10f);
+        var time = Result(card, "TimeText", words["hud.Time"], -60f);
         var final = new Final { win = win, lose = !win, Kills = kills, Gold = gold, TimeText = time, Soundobj = sound, pause = pauseButton };
-        if (win) final.win1button = EndButton(card, "NextLevel", "Next day", new Vector2(0, -150), final.NextLevel);
+        if (win) final.win1button = EndButton(card, "NextLevel", words["hud.NextDay"], new Vector2(0, -150), final.NextLevel);
         else
         {
-            final.lose1button = EndButton(card, "Retry", "Retry", new Vector2(-140, -150), final.Retry);
-            final.lose2button = EndButton(card, "BackMenu", "Menu", new Vector2(140, -150), final.BackMenu);
+            final.lose1button = EndButton(card, "Retry", words["hud.Retry"], new Vector2(-140, -150), final.Retry);
+            final.lose2button = EndButton(card, "BackMenu", words["hud.Menu"], new Vector2(140, -150), final.BackMenu);
         }
         o.AddComponent(final);
         o.SetActive(false);
@@ -222,36 +242,54 @@ public static class LevelRig
 
     static Menugraphicspause PauseMenu(GameRuntime rt, SceneObject panel)
     {
+        var words = Text.Catalogue.For(rt);
         var o = UiFactory.Element(panel, "pausemenu", UiFactory.Center, Vector2.Zero, Vector2.Zero);
         o.GetComponent<RectTransform>()!.Stretch();
         var menu = new Menugraphicspause();
         var shade = UiFactory.FullScreen(o, "PausePanel", Dim);
 
-        var main = UiFactory.Panel(shade, "main", UiFactory.Center, Vector2.Zero, new Vector2(560, 500), Card, 0.08f);
-        UiFactory.Text(main, "Title", "Paused", UiFactory.Top, new Vector2(0, -55), new Vector2(500, 80), 56f, UiFactory.TitleColor);
-        UiFactory.Button(main, "Continue", "Continue", UiFactory.Center, new Vector2(0, 95), new Vector2(300, 64), menu.Continue);
-        UiFactory.Button(main, "Reset", "Restart", UiFactory.Center, new Vector2(0, 20), new Vector2(300, 64), menu.Reset);
-        UiFactory.Button(main, "Sure", "Leave", UiFactory.Center, new Vector2(0, -55), new Vector2(300, 64), menu.Sure);
-        UiFactory.Text(main, "QualityLabel", "Graphics quality", UiFactory.Center, new Vector2(0, -125), new Vector2(300, 36), 26f, new Rgba(0.8f, 0.82f, 0.88f));
+        var main = UiFactory.Panel(shade, "main", UiFactory.Center, Vector2.Zero, new Vector2(560, 600), Card, 0.08f);
+        UiFactory.Text(main, "Title", words["hud.Paused"], UiFactory.Top, new Vector2(0, -55), new Vector2(500, 80), 56f, UiFactory.TitleColor);
+        UiFactory.Button(main, "Continue", words["hud.Continue"], UiFactory.Center, new Vector2(0, 150), new Vector2(300, 64), menu.Continue);
+        UiFactory.Button(main, "Reset", words["hud.Restart"], UiFactory.Center, new Vector2(0, 76), new Vector2(300, 64), menu.Reset);
+        UiFactory.Text(main, "QualityLabel", words["hud.Quality"], UiFactory.Center, new Vector2(0, -175), new Vector2(400, 36), 24f, new Rgba(0.8f, 0.82f, 0.88f));
         var quality = new List<(int Level, SceneObject Button)>();
         void Choose(int level, Action apply)
         {
             apply();
             MarkQuality(rt, quality);
         }
-        quality.Add((0, UiFactory.Button(main, "Low", "Low", UiFactory.Center, new Vector2(-150, -185), new Vector2(130, 56), () => Choose(0, menu.Low))));
-        quality.Add((1, UiFactory.Button(main, "Medium", "Medium", UiFactory.Center, new Vector2(0, -185), new Vector2(130, 56), () => Choose(1, menu.Medium))));
-        quality.Add((2, UiFactory.Button(main, "High", "High", UiFactory.Center, new Vector2(150, -185), new Vector2(130, 56), () => Choose(2, menu.High))));
+        quality.Add((0, UiFactory.Button(main, "Low", words["hud.Low"], UiFactory.Center, new Vector2(-150, -230), new Vector2(130, 56), () => Choose(0, menu.Low))));
+        quality.Add((1, UiFactory.Button(main, "Medium", words["hud.Medium"], UiFactory.Center, new Vector2(0, -230), new Vector2(130, 56), () => Choose(1, menu.Medium))));
+        quality.Add((2, UiFactory.Button(main, "High", words["hud.High"], UiFactory.Center, new Vector2(150, -230), new Vector2(130, 56), () => Choose(2, menu.High))));
         MarkQuality(rt, quality);
 
+        // The settings, over the pause menu; closing them comes back here with the quality marks up to date.
+        var settings = SettingsScreen.Build(shade, () => { });
+        UiFactory.Button(main, "Settings", words["hud.Settings"], UiFactory.Center, new Vector2(0, 2), new Vector2(300, 64), () =>
+        {
+            main.SetActive(false);
+            settings.SetActive(true);
+        });
+        settings.GetComponent<SettingsPanel>()!.close = () =>
+        {
+            menu.SettingsClosed();
+            settings.SetActive(false);
+            main.SetActive(true);
+            MarkQuality(rt, quality);
+        };
+        UiFactory.Button(main, "Sure", words["hud.Leave"], UiFactory.Center, new Vector2(0, -72), new Vector2(300, 64), menu.Sure);
+
         var noback = UiFactory.Panel(shade, "noback", UiFactory.Center, Vector2.Zero, new Vector2(560, 280), Card, 0.08f);
-        UiFactory.Text(noback, "Question", "Leave this day?\nIts progress is lost.", UiFactory.Center, new Vector2(0, 50), new Vector2(500, 110), 32f);
-        UiFactory.Button(noback, "Yes", "Yes", UiFactory.Center, new Vector2(-120, -75), new Vector2(200, 64), menu.Yes);
-        UiFactory.Button(noback, "No", "No", UiFactory.Center, new Vector2(120, -75), new Vector2(200, 64), menu.No);
+        UiFactory.Text(noback, "Question", words["hud.LeaveQuestion"], UiFactory.Center, new Vector2(0, 50), new Vector2(500, 110), 30f);
+        UiFactory.Button(noback, "Yes", words["hud.Yes"], UiFactory.Center, new Vector2(-120, -75), new Vector2(200, 64), menu.Yes);
+        var no = UiFactory.Button(noback, "No", words["hud.No"], UiFactory.Center, new Vector2(120, -75), new Vector2(200, 64), menu.No);
+        no.GetComponent<UiButton>()!.IsCancel = true;
         noback.SetActive(false);
 
         menu.main = main;
         menu.noback = noback;
+        menu.settingsPanel = settings;
         o.AddComponent(menu);
         o.SetActive(false);
         return menu;

@@ -87,7 +87,11 @@ public static class EncounterBuilder
             var manager = Manager(rt, holder, enemies.RobotLevel, enemies.AlienLevel, enemies.WarmupSeconds, fx, won);
             foreach (var s in loose) Spawner(rt, holder, s, manager, Route(s.Route));
         }
-        foreach (var g in enemies.Guards) Guard(rt, root, g, Route(g.Route));
+        // the placed agents start once the navigation surface is there (its bake starts now and is ready next frame)
+        var guards = rt.CreateObject("Guards", root);
+        guards.SetActive(false);
+        foreach (var g in enemies.Guards) Guard(rt, guards, g, Route(g.Route));
+        root.AddComponent(new StartWithNavigation { held = guards });
         foreach (var p in enemies.PrizeBoxes) PrizeBoxes.Build(rt, root, new Vector3(p.X, 0f, p.Z), p.Yaw);
         if (parts != null) Companions(rt, root, enemies, parts);
         return root;
@@ -128,12 +132,13 @@ public static class EncounterBuilder
     static void Guard(GameRuntime rt, SceneObject root, GuardPlacement g, WaypointGroup? route)
     {
         if (!rt.Templates.Contains(g.Template)) { rt.Log.Warn($"{Root}: no template '{g.Template}' for a guard"); return; }
-        var o = rt.Templates.Instantiate(g.Template);
+        var o = rt.Templates.Instantiate(g.Template, root);
         if (o == null) return;
         o.Transform.Position = g.At;
         o.Transform.LocalEulerAngles = new Vector3(0, g.Yaw, 0);
         if (o.GetComponent<AI>() is not { } ai) return;
-        ai.factionNum = g.Hunt ? 3 : 2;
+        // one side: guards and hunters of an area never fight each other (guards of faction 2 would take on the hunters)
+        ai.factionNum = 3;
         ai.huntPlayer = g.Hunt;
         ai.standWatch = g.Watch || route == null;
         ai.waypointGroup = route;
@@ -198,6 +203,19 @@ public static class EncounterBuilder
         var rect = o.AddComponent(new RectTransform().Place(new Vector2(0f, 1f), new Vector2(260f, 0f), new Vector2(500, 500)));
         rect.Pivot = new Vector2(0f, 1f);
         o.AddComponent(new UiText { FontSize = size, Color = color, Alignment = TextAnchor.MiddleLeft, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
+    }
+}
+
+/// <summary>Switches its held object on once the level's navigation surface is baked, so the agents under it start walking.</summary>
+public sealed class StartWithNavigation : Behaviour
+{
+    public SceneObject? held;
+
+    protected override void OnFrame()
+    {
+        if (Engine.Navigation.NavSystem.Of(Runtime).Current == null) return;
+        if (held != null && !held.IsDestroyed) held.SetActive(true);
+        Enabled = false;
     }
 }
 

@@ -21,9 +21,10 @@ public static class HudTemplates
     public static void Register(GameRuntime runtime)
     {
         runtime.Templates.Add(Fade, BuildFade);
-        runtime.Templates.Add(HealthGui, rt => BuildMeter(rt, "+", new Vector2(0.1f, 0.1f), new Rgba(1f, 0.35f, 0.3f)));
-        runtime.Templates.Add(HungerGui, rt => BuildMeter(rt, "Hunger ", new Vector2(0.08f, 0.16f), new Rgba(1f, 0.75f, 0.3f)));
-        runtime.Templates.Add(ThirstGui, rt => BuildMeter(rt, "Thirst ", new Vector2(0.08f, 0.22f), new Rgba(0.4f, 0.7f, 1f)));
+        // Bottom left above the hotbar's row, labelled; hunger and thirst stack above the life bar when a level uses them.
+        runtime.Templates.Add(HealthGui, rt => BuildMeter(rt, Text.Catalogue.For(rt)["hud.Health"] + " ", new Vector2(150, 104), new Rgba(1f, 0.35f, 0.3f)));
+        runtime.Templates.Add(HungerGui, rt => BuildMeter(rt, "Hunger ", new Vector2(150, 196), new Rgba(1f, 0.75f, 0.3f)));
+        runtime.Templates.Add(ThirstGui, rt => BuildMeter(rt, "Thirst ", new Vector2(150, 240), new Rgba(0.4f, 0.7f, 1f)));
         runtime.Templates.Add(CrosshairGui, rt => BuildRing(rt, 26, 0.22f, Rgba.White.WithAlpha(0.85f)));
         runtime.Templates.Add(HitmarkerGui, rt => BuildRing(rt, 40, 0.12f, new Rgba(1f, 0.2f, 0.15f, 0.95f)));
     }
@@ -38,15 +39,15 @@ public static class HudTemplates
     }
 
     /// <summary>A number with a drop shadow: the root display and the one under it (entry 1 of the list) both show it.</summary>
-    static SceneObject BuildMeter(GameRuntime rt, string prefix, Vector2 anchor, Rgba color)
+    static SceneObject BuildMeter(GameRuntime rt, string prefix, Vector2 fromBottomLeft, Rgba color)
     {
         var o = rt.CreateObject("Meter");
-        o.AddComponent(new RectTransform().Place(anchor, Vector2.Zero, new Vector2(200, 60)));
-        o.AddComponent(new UiText { FontSize = 40f, Color = Rgba.Black.WithAlpha(0.6f), Alignment = TextAnchor.MiddleLeft });
+        o.AddComponent(new RectTransform().Place(Vector2.Zero, fromBottomLeft, new Vector2(260, 56)));
+        o.AddComponent(new UiText { FontSize = 34f, Color = Rgba.Black.WithAlpha(0.6f), Alignment = TextAnchor.MiddleLeft });
         o.AddComponent(new HealthText { prefix = prefix });
         var front = rt.CreateObject("Value", o);
         front.AddComponent(new RectTransform().Stretch()).AnchoredPosition = new Vector2(-2, 2);
-        front.AddComponent(new UiText { FontSize = 40f, Color = color, Alignment = TextAnchor.MiddleLeft });
+        front.AddComponent(new UiText { FontSize = 34f, Color = color, Alignment = TextAnchor.MiddleLeft });
         front.AddComponent(new HealthText { prefix = prefix });
         return o;
     }

@@ -58,6 +58,7 @@ public static class PlayerRig
         var weapons = rt.CreateObject("Weapons", camera);
         weapons.Layer = KitLayers.PlayerParts;
         var effects = weapons.AddComponent(new WeaponEffects { explosion = Explosion(rt), fleshImpact = Hook(rt, "fleshImpact"), goreExplosion = Hook(rt, "goreExplosion") });
+        Characters.Models.GoreBurst.Fill(rt, effects.goreExplosion!);
         WeaponModels.Build(rt, weapons);
         var list = weapons.AddComponent(new PlayerWeapons { playerObj = player, effects = effects });
         weapons.AddComponent(new WeaponPivot());
@@ -90,6 +91,7 @@ public static class PlayerRig
 
         var menu = look.AddComponent(new KitMenu { input = input });
         menu.panel = BuildKitMenu(rt, hud, menu);
+        panel.GetComponent<HudDeclutter>()!.kitMenu = menu.panel;
         return rig;
     }
 
@@ -154,66 +156,113 @@ public static class PlayerRig
 
     static void BuildHud(GameRuntime rt, SceneObject panel, FPSPlayer fps, InputControl input, PlayerWeapons list)
     {
+        var words = Text.Catalogue.For(rt);
         // First under the panel, so it lies beneath every other HUD element and never takes a click.
         var pain = UiFactory.FullScreen(panel, "PainScreen", new Rgba(0.75f, 0.02f, 0.02f, 0f), blocksPointer: false);
         pain.GetComponent<UiImage>()!.Picture = HudTemplates.Vignette(128);
         pain.AddComponent(new PainScreen());
 
-        var bar = UiFactory.Panel(panel, "lifeplayerbar", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(420, 22), new Rgba(0, 0, 0, 0.5f));
-        var fill = UiFactory.Panel(bar, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(416, 18), new Rgba(0.85f, 0.15f, 0.12f));
+        // Bottom left: the life bar over the health meter (the meter itself comes from its template).
+        var bar = UiFactory.Panel(panel, "lifeplayerbar", new Vector2(0f, 0f), new Vector2(174, 148), new Vector2(300, 18), new Rgba(0, 0, 0, 0.5f));
+        var fill = UiFactory.Panel(bar, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(296, 14), new Rgba(0.85f, 0.15f, 0.12f));
         fill.GetComponent<UiImage>()!.Fill = FillMethod.Horizontal;
         fill.GetComponent<UiImage>()!.FillAmount = 1f;
         bar.SetActive(false);
         fps.lifeplayerbar = bar;
 
-        fps.bulletON = Hidden(HudLine(UiFactory.Text(panel, "bulletON", "Bullet time ON", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(0.5f, 1f, 0.6f))));
-        fps.bulletOFF = Hidden(HudLine(UiFactory.Text(panel, "bulletOFF", "Bullet time OFF", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(500, 60), 34f, new Rgba(1f, 0.5f, 0.4f))));
+        // Transient lines: up a moment, then they fade.
+        fps.bulletON = Hidden(Transient(HudLine(UiFactory.Text(panel, "bulletON", words["hud.BulletOn"], new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(500, 50), 30f, new Rgba(0.5f, 1f, 0.6f)))));
+        fps.bulletOFF = Hidden(Transient(HudLine(UiFactory.Text(panel, "bulletOFF", words["hud.BulletOff"], new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(500, 50), 30f, new Rgba(1f, 0.5f, 0.4f)))));
 
-        var hagwens = UiFactory.Element(panel, "hagwens", new Vector2(0.92f, 0.9f), Vector2.Zero, new Vector2(160, 50));
-        HudLine(UiFactory.Text(hagwens, "Count", "x0", UiFactory.Center, Vector2.Zero, new Vector2(160, 50), 34f));
+        // Top right: the companion counter, left of the (touch) pause button's corner.
+        var hagwens = UiFactory.Element(panel, "hagwens", new Vector2(1f, 1f), new Vector2(-190, -40), new Vector2(140, 50));
+        HudLine(UiFactory.Text(hagwens, "Count", "x0", UiFactory.Center, Vector2.Zero, new Vector2(140, 50), 32f));
         fps.hagwens = Hidden(hagwens);
         fps.Score = Hidden(HudLine(UiFactory.Text(panel, "Score", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(500, 60), 36f, UiFactory.TitleColor)));
         fps.ScoreHagwen = Hidden(HudLine(UiFactory.Text(panel, "ScoreHagwen", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(500, 60), 30f, UiFactory.TitleColor)));
-        fps.GoldText = Hidden(HudLine(UiFactory.Text(panel, "GoldText", "", new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(300, 50), 32f, UiFactory.TitleColor)));
-        fps.iconminigun = Hidden(HudLine(UiFactory.Text(panel, "iconminigun", "Minigun", new Vector2(0.08f, 0.35f), Vector2.Zero, new Vector2(160, 40), 26f)));
-        fps.rpgicon = Hidden(HudLine(UiFactory.Text(panel, "rpgicon", "Rocket launcher", new Vector2(0.08f, 0.3f), Vector2.Zero, new Vector2(160, 40), 26f)));
+        fps.GoldText = Hidden(HudLine(UiFactory.Text(panel, "GoldText", "", new Vector2(0f, 1f), new Vector2(170, -40), new Vector2(300, 50), 32f, UiFactory.TitleColor)));
+        // A weapon picked up: above the hotbar for a moment.
+        fps.iconminigun = Hidden(Transient(HudLine(UiFactory.Text(panel, "iconminigun", words["hud.Minigun"], new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(300, 36), 26f))));
+        fps.rpgicon = Hidden(Transient(HudLine(UiFactory.Text(panel, "rpgicon", words["hud.Rocket"], new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(300, 36), 26f))));
 
-        // Left of the reload button, so the count never runs under it.
-        var ammo = HudLine(UiFactory.Text(panel, "AmmoText", "", new Vector2(0.76f, 0.3f), Vector2.Zero, new Vector2(220, 50), 36f, Rgba.White, TextAnchor.MiddleRight));
-        var weaponName = HudLine(UiFactory.Text(panel, "WeaponName", "", new Vector2(0.76f, 0.36f), Vector2.Zero, new Vector2(220, 36), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight));
+        // Bottom right: rounds and the weapon's name.
+        var ammo = HudLine(UiFactory.Text(panel, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-150, 46), new Vector2(260, 56), 40f, Rgba.White, TextAnchor.MiddleRight));
+        var weaponName = HudLine(UiFactory.Text(panel, "WeaponName", "", new Vector2(1f, 0f), new Vector2(-150, 92), new Vector2(260, 34), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight));
         ammo.AddComponent(new AmmoDisplay { weapons = list, nameText = weaponName.GetComponent<UiText>() });
 
-        // Touch controls, clickable with the mouse.
-        var buttonColor = new Rgba(0.1f, 0.1f, 0.12f, 0.55f);
-        fps.reloadbut = TouchButton(panel, "reloadbut", "Reload", new Vector2(0.93f, 0.3f), () => input.Tap(InputAction.Reload), buttonColor);
-        fps.usecarbutton = Hidden(TouchButton(panel, "usecarbutton", "Use", new Vector2(0.93f, 0.45f), () => input.Tap(InputAction.Use), buttonColor));
-        TouchButton(panel, "FireButton", "Fire", new Vector2(0.86f, 0.15f), () => input.Tap(InputAction.Fire), buttonColor);
-        TouchButton(panel, "JumpButton", "Jump", new Vector2(0.95f, 0.15f), () => input.Tap(InputAction.Jump), buttonColor);
-        TouchButton(panel, "BulletTimeButton", "Slow-mo", new Vector2(0.93f, 0.6f), () => input.Tap(InputAction.BulletTime), buttonColor);
+        // Bottom centre: the hotbar of the weapons carried, with the keys that select them.
+        BuildHotbar(panel, list, words);
 
-        var row = UiFactory.Element(panel, "Weapons", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(980, 56));
+        // The use prompt without touch buttons: the key to press, under the crosshair.
+        var useHint = HudLine(UiFactory.Text(panel, "UseHint", "", UiFactory.Center, new Vector2(0, -70), new Vector2(400, 40), 26f, Rgba.White));
+        useHint.SetActive(false);
+
+        // Touch controls, shown on touch input or when the player asks for them (and clickable with the mouse then).
+        var buttonColor = new Rgba(0.1f, 0.1f, 0.12f, 0.55f);
+        fps.reloadbut = TouchButton(panel, "reloadbut", words["action.reload"], new Vector2(0.93f, 0.3f), () => input.Tap(InputAction.Reload), buttonColor);
+        fps.usecarbutton = Hidden(TouchButton(panel, "usecarbutton", words["action.use"], new Vector2(0.93f, 0.45f), () => input.Tap(InputAction.Use), buttonColor));
+        TouchButton(panel, "FireButton", words["action.fire"], new Vector2(0.86f, 0.15f), () => input.Tap(InputAction.Fire), buttonColor);
+        TouchButton(panel, "JumpButton", words["action.jump"], new Vector2(0.95f, 0.15f), () => input.Tap(InputAction.Jump), buttonColor);
+        TouchButton(panel, "BulletTimeButton", words["action.bullettime"], new Vector2(0.93f, 0.6f), () => input.Tap(InputAction.BulletTime), buttonColor);
+
+        var row = UiFactory.Element(panel, "Weapons", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(980, 56));
+        row.AddComponent(new TouchControl());
         for (int b = 1; b <= 14; b++)
         {
             int number = WeaponNumberOfButton(b);
             var button = UiFactory.Button(row, "Weapon" + b, ShortLabel(number), new Vector2(0f, 0.5f), new Vector2(35 + (b - 1) * 70, 0), new Vector2(64, 50),
                 () => list.SelectWeaponNumber(number), 16f, buttonColor, clicks: false);
             button.GetComponentInChildren<UiText>()!.Color = Rgba.White;
+            button.GetComponent<UiButton>()!.IsTouchControl = true;
             if (b >= 13) button.SetActive(false); // the level controller shows them in rocket and minigun mode
         }
 
         var pause = UiFactory.FullScreen(panel, "pausemenu", new Rgba(0, 0, 0, 0.55f));
         var standIn = pause.AddComponent(new PausePanelStandIn { player = fps });
-        UiFactory.Text(pause, "Title", "Paused", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, UiFactory.TitleColor);
-        UiFactory.Button(pause, "Resume", "Resume", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70), standIn.Resume);
+        UiFactory.Text(pause, "Title", words["hud.Paused"], UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, UiFactory.TitleColor);
+        UiFactory.Button(pause, "Resume", words["hud.Resume"], UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70), standIn.Resume);
         pause.SetActive(false);
         fps.pausemenu = pause;
 
         var lose = UiFactory.FullScreen(panel, "lose", new Rgba(0.2f, 0, 0, 0.6f));
-        UiFactory.Text(lose, "Title", "You lost", UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, new Rgba(1f, 0.4f, 0.35f));
-        UiFactory.Button(lose, "Retry", "Try again", UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70),
+        UiFactory.Text(lose, "Title", words["hud.YouLost"], UiFactory.Center, new Vector2(0, 80), new Vector2(600, 90), 64f, new Rgba(1f, 0.4f, 0.35f));
+        UiFactory.Button(lose, "Retry", words["hud.TryAgain"], UiFactory.Center, new Vector2(0, -20), new Vector2(260, 70),
             () => rt.Scenes.LoadAsync(rt.Scenes.ActiveSceneName));
         lose.SetActive(false);
         fps.lose = lose;
+
+        panel.AddComponent(new HudDeclutter
+        {
+            panel = panel,
+            useButton = fps.usecarbutton,
+            useHint = useHint,
+            useHintText = useHint.GetComponent<UiText>(),
+        });
+    }
+
+    const int HotbarSlots = 9;
+
+    static void BuildHotbar(SceneObject panel, PlayerWeapons list, Text.Catalogue words)
+    {
+        var bar = UiFactory.Element(panel, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(HotbarSlots * 92, 60));
+        var hotbar = bar.AddComponent(new Hotbar { slotWidth = 86f, gap = 6f, weapons = list, weaponName = n => words["weapon." + n.ToString(System.Globalization.CultureInfo.InvariantCulture)] });
+        for (int i = 0; i < HotbarSlots; i++)
+        {
+            var slot = UiFactory.Panel(bar, "Slot" + (i + 1), UiFactory.Center, Vector2.Zero, new Vector2(hotbar.slotWidth, 56), hotbar.normal, 0.2f);
+            slot.GetComponent<UiImage>()!.RaycastTarget = false;
+            var key = UiFactory.Text(slot, "Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(14, -12), new Vector2(28, 22), 16f,
+                UiFactory.TitleColor);
+            var name = UiFactory.Text(slot, "Name", "", UiFactory.Center, new Vector2(0, -8), new Vector2(hotbar.slotWidth - 6, 32), 18f, Rgba.White);
+            name.GetComponent<UiText>()!.ShadowColor = HudShadow;
+            slot.SetActive(false);
+            hotbar.slots.Add(new Hotbar.Slot(slot, slot.GetComponent<UiImage>()!, key.GetComponent<UiText>()!, name.GetComponent<UiText>()!));
+        }
+    }
+
+    static SceneObject Transient(SceneObject o)
+    {
+        o.AddComponent(new FadeOut());
+        return o;
     }
 
     static string ShortLabel(int number) => number switch
@@ -233,8 +282,10 @@ public static class PlayerRig
 
     static SceneObject TouchButton(SceneObject panel, string name, string label, Vector2 anchor, Action click, Rgba color)
     {
-        var b = UiFactory.Button(panel, name, label, anchor, Vector2.Zero, new Vector2(110, 70), click, 24f, color, clicks: false);
+        var b = UiFactory.Button(panel, name, label, anchor, Vector2.Zero, new Vector2(110, 70), click, 22f, color, clicks: false);
         b.GetComponentInChildren<UiText>()!.Color = Rgba.White;
+        b.GetComponent<UiButton>()!.IsTouchControl = true;
+        b.AddComponent(new TouchControl());
         return b;
     }
 
@@ -246,10 +297,13 @@ public static class PlayerRig
 
     static SceneObject BuildKitMenu(GameRuntime rt, SceneObject hud, KitMenu menu)
     {
-        var panel = UiFactory.FullScreen(hud, "KitMenu", new Rgba(0.05f, 0.06f, 0.08f, 0.8f));
-        UiFactory.Text(panel, "Title", "Menu", UiFactory.Center, new Vector2(0, 120), new Vector2(600, 90), 60f, UiFactory.TitleColor);
-        UiFactory.Button(panel, "Resume", "Resume", UiFactory.Center, new Vector2(0, 10), new Vector2(280, 70), menu.Resume);
-        UiFactory.Button(panel, "Restart", "Restart", UiFactory.Center, new Vector2(0, -80), new Vector2(280, 70), menu.Restart);
+        // The same look as the pause menu: a player who binds the kit's menu key meets a familiar card.
+        var words = Text.Catalogue.For(rt);
+        var panel = UiFactory.FullScreen(hud, "KitMenu", new Rgba(0, 0, 0, 0.6f));
+        var card = UiFactory.Panel(panel, "Card", UiFactory.Center, Vector2.Zero, new Vector2(560, 330), new Rgba(0.08f, 0.09f, 0.12f, 0.94f), 0.08f);
+        UiFactory.Text(card, "Title", words["hud.Menu"], UiFactory.Top, new Vector2(0, -55), new Vector2(500, 80), 56f, UiFactory.TitleColor);
+        UiFactory.Button(card, "Resume", words["hud.Resume"], UiFactory.Center, new Vector2(0, 10), new Vector2(300, 64), menu.Resume);
+        UiFactory.Button(card, "Restart", words["hud.Restart"], UiFactory.Center, new Vector2(0, -75), new Vector2(300, 64), menu.Restart);
         panel.SetActive(false);
         return panel;
     }

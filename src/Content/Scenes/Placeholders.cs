@@ -95,18 +95,11 @@ public static class Placeholders
             o.AddComponent(new BoxCollider { Size = Vector3.One });
         }
         LevelRig.Add(scene, map, spawn: new Vector3(0, 0.01f, -9f));
+        // Which map this stands in for, small under the top-right corner; the way out is the pause menu's Leave.
         var canvas = UiFactory.Canvas(rt, "LevelCanvas");
-        UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1100, 40), 24f, new Rgba(0.9f, 0.9f, 0.9f));
-        BackToMenuButton(rt, canvas);
+        UiFactory.Text(canvas, "SceneName", $"{map.Scene} — {map.Theme}", new Vector2(1f, 1f), new Vector2(-200, -100), new Vector2(360, 30), 18f,
+            new Rgba(0.9f, 0.9f, 0.9f, 0.8f), Engine.Ui.TextAnchor.MiddleRight);
     }
-
-    /// <summary>A way out of a level straight to the menus, as leaving from the pause menu does.</summary>
-    static void BackToMenuButton(GameRuntime rt, SceneObject canvas) =>
-        UiFactory.Button(canvas, "BackToMenu", "Back to menu", new Vector2(0.09f, 0.93f), Vector2.Zero, new Vector2(200, 56), () =>
-        {
-            rt.Prefs.SetInt(Keys.ExitMenu, 1);
-            rt.Scenes.LoadAsync(SceneNames.Loading);
-        }, 22f);
 
     static void Solid(GameRuntime rt, string name, Vector3 center, Vector3 size, Rgba color)
     {

@@ -67,13 +67,36 @@ public static class StartScenes
         rt.CreateObject(AdCalls.AdmobObject).AddComponent(new GoogleAdMobController());
     }
 
+    /// <summary>
+    /// The loading scene: the map's picture and name with a progress bar (the title alone on the way back to the
+    /// menus). Its canvas lies above the waiting overlay, which only has to catch the clicks here.
+    /// </summary>
     public static void BuildLoading(Scene scene)
     {
         var rt = scene.Runtime;
-        var canvas = UiFactory.Canvas(rt, "LoadingCanvas");
+        var canvas = UiFactory.Canvas(rt, "LoadingCanvas", sortOrder: 50);
+        canvas.AddComponent(new AspectMatch());
         Backdrop(canvas);
-        UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 0), new Vector2(1000, 140), 72f, UiFactory.TitleColor);
+        var words = Text.Catalogue.For(rt);
+        int map = rt.Prefs.GetInt(Game.State.Keys.Map);
+        bool toLevel = rt.Prefs.GetInt(Game.State.Keys.ExitMenu) == 0 && map is >= 0 and <= 12;
+        if (toLevel)
+        {
+            var frame = UiFactory.Panel(canvas, "MapFrame", UiFactory.Center, new Vector2(0, 70), new Vector2(508, 328), new Rgba(1f, 0.72f, 0.25f, 0.9f), 0.04f);
+            var picture = UiFactory.Element(frame, "MapPicture", UiFactory.Center, Vector2.Zero, new Vector2(500, 320));
+            picture.AddComponent(new UiImage { Picture = MenuWidgets.Pictures(rt).Map(map), RaycastTarget = false, PreserveAspect = true });
+            var captions = Menus.Texts(rt).MapCaptions;
+            UiFactory.Text(canvas, "MapName", map < captions.Length ? captions[map] : "", UiFactory.Center, new Vector2(0, -135), new Vector2(900, 60), 44f, UiFactory.TitleColor);
+        }
+        else UiFactory.Text(canvas, "Title", "RUMBLEYARD", UiFactory.Center, new Vector2(0, 40), new Vector2(1000, 140), 72f, UiFactory.TitleColor);
+        UiFactory.Text(canvas, "LoadingLabel", words["loading.Loading"], UiFactory.Center, new Vector2(0, -195), new Vector2(600, 34), 22f, MenuWidgets.Muted);
+        var bar = UiFactory.Panel(canvas, "ProgressBar", UiFactory.Center, new Vector2(0, -235), new Vector2(600, 18), new Rgba(0, 0, 0, 0.55f), 0.5f);
+        var fill = UiFactory.Panel(bar, "Fill", UiFactory.Center, Vector2.Zero, new Vector2(594, 12), UiFactory.ButtonColor, 0.5f);
+        var image = fill.GetComponent<UiImage>()!;
+        image.Fill = FillMethod.Horizontal;
+        image.FillAmount = 0f;
         rt.CreateObject("Loading").AddComponent(new Loading());
+        canvas.AddComponent(new LoadingProgress { fill = image });
     }
 
     internal static void Backdrop(SceneObject canvas)
@@ -81,5 +104,32 @@ public static class StartScenes
         var bg = canvas.Runtime.CreateObject("Backdrop", canvas);
         bg.AddComponent(new RectTransform().Stretch());
         bg.AddComponent(new UiImage { Picture = Pictures.Gradient(4, 64, new Rgba(0.16f, 0.12f, 0.2f), Night), RaycastTarget = false });
+    }
+}
+
+/// <summary>
+/// The loading bar: it fills over the time the loading scene waits (the short pause, and the ad interlude while
+/// ads are on), easing towards the end; the next scene replaces it when it is done.
+/// </summary>
+public sealed class LoadingProgress : Behaviour
+{
+    public UiImage? fill;
+    float _expected;
+    float _started;
+
+    protected override void OnStarted()
+    {
+        _started = Clock.Time;
+        bool ads = Prefs.GetInt(Game.State.Keys.NoAds) <= 0 && Prefs.GetInt(Game.State.Keys.ExitMenu) == 0;
+        bool secondInterstitial = Prefs.GetInt(Game.State.Keys.InitialWin) == 0;
+        _expected = 1.1f + (ads ? 7.1f + (secondInterstitial ? 6f : 0f) : 0f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (fill == null) return;
+        float t = (Clock.Time - _started) / MathF.Max(0.1f, _expected);
+        // Linear to 90 %, then creeping: a slow ad never shows a full bar that is not done.
+        fill.FillAmount = t < 0.9f ? t : 0.9f + 0.09f * (1f - MathF.Exp(-(t - 0.9f) * 4f));
     }
 }

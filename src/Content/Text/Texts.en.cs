@@ -132,7 +132,7 @@ static partial class Tables
         ["hud.Health"] = "HEALTH",
         ["hud.BulletOn"] = "Bullet time ON",
         ["hud.BulletOff"] = "Bullet time OFF",
-        ["hud.Paused"] = "PAUSED",
+        ["hud.Paused"] = "Paused",
         ["hud.Continue"] = "Continue",
         ["hud.Restart"] = "Restart",
         ["hud.Leave"] = "Leave",

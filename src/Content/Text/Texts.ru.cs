@@ -132,7 +132,7 @@ static partial class Tables
         ["hud.Health"] = "ЗДОРОВЬЕ",
         ["hud.BulletOn"] = "Замедление ВКЛ",
         ["hud.BulletOff"] = "Замедление ВЫКЛ",
-        ["hud.Paused"] = "ПАУЗА",
+        ["hud.Paused"] = "Пауза",
         ["hud.Continue"] = "Продолжить",
         ["hud.Restart"] = "Заново",
         ["hud.Leave"] = "Выйти",

@@ -126,9 +126,12 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Set by the window while it does not have the focus; with the player's "mute" setting it silences everything.</summary>
+    public bool WindowUnfocused { get; set; }
+
     void ApplyMasterVolume()
     {
-        float volume = Math.Clamp(_settings.MasterVolume, 0f, 1f);
+        float volume = WindowUnfocused && _settings.MuteWhenUnfocused ? 0f : Math.Clamp(_settings.MasterVolume, 0f, 1f);
         if (volume == _appliedMasterVolume) return;
         SetMasterVolume(volume);
         _appliedMasterVolume = volume;

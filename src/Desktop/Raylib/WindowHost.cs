@@ -67,6 +67,8 @@ public static class WindowHost
         bool _wasFocused = true;
         bool _hasBeenFocused;
         bool _isCursorLocked;
+        bool _appliedFullscreen = options.Settings.Fullscreen;
+        (int, int) _appliedSize = (options.Settings.Width, options.Settings.Height);
 
         public int Loop()
         {
@@ -94,7 +96,7 @@ public static class WindowHost
             int exitCode = ExitOk;
             var clock = Stopwatch.StartNew();
             double frameStart = -1.0 / 60;
-            for (int frame = 1; !WindowShouldClose() && !options.Close.IsCancellationRequested; frame++)
+            for (int frame = 1; !WindowShouldClose() && !options.Close.IsCancellationRequested && options.SettingsScreen is not { QuitRequested: true }; frame++)
             {
                 // The player's frame-rate setting, not the game's own start-up value (which the sim sees);
                 // an explicit option wins.
@@ -112,6 +114,7 @@ public static class WindowHost
                 frameStart = now;
                 TrackFocus();
 
+                ApplySettings();
                 _input.Read(runtime.Input, frameSeconds, _isCursorLocked);
                 if (runtime.Input.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
                 runtime.System.ScreenWidth = GetScreenWidth();
@@ -120,6 +123,7 @@ public static class WindowHost
                 // After the step, so the mouse jump that locking causes lands in the next frame's read,
                 // which the mouse look then skips.
                 ApplyCursorLock();
+                audio.WindowUnfocused = _hasBeenFocused && !IsWindowFocused();
                 audio.Update(runtime);
                 timing.StepDone();
 
@@ -161,6 +165,30 @@ public static class WindowHost
             }
         }
 
+        /// <summary>The player's settings that the game reads, applied every frame so a change shows at once.</summary>
+        void ApplySettings()
+        {
+            var s = options.Settings;
+            _input.Capture = options.SettingsScreen is { Capturing: true } screen ? screen.Capture : null;
+            // The pause menu's quality buttons change the game's level; the settings keep it.
+            if (options.MeasureLabel == null) s.Quality = runtime.Rendering.QualityLevel;
+            if (s.Fullscreen != _appliedFullscreen)
+            {
+                if (s.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+                _appliedFullscreen = s.Fullscreen;
+            }
+            if ((s.Width, s.Height) != _appliedSize)
+            {
+                _appliedSize = (s.Width, s.Height);
+                if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) SetWindowSize(s.Width, s.Height);
+            }
+            runtime.Input.ShowTouchControls = s.TouchControls;
+            runtime.Input.BindingLabel ??= action => s.Bindings.Keyboard(action) is { Count: > 0 } k ? k[0].Label : null;
+            runtime.Ui.HudScale = s.HudScale;
+            runtime.Ui.ShowWrittenTexts = s.TextsAsWritten;
+            runtime.Rendering.FieldOfViewDegrees = s.FieldOfView;
+        }
+
         void AttachAudio(RaylibAudioOutput audio)
         {
             runtime.Audio.Output = audio;
@@ -173,7 +201,7 @@ public static class WindowHost
         void ToggleFullscreen()
         {
             ToggleBorderlessWindowed();
-            options.Settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+            options.Settings.Fullscreen = _appliedFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
         }
 
         /// <summary>
@@ -191,7 +219,8 @@ public static class WindowHost
 
         void ApplyCursorLock()
         {
-            bool lockWanted = runtime.Input.CursorLockRequested && (IsWindowFocused() || !_hasBeenFocused);
+            // Any screen with buttons to click frees the cursor, whatever the game asked for.
+            bool lockWanted = runtime.Input.CursorLockRequested && !runtime.Ui.ShowsButtons && (IsWindowFocused() || !_hasBeenFocused);
             if (lockWanted == _isCursorLocked) return;
             if (lockWanted) DisableCursor();
             else EnableCursor();

@@ -26,6 +26,9 @@ public sealed class WindowOptions
 
     public PlayerSettings Settings { get; set; } = new();
 
+    /// <summary>The settings screen's side of <see cref="Settings"/>: bindings waiting for a key, the Quit button.</summary>
+    public DesktopSettings? SettingsScreen { get; set; }
+
     /// <summary>Cancelled to close the window as its close button does (a SIGTERM, SIGINT or SIGHUP).</summary>
     public CancellationToken Close { get; set; }
 

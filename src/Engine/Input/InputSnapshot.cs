@@ -32,6 +32,15 @@ public sealed class InputSnapshot
     /// </summary>
     public bool CursorLockRequested;
 
+    /// <summary>
+    /// Whether the on-screen touch buttons are shown: on touch input or when the player asks for them. Headless
+    /// runs show them; the desktop window hides them while a mouse, keyboard or gamepad is used.
+    /// </summary>
+    public bool ShowTouchControls = true;
+
+    /// <summary>The name of the key or button that drives an action, for HUD hints ("1", "E"); null when unknown.</summary>
+    public Func<InputAction, string?>? BindingLabel;
+
     /// <summary>Screen size in pixels, for the UI.</summary>
     public Vector2 ScreenSize = new(1280, 720);
 

@@ -107,6 +107,9 @@ public sealed class RenderSettings
         return texture;
     }
 
+    /// <summary>The player's field of view in degrees for the first-person view; null keeps each camera's own.</summary>
+    public float? FieldOfViewDegrees;
+
     /// <summary>The graphics quality level the player chose: 0 low, 1 medium, 2 high (the default).</summary>
     public int QualityLevel { get; private set; } = 2;
     /// <summary>Nothing farther than this from the camera is drawn (metres); the camera's far clip is capped by it.</summary>

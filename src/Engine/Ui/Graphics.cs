@@ -67,6 +67,8 @@ public sealed class UiButton : Component
     public string Operation = "";
     /// <summary>The button the cancel action (Escape, the gamepad's back button) presses: a back or close button.</summary>
     public bool IsCancel;
+    /// <summary>An on-screen touch control: it does not make the screen a menu (the cursor stays locked in play).</summary>
+    public bool IsTouchControl;
     public Rgba NormalTint = Rgba.White;
     public Rgba HighlightedTint = new(0.92f, 0.92f, 0.92f);
     public Rgba PressedTint = new(0.78f, 0.78f, 0.78f);

@@ -16,6 +16,11 @@ public sealed class RectTransform : Component
     public Vector2 Pivot = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
+    /// <summary>
+    /// Not drawn and not hit, with everything under it, while the object stays active for the game (the HUD
+    /// under a menu, touch buttons while a mouse is used).
+    /// </summary>
+    public bool Hidden;
 
     /// <summary>Fills the parent: anchors at the corners, no size delta.</summary>
     public RectTransform Stretch()

@@ -77,6 +77,14 @@ public sealed class UiSystem
     /// <summary>Set by overlays that swallow every pointer event (the waiting overlay does it with a raycast-target image).</summary>
     public int BlockingCount { get; set; }
 
+    int _buttonsLaidOut;
+
+    /// <summary>
+    /// Whether the last layout showed a button to click (a menu, a pause or end screen, a prompt, an ad): the
+    /// window then frees the cursor, whatever the game asked. Touch controls do not count.
+    /// </summary>
+    public bool ShowsButtons => _buttonsLaidOut > 0;
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
@@ -85,6 +93,7 @@ public sealed class UiSystem
     {
         _items.Clear();
         _itemButtons.Clear();
+        _buttonsLaidOut = 0;
         _canvases.Sort(_bySortOrder);
         foreach (var canvas in _canvases)
         {
@@ -103,6 +112,7 @@ public sealed class UiSystem
     {
         if (!o.ActiveInHierarchy) return;
         var rt = o.GetComponent<RectTransform>();
+        if (rt is { Hidden: true }) return;
         var rect = rt != null ? rt.LocalRect(parentRect) : parentRect;
         var pivot = rect.Min + rect.Size * (rt?.Pivot ?? new Vector2(0.5f));
         var s = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
@@ -121,6 +131,7 @@ public sealed class UiSystem
             _items.Add(new UiDrawItem(g, lo.X * scale, ScreenSize.Y - hi.Y * scale, (hi.X - lo.X) * scale, (hi.Y - lo.Y) * scale,
                 scale * MathF.Abs(toCanvas.Scale.Y), tint) { Clip = clip });
             _itemButtons.Add(button);
+            if (button != null && button.Object == o && button.Interactable && !button.IsTouchControl && g.RaycastTarget) _buttonsLaidOut++;
         }
         if (o.GetComponent<UiMask>() != null)
         {

@@ -40,6 +40,22 @@ public sealed class GoogleAdMobController : Behaviour, IAdLoadListener, IAdShowL
     public IInterstitialAd? InterstitialInSlot(int slot) => _interstitialINTER[slot - 1];
 
     IBannerAdNetwork? BannerNetwork => Runtime.Services.Get<IBannerAdNetwork>();
+
+    /// <summary>
+    /// A request as the player's answer allows: personalised only where consent is not required or was given;
+    /// after a decline, before an answer, or without a consent service, non-personalised.
+    /// </summary>
+    AdRequest Request()
+    {
+        var consent = Runtime.Services.Get<Engine.Platform.Consent.IConsentService>();
+        bool personalised = consent?.Status switch
+        {
+            Engine.Platform.Consent.ConsentStatus.NotRequired => true,
+            Engine.Platform.Consent.ConsentStatus.Obtained => consent.HasAcceptedPersonalisedAds,
+            _ => false,
+        };
+        return new AdRequest(NonPersonalised: !personalised);
+    }
     ISecondAdNetwork? SecondNetwork => Runtime.Services.Get<ISecondAdNetwork>();
     bool IsRussian => Runtime.System.Language == RussianLanguage;
     bool IsSecondNetworkReady => SecondNetwork is { IsInitialized: true, IsSupported: true };
@@ -92,7 +108,7 @@ public sealed class GoogleAdMobController : Behaviour, IAdLoadListener, IAdShowL
     {
         if (_bannerViewBANNER == null) CreateBannerView();
         if (_bannerViewBANNER == null) return;
-        var request = new AdRequest();
+        var request = Request();
         Log.Info("Loading banner ad.");
         _bannerViewBANNER.LoadAd(request);
     }
@@ -140,7 +156,7 @@ public sealed class GoogleAdMobController : Behaviour, IAdLoadListener, IAdShowL
         }
         DestroyInterstitial(slot);
         Log.Info("Loading the interstitial ad.");
-        var request = new AdRequest();
+        var request = Request();
         if (BannerNetwork is not { } network)
         {
             Log.Error("interstitial ad failed to load an ad with error : no banner-and-interstitial network");
@@ -193,7 +209,7 @@ public sealed class GoogleAdMobController : Behaviour, IAdLoadListener, IAdShowL
         Log.Info("Loading Ad: " + placement);
         Log.Info("playAds false");
         playAds = false;
-        if (IsSecondNetworkReady) SecondNetwork!.Load(placement, this);
+        if (IsSecondNetworkReady) SecondNetwork!.Load(placement, Request(), this);
     }
 
     void ShowSecondNetwork(string placement)
@@ -281,7 +297,7 @@ public sealed class GoogleAdMobController : Behaviour, IAdLoadListener, IAdShowL
         Log.Info("Requesting Banner Ad.");
         bannerView?.Destroy();
         bannerView = BannerNetwork?.CreateBanner(adUnitIdBANNER, BannerPosition.Top);
-        bannerView?.LoadAd(new AdRequest());
+        bannerView?.LoadAd(Request());
     }
 
     public void ShowBannerAd_DISABLE()

@@ -171,7 +171,8 @@ public sealed class googleadsinit : Behaviour, IAdInitializationListener
 
     public void ShowPrivacyOptionsForm()
     {
-        if (Consent is not { } consent || consent.Status == ConsentStatus.Obtained) return;
+        // Open whenever the button is offered: changing an answer must be as easy as giving it.
+        if (Consent is not { } consent) return;
         Log.Info("Showing privacy options form.");
         consent.ShowPrivacyOptionsForm(error =>
         {

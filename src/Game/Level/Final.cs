@@ -52,10 +52,19 @@ public sealed class Final : Behaviour
             lose2button?.SetActive(true);
         }
         Prefs.SetInt(Keys.EndLevel, 1);
-        if (FPSPlayerComponent != null) FPSPlayerComponent.invulnerable = true;
+        if (FPSPlayerComponent != null)
+        {
+            FPSPlayerComponent.invulnerable = true;
+            FPSPlayerComponent.endScreenUp = true;
+        }
         pause?.SetActive(false);
         ShowResults();
         FPSPlayerComponent?.ActivateBulletTime(EndBulletTimeSeconds);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (FPSPlayerComponent is { initscreens2: true }) FPSPlayerComponent.endScreenUp = false;
     }
 
     void ShowResults()

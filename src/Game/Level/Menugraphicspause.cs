@@ -18,11 +18,17 @@ public sealed class Menugraphicspause : Behaviour
     public SceneObject? musicobj, admobobj;
     public SceneObject? Dinocounter;
     public FPSPlayer? FPSPlayerComponent;
+    /// <summary>The settings shown over the menu: while they are open, the pause key is theirs (it closes them).</summary>
+    public SceneObject? settingsPanel;
 
     /// <summary>Seconds of game time between the overlay and the scene load of the leave and restart paths.</summary>
     public const float ExitDelaySeconds = 0.1f;
 
     long _openedFrame = -1;
+    long _settingsClosedFrame = -1;
+
+    /// <summary>The settings over the menu closed this frame: the pause key that closed them does not also resume.</summary>
+    public void SettingsClosed() => _settingsClosedFrame = Clock.FrameCount;
 
     SceneObject? Panel => Object.GetChild(0);
 
@@ -45,7 +51,13 @@ public sealed class Menugraphicspause : Behaviour
     protected override void OnFrame()
     {
         if (_openedFrame < 0 || Clock.FrameCount <= _openedFrame || Panel is not { ActiveSelf: true }) return;
-        if (Runtime.Input.WasPressed(InputAction.Pause)) Continue();
+        if (settingsPanel is { ActiveInHierarchy: true } || Clock.FrameCount == _settingsClosedFrame) return;
+        if (Runtime.Input.WasPressed(InputAction.Pause))
+        {
+            // From the leave question the pause key goes back to the menu; from the menu it resumes play.
+            if (noback is { ActiveSelf: true }) No();
+            else Continue();
+        }
     }
 
     public void Continue()

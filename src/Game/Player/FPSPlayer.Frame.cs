@@ -311,7 +311,7 @@ public sealed partial class FPSPlayer
         bool marker = Clock.Time < hitTime + 0.3f;
         if (hitmarkerGuiObjInstance != null && hitmarkerGuiObjInstance.ActiveSelf != marker) hitmarkerGuiObjInstance.SetActive(marker);
         // The pause screen's warm-up flash at level start is not a pause.
-        bool free = menuDisplayed || paused || hitPoints < 1f || (lose?.ActiveSelf ?? false) || (initscreens && (pausemenu?.ActiveSelf ?? false));
+        bool free = menuDisplayed || paused || hitPoints < 1f || (lose?.ActiveSelf ?? false) || endScreenUp || (initscreens && (pausemenu?.ActiveSelf ?? false));
         InputComponent!.cursorFree = free;
         MouseLookComponent!.locked = free;
     }

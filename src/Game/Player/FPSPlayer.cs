@@ -48,6 +48,8 @@ public sealed partial class FPSPlayer : Behaviour, IKitPlayer
     public string CrosshairGuiObj = "", hitmarkerGuiObj = "";
     public SceneObject? healthGuiObjInstance, hungerGuiObjInstance, thirstGuiObjInstance, helpGuiObjInstance;
     public SceneObject? CrosshairGuiObjInstance, hitmarkerGuiObjInstance;
+    /// <summary>Set while an end-of-level screen is up (won or lost): the cursor is the player's to click with.</summary>
+    public bool endScreenUp;
     public HealthText? HealthText, HungerText, ThirstText;
     public readonly List<HealthText> HealthText2 = [], HungerText2 = [], ThirstText2 = [];
     public SceneObject? lifeplayerbar, pausemenu, lose, bulletON, bulletOFF, reloadbut, usecarbutton, hagwens;

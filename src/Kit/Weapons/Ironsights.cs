@@ -26,7 +26,8 @@ public sealed class Ironsights : Behaviour
         reloading = weapon != null && weapon.reloading;
         if (cameraControl?.Camera is not { } cam) return;
         bool aiming = (_player?.zoomed ?? false) && weapon != null && weapon.canZoom && !weapon.zoomIsBlock;
-        float target = !aiming ? cameraControl.normalFov : weapon!.scoped ? sniperFovDegrees : zoomFovDegrees;
+        float normal = Runtime.Rendering.FieldOfViewDegrees is float chosen && float.IsFinite(chosen) ? Math.Clamp(chosen, 30f, 140f) : cameraControl.normalFov;
+        float target = !aiming ? normal : weapon!.scoped ? sniperFovDegrees : zoomFovDegrees;
         float dt = Clock.UnscaledDeltaTime;
         cam.FieldOfViewDegrees += (target - cam.FieldOfViewDegrees) * Math.Clamp(dt * 12f, 0f, 1f);
         if (MathF.Abs(cam.FieldOfViewDegrees - target) < 0.05f) cam.FieldOfViewDegrees = target;

@@ -16,8 +16,12 @@ public sealed class PlayerWeapons : Behaviour
     public const int MinigunNumber = 15;
     public const int RocketNumber = 16;
 
-    /// <summary>Keys 1–9 select a slot; a slot with several weapons cycles through those the player has.</summary>
-    static readonly int[][] KeySlots =
+    /// <summary>
+    /// The weapon slots, in hotbar order; a slot with several weapons cycles through those the player has. Only
+    /// the slots holding a weapon the player carries are on the hotbar, numbered 1, 2, 3… from the left, and the
+    /// number keys select exactly those.
+    /// </summary>
+    public static readonly int[][] KeySlots =
     [
         [1, 9, 11],   // 1: knife, katana, baseball bat
         [2],          // 2: M1911
@@ -101,9 +105,50 @@ public sealed class PlayerWeapons : Behaviour
         else if (_input.selectPrevPress) Cycle(-1);
     }
 
+    readonly List<int[]> _carried = [];
+    int _carriedStamp = -1;
+
+    /// <summary>The slots holding at least one weapon the player has, in hotbar order (the list is reused).</summary>
+    public IReadOnlyList<int[]> CarriedSlots()
+    {
+        int stamp = CarriedStamp();
+        if (stamp == _carriedStamp) return _carried;
+        _carriedStamp = stamp;
+        _carried.Clear();
+        foreach (var slot in KeySlots)
+            foreach (int number in slot)
+                if (IndexOf(number) is int i && i >= 0 && weaponOrder[i].haveWeapon)
+                {
+                    _carried.Add(slot);
+                    break;
+                }
+        return _carried;
+    }
+
+    /// <summary>Changes whenever a weapon is given or taken.</summary>
+    int CarriedStamp()
+    {
+        int bits = 0;
+        for (int i = 0; i < weaponOrder.Count && i < 31; i++)
+            if (weaponOrder[i].haveWeapon) bits |= 1 << i;
+        return bits;
+    }
+
+    /// <summary>Which carried slot holds the weapon in hand (0-based), or −1.</summary>
+    public int CurrentSlot()
+    {
+        int current = CurrentWeaponBehavior?.weaponNumber ?? -1;
+        var slots = CarriedSlots();
+        for (int s = 0; s < slots.Count; s++)
+            if (Array.IndexOf(slots[s], current) >= 0) return s;
+        return -1;
+    }
+
     void SelectSlot(int key)
     {
-        var slot = KeySlots[key - 1];
+        var carried = CarriedSlots();
+        if (key > carried.Count) return;
+        var slot = carried[key - 1];
         int current = CurrentWeaponBehavior?.weaponNumber ?? -1;
         int start = Array.IndexOf(slot, current);
         for (int i = 1; i <= slot.Length; i++)

@@ -204,22 +204,6 @@ public sealed class NotificationCenterTests : IDisposable
         Assert.Equal("soon", sink.Delivered[^1].Text);
     }
 
-    [Theory]
-    [InlineData("plain", "'plain'")]
-    [InlineData("it's", @"'it\'s'")]
-    [InlineData(@"back\slash", @"'back\\slash'")]
-    [InlineData("la destrucción continúa", "'la destrucción continúa'")]
-    public void Texts_reach_the_notification_service_as_strings_whatever_they_hold(string text, string expected) =>
-        Assert.Equal(expected, DesktopNotificationSink.GVariantString(text));
-
-    [Theory]
-    [InlineData("(uint32 7,)\n", 7u)]
-    [InlineData("(uint32 123456,)", 123456u)]
-    [InlineData("", null)]
-    [InlineData("Error: no such service", null)]
-    public void The_service_answer_gives_the_shown_notification_id(string output, uint? expected) =>
-        Assert.Equal(expected, DesktopNotificationSink.ParseNotifyId(output));
-
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);

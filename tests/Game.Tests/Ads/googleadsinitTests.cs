@@ -101,8 +101,49 @@ public class googleadsinitTests
         Assert.False(consent.HasAcceptedPersonalisedAds);
         Assert.Contains("Obtained", rt.Log.Recent());
         Assert.True(PrivacyButton(rt).Interactable);
-        Assert.True(rt.Ui.Click(PrivacyButton(rt)));
-        Assert.Equal(1, screen.Shown); // consent obtained: the privacy options form is not offered again
+    }
+
+    [Fact]
+    public void The_answer_can_be_changed_whenever_the_privacy_button_shows_and_every_ad_request_follows_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("rumbleyard-consent-").FullName;
+        try
+        {
+            var screen = new HeldConsentScreen();
+            ConsentManager? consent = null;
+            var rt = StartScreen(r => r.Services.Set<IConsentService>(consent = new ConsentManager(r, screen, dir)));
+            var controller = rt.FindIncludingInactive(AdCalls.AdmobObject)!.GetComponent<GoogleAdMobController>()!;
+            var banner = (Engine.Platform.Ads.HouseBannerAdNetwork)rt.Services.Require<Engine.Platform.Ads.IBannerAdNetwork>();
+            var second = (Engine.Platform.Ads.HouseSecondAdNetwork)rt.Services.Require<Engine.Platform.Ads.ISecondAdNetwork>();
+            string stored = Path.Combine(dir, ConsentManager.FileName);
+            rt.RunSeconds(1.1f); // the second network is started
+
+            (bool Accepted, bool Banner, bool Second, string File) Answer(bool accept)
+            {
+                screen.Pending!(accept);
+                rt.RunFrames(2);
+                controller.RequestAndLoadInterstitialAd();
+                controller.LoadAd();
+                return (consent!.HasAcceptedPersonalisedAds, banner.Requests[^1].NonPersonalised, second.Requests.Count > 0 && second.Requests[^1].NonPersonalised,
+                    File.ReadAllText(stored));
+            }
+
+            var declined = Answer(false); // the first form, at start-up
+            Assert.True(rt.Ui.Click(PrivacyButton(rt))); // consent obtained, and still the form opens
+            Assert.Equal(2, screen.Shown);
+            var accepted = Answer(true);
+            Assert.True(rt.Ui.Click(PrivacyButton(rt)));
+            Assert.Equal(3, screen.Shown);
+            var withdrawn = Answer(false);
+
+            // After a decline every request of both networks is non-personalised; after an accept none is.
+            Assert.Equal((false, true, true), (declined.Accepted, declined.Banner, declined.Second));
+            Assert.Equal((true, false, false), (accepted.Accepted, accepted.Banner, accepted.Second));
+            Assert.Equal((false, true, true), (withdrawn.Accepted, withdrawn.Banner, withdrawn.Second));
+            Assert.Contains("\"Accepted\":true", accepted.File);
+            Assert.Contains("\"Accepted\":false", withdrawn.File);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

@@ -59,3 +59,65 @@ public class HorrorDayTests
         Assert.True(kid.GetComponent<Rumbleyard.Game.Enemies.CharacterDamage>()!.die);
     }
 }
+
+public class HorrorDayWonTests
+{
+    internal static void Aim(GameRuntime rt, Vector3 point)
+    {
+        var to = point - rt.MainCamera!.Transform.Position;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+        rt.FindComponent<MouseLook>()!.SetView(yaw, pitch);
+    }
+
+    static SceneObject? Descendant(SceneObject o, string name)
+    {
+        foreach (var c in o.Children)
+        {
+            if (c.Name == name) return c;
+            if (Descendant(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void Five_kills_win_the_first_day()
+    {
+        var r = Sim.Run("""
+            set noads 1
+            set LevelUnlock 1
+            set Map 12
+            set Level 1
+            set Assault 1
+            set HorrorBots 0
+            set Difficulty 0
+            load Loading
+            run 1.3
+            click Press
+            run 1.2
+            expect Gold 5
+            expect GoldLevel 0
+            """);
+        Assert.True(r.ExitCode == 0, r.Error + r.Output);
+        var rt = r.Runtime;
+        var player = rt.Find("FPS Player")!;
+        // one of the dead at a time steps into the hall in front of the player and takes a shot
+        for (int i = 0; i < 5; i++)
+        {
+            var dead = rt.Find($"{HorrorCast.RootName}/Dead{i}")!;
+            var at = player.Transform.Position + new Vector3(0, 0, 3.5f);
+            dead.Transform.Position = at;
+            dead.GetComponent<Rumbleyard.Engine.Navigation.NavAgent>()?.Warp(at);
+            var chest = Descendant(dead, "Chest")!;
+            rt.RunFrames(3); // its bones follow it there
+            Aim(rt, chest.Transform.Position);
+            rt.RunFrames(1);
+            var shot = Sim.Run("tap fire\nrun 0.6", runtime: rt);
+            Assert.True(shot.ExitCode == 0, shot.Error);
+            Assert.True(dead.IsDestroyed || dead.GetComponent<Rumbleyard.Game.Enemies.CharacterDamage>()!.die, $"Dead{i} still stands");
+        }
+        var end = Sim.Run("run 1.5\nprint object win\nprint prefs EndLevel", runtime: rt);
+        Assert.True(rt.Prefs.GetInt(Keys.GoldLevel) >= 5);
+        Assert.Equal(["object win active=true text=\"Day won!\"", "EndLevel=1"], end.Lines);
+    }
+}

@@ -24,8 +24,8 @@ public class PlayerDamageTests
         p.ApplyDamage(43f, null, false); // 100 − 21.5 = 78.5, shown as 78
 
         Assert.Equal(78.5f, p.hitPoints);
-        Assert.Equal("+78", p.HealthText!.text!.Text);
-        Assert.Equal("+78", p.HealthText2[1].text!.Text);
+        Assert.Equal("HEALTH 78", p.HealthText!.text!.Text);
+        Assert.Equal("HEALTH 78", p.HealthText2[1].text!.Text);
         Assert.Equal(0.785f, p.lifeplayerbar!.GetChild(0)!.GetComponent<Engine.Ui.UiImage>()!.FillAmount, 3);
     }
 

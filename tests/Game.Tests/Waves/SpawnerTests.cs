@@ -58,7 +58,8 @@ public class SpawnerTests
         var w = new SpawnWorld();
         var spawner = w.Spawner(Vector3.Zero, SpawnWorld.Five("Zombie"));
 
-        w.Rt.RunFrames(1);
+        // the first as soon as the level's navigation surface is there (the frame after it is asked for)
+        w.Rt.RunFrames(2);
         Assert.Single(spawner.Npcs);
         w.Rt.RunSeconds(4.9f);
         Assert.Single(spawner.Npcs);
@@ -90,7 +91,7 @@ public class SpawnerTests
     {
         var w = new SpawnWorld((Keys.Difficulty, difficulty));
         var spawner = w.Spawner(Vector3.Zero, SpawnWorld.Five(template));
-        w.Rt.RunFrames(1);
+        w.Rt.RunFrames(2);
 
         var ai = Assert.Single(spawner.Npcs);
         Assert.Equal(hitPoints, ai.CharacterDamageComponent!.hitPoints);
@@ -240,7 +241,7 @@ public class WaveManagerTests
         setUp?.Invoke(manager);
         foreach (var s in spawners) s.WaveManager = manager;
         rt.Spawn("WaveManager", manager);
-        rt.RunFrames(1);
+        rt.RunFrames(2);
         return (rt, manager, spawners);
     }
 

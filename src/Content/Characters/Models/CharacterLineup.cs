@@ -20,13 +20,22 @@ public static class CharacterLineup
     public static readonly CharacterKind[] Kinds =
         [CharacterKind.Zombie, CharacterKind.Robot, CharacterKind.Alien, CharacterKind.Hagwen, CharacterKind.Swat, CharacterKind.Brian, CharacterKind.Golfcar];
 
-    public static void Register(SceneCatalogue scenes) => scenes.Add(SceneName, Build);
+    /// <summary>The wide view, and one close view per kind ("Characters1" the zombie … "Characters7" the cart).</summary>
+    public static void Register(SceneCatalogue scenes)
+    {
+        scenes.Add(SceneName, s => Build(s, -1));
+        for (int i = 0; i < Kinds.Length; i++)
+        {
+            int focus = i;
+            scenes.Add(SceneName + (i + 1), s => Build(s, focus));
+        }
+    }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, int focus)
     {
         var rt = scene.Runtime;
         WorldFactory.Sun(rt, new Vector3(45, -35, 0));
-        WorldFactory.MainCamera(rt, new Vector3(0, 1.5f, -6.2f), new Vector3(0, 1.0f, 0), new Rgba(0.55f, 0.65f, 0.75f));
+        var camera = WorldFactory.MainCamera(rt, new Vector3(0, 1.5f, -6.2f), new Vector3(0, 1.0f, 0), new Rgba(0.55f, 0.65f, 0.75f));
         var ground = WorldFactory.Prop(rt, "Ground", PrimitiveShape.Box, new Vector3(0, -0.5f, 2), new Vector3(30, 1, 20), new Rgba(0.45f, 0.5f, 0.42f));
         ground.AddComponent(new BoxCollider());
         var wall = WorldFactory.Prop(rt, "Wall", PrimitiveShape.Box, new Vector3(0, 2, 4), new Vector3(30, 4, 0.5f), new Rgba(0.62f, 0.6f, 0.56f));
@@ -44,6 +53,13 @@ public static class CharacterLineup
             x += width * 0.5f + 0.1f;
             agent.AddComponent(new Engine.Audio.SoundSource { SpatialBlend = 1f, MaxDistance = 30f });
             var model = CharacterModels.Build(rt, kind, agent);
+            if (director.Models.Count == focus)
+            {
+                var at = agent.Transform.Position;
+                float size = model.Height;
+                camera.Transform.Position = at + new Vector3(-0.35f * size, 0.7f * size, -1.5f * size);
+                camera.Transform.Rotation = WorldFactory.LookRotation(at + new Vector3(0, 0.5f * size, 0) - camera.Transform.Position);
+            }
             if (kind == CharacterKind.Golfcar) model.Parts["Driver"].SetActive(true);
             director.Models.Add(model);
         }

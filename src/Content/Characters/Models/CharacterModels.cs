@@ -134,6 +134,19 @@ public static class CharacterModels
         }
     }
 
+    /// <summary>The template name of a kind's dead body ("DeadZombie" …), for <c>CharacterDamage.deadReplacement</c>.</summary>
+    public static string DeadBodyTemplate(CharacterKind kind) => "Dead" + kind;
+
+    /// <summary>Registers every kind's dead body as a template under <see cref="DeadBodyTemplate"/>.</summary>
+    public static void RegisterDeadBodies(Engine.Scenes.TemplateCatalogue templates)
+    {
+        foreach (var kind in Enum.GetValues<CharacterKind>())
+        {
+            var k = kind;
+            templates.Add(DeadBodyTemplate(k), rt => BuildDeadReplacement(rt, k));
+        }
+    }
+
     /// <summary>
     /// A limp dead body of the kind (the cart: its burnt wreck), for a template to hand out as the dead
     /// replacement: the same part names as the agent's model, so it can be laid out in the agent's pose part by

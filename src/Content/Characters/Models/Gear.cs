@@ -19,8 +19,9 @@ public static class Gear
         var mesh = CharacterMeshes.For(rt).Get("gear/rifle", () =>
         {
             var b = new ShapeBuilder();
-            var black = C(0.06f, 0.06f, 0.07f);
-            var grey = C(0.22f, 0.23f, 0.25f);
+            // Lighter than the guard's dark kit, so the rifle reads against it
+            var black = C(0.2f, 0.2f, 0.22f);
+            var grey = C(0.42f, 0.43f, 0.46f);
             // Built along +Z (the muzzle) with the grip at the origin
             b.BoxAt(new(0, 0.03f, 0.08f), new(0.05f, 0.07f, 0.32f), grey);
             b.Cylinder(new(0, 0.04f, 0.4f), 0.013f, 0.32f, black, 6, Engine.Core.Transform.FromEuler(new(90, 0, 0)));

@@ -60,7 +60,7 @@ public enum AttackMove
 
 /// <summary>
 /// The nine clips of a person, made from a <see cref="MotionStyle"/> and the proportions: "idle", "walk", "run"
-/// loop; "shoot", "gshot" (the flinch), "die", "standup", "crawlingattack" play once; "crawling" loops. The feet
+/// loop; "shoot", "gshot" (the flinch), "standup", "crawlingattack" play once; "die" holds its last pose; "crawling" loops. The feet
 /// touch down at the start and the middle of "walk", "run" and "crawling" (<see cref="FootContacts"/>).
 /// </summary>
 public static class HumanoidClips
@@ -272,7 +272,8 @@ public static class HumanoidClips
         var tipping = buckle.Towards(fallen, 0.55f);
         var bounce = fallen.Copy().Add(Bones.Head, -10).Add(Bones.Chest, 4);
         bounce.PelvisOffset += new Vector3(0, 0.04f, 0);
-        return new ClipBuilder(Die, WrapMode.Once, p, path).Smooth()
+        // Held at its end until another clip of its layer replaces it (a knock-down's "standup"), so the idle beneath never shows through
+        return new ClipBuilder(Die, WrapMode.ClampForever, p, path).Smooth()
             .Key(0f, stand).Key(0.3f, buckle).Key(0.6f, tipping).Key(0.85f, fallen).Key(1f, bounce).Key(1.2f, fallen).Build();
     }
 

@@ -64,8 +64,8 @@ public static class Looks
                 b.Hang(0.14f, 0.06f, 0.06f, d + 0.01f, shirt, x: w * 0.05f);
                 b.Hang(0.14f, -0.01f, 0.05f, d + 0.01f, shirt, x: w * 0.38f);
                 // Blood down the front and a wound in the side
-                b.BoxAt(new(0.05f, p.Torso * 0.62f, d * 0.5f + 0.004f), new(0.09f, 0.16f, 0.01f), Blood, new(0, 0, 12));
-                b.BoxAt(new(-0.06f, 0.07f, d * 0.45f + 0.004f), new(0.07f, 0.05f, 0.01f), Blood);
+                b.Patch(new(0.05f, p.Torso * 0.62f, d * 0.5f + 0.004f + 0.005f), new(0.09f, 0.16f), Blood, 12f);
+                b.Patch(new(-0.06f, 0.07f, d * 0.45f + 0.004f + 0.005f), new(0.07f, 0.05f), Blood);
                 b.Limb(p.Torso + p.Neck + 0.01f, p.Torso - 0.02f, 0.045f, 0.05f, skin);
                 break;
             }
@@ -73,9 +73,9 @@ public static class Looks
             {
                 float r = p.HeadRadius;
                 b.Ball(new(0, r, 0), new(r * 0.92f, r * 1.05f, r), skin, 5, 7);
-                b.BoxAt(new(-0.042f, r * 1.08f, r * 0.86f), new(0.045f, 0.03f, 0.02f), Dark);
-                b.BoxAt(new(0.042f, r * 1.05f, r * 0.86f), new(0.04f, 0.035f, 0.02f), Dark);
-                b.BoxAt(new(0, r * 0.55f, r * 0.86f), new(0.07f, 0.04f, 0.03f), C(0.25f, 0.05f, 0.05f));
+                b.Patch(new(-0.042f, r * 1.08f, r * 0.86f + 0.01f), new(0.045f, 0.03f), Dark);
+                b.Patch(new(0.042f, r * 1.05f, r * 0.86f + 0.01f), new(0.04f, 0.035f), Dark);
+                b.Patch(new(0, r * 0.55f, r * 0.86f + 0.015f), new(0.07f, 0.04f), C(0.25f, 0.05f, 0.05f));
                 b.BoxAt(new(0, r * 1.9f, -0.02f), new(0.1f, 0.04f, 0.12f), C(0.16f, 0.14f, 0.12f), new(0, 20, 0));
                 b.BoxAt(new(-r * 0.75f, r * 1.3f, 0.02f), new(0.03f, 0.07f, 0.07f), sore);
                 break;
@@ -87,7 +87,7 @@ public static class Looks
             case Bones.UpperArmR:
                 b.Limb(0.02f, -p.UpperArm * 0.12f, p.ArmRadius + 0.02f, p.ArmRadius + 0.015f, shirt);
                 b.Limb(-p.UpperArm * 0.1f, -p.UpperArm, p.ArmRadius, p.ArmRadius * 0.9f, skin);
-                b.BoxAt(new(0, -p.UpperArm * 0.55f, p.ArmRadius * 0.9f), new(0.04f, 0.07f, 0.015f), Blood);
+                b.Patch(new(0, -p.UpperArm * 0.55f, p.ArmRadius * 0.9f + 0.0075f), new(0.04f, 0.07f), Blood);
                 break;
             case Bones.LowerArmL or Bones.LowerArmR:
                 Forearm(b, p, skin, skin, fingers: true);
@@ -102,7 +102,7 @@ public static class Looks
                 break;
             default:
                 b.Limb(0f, -p.LowerLeg + 0.07f, p.LegRadius, p.LegRadius * 0.85f, trousers);
-                b.BoxAt(new(0, -p.LowerLeg * 0.4f, p.LegRadius * 0.8f), new(0.05f, 0.09f, 0.02f), C(0.22f, 0.18f, 0.14f));
+                b.Patch(new(0, -p.LowerLeg * 0.4f, p.LegRadius * 0.8f + 0.01f), new(0.05f, 0.09f), C(0.22f, 0.18f, 0.14f));
                 Foot(b, p, C(0.2f, 0.16f, 0.12f));
                 break;
         }
@@ -144,8 +144,8 @@ public static class Looks
                 b.Limb(0.1f, -0.02f, 0.1f, 0.1f, joint, 8);
                 b.Hang(p.Torso, p.Torso * 0.3f, w, d, plate);
                 b.Hang(p.Torso * 0.32f, 0.08f, w * 0.7f, d * 0.8f, joint);
-                b.BoxAt(new(0, p.Torso * 0.66f, d * 0.5f + 0.01f), new(0.12f, 0.1f, 0.02f), light);
-                b.BoxAt(new(0, p.Torso * 0.66f, d * 0.5f + 0.02f), new(0.06f, 0.05f, 0.02f), RobotGlow);
+                b.Patch(new(0, p.Torso * 0.66f, d * 0.5f + 0.01f + 0.01f), new(0.12f, 0.1f), light);
+                b.Patch(new(0, p.Torso * 0.66f, d * 0.5f + 0.02f + 0.01f), new(0.06f, 0.05f), RobotGlow);
                 b.BoxAt(new(0, p.Torso * 0.72f, -d * 0.5f - 0.04f), new(w * 0.6f, p.Torso * 0.45f, 0.08f), joint);
                 b.Limb(p.Torso + p.Neck, p.Torso - 0.01f, 0.05f, 0.05f, joint, 6);
                 break;
@@ -154,10 +154,10 @@ public static class Looks
             {
                 float h = p.HeadRadius;
                 b.BoxAt(new(0, h, 0), new(0.24f, 0.22f, 0.24f), plate);
-                b.BoxAt(new(0, h * 1.05f, 0.115f), new(0.21f, 0.06f, 0.02f), Dark);
-                b.BoxAt(new(-0.05f, h * 1.05f, 0.125f), new(0.05f, 0.03f, 0.01f), RobotGlow);
-                b.BoxAt(new(0.05f, h * 1.05f, 0.125f), new(0.05f, 0.03f, 0.01f), RobotGlow);
-                b.BoxAt(new(0, h * 0.45f, 0.11f), new(0.1f, 0.04f, 0.03f), joint);
+                b.Patch(new(0, h * 1.05f, 0.115f + 0.01f), new(0.21f, 0.06f), Dark);
+                b.Patch(new(-0.05f, h * 1.05f, 0.125f + 0.005f), new(0.05f, 0.03f), RobotGlow);
+                b.Patch(new(0.05f, h * 1.05f, 0.125f + 0.005f), new(0.05f, 0.03f), RobotGlow);
+                b.Patch(new(0, h * 0.45f, 0.11f + 0.015f), new(0.1f, 0.04f), joint);
                 b.Limb(h * 2.6f, h * 1.9f, 0.008f, 0.008f, joint, 4, x: 0.08f);
                 b.Ball(new(0.08f, h * 2.65f, 0), new(0.02f), RobotGlow, 3, 4);
                 b.BoxAt(new(-0.13f, h, 0), new(0.03f, 0.08f, 0.08f), joint);
@@ -184,7 +184,7 @@ public static class Looks
             default:
                 b.Limb(0.03f, -0.05f, 0.055f, 0.055f, joint, 6);
                 b.Hang(-0.04f, -p.LowerLeg + 0.08f, p.LegRadius * 1.7f, p.LegRadius * 1.8f, plate);
-                b.BoxAt(new(0, -p.LowerLeg * 0.3f, p.LegRadius * 0.95f), new(0.09f, 0.12f, 0.02f), light);
+                b.Patch(new(0, -p.LowerLeg * 0.3f, p.LegRadius * 0.95f + 0.01f), new(0.09f, 0.12f), light);
                 b.BoxAt(new(0, -p.LowerLeg + 0.045f, 0.05f), new(0.16f, 0.09f, 0.3f), joint);
                 break;
         }
@@ -231,7 +231,7 @@ public static class Looks
                 b.Ball(new(0, r * 0.35f, r * 0.4f), new(r * 0.45f, r * 0.4f, r * 0.5f), skin, 3, 6);
                 b.BoxAt(new(-r * 0.42f, r * 0.95f, r * 0.9f), new(0.1f, 0.05f, 0.03f), Dark, new(0, -20, -24));
                 b.BoxAt(new(r * 0.42f, r * 0.95f, r * 0.9f), new(0.1f, 0.05f, 0.03f), Dark, new(0, 20, 24));
-                b.BoxAt(new(0, r * 0.25f, r * 0.85f), new(0.04f, 0.006f, 0.01f), C(0.3f, 0.26f, 0.36f));
+                b.Patch(new(0, r * 0.25f, r * 0.85f + 0.005f), new(0.04f, 0.006f), C(0.3f, 0.26f, 0.36f));
                 break;
             }
             case Bones.UpperArmL or Bones.UpperArmR:
@@ -295,7 +295,7 @@ public static class Looks
             case Bones.Chest:
                 b.Limb(p.Torso, 0f, p.ShoulderWidth * 0.75f, p.ShoulderWidth * 0.65f, dress, 7);
                 b.Frustum(new(0, p.Torso - 0.01f, 0), p.ShoulderWidth * 0.95f, 0.05f, 0.04f, lace, 8);
-                b.BoxAt(new(0, p.Torso * 0.55f, p.ShoulderWidth * 0.72f), new(0.03f, 0.03f, 0.01f), lace);
+                b.Patch(new(0, p.Torso * 0.55f, p.ShoulderWidth * 0.72f + 0.005f), new(0.03f, 0.03f), lace);
                 b.Limb(p.Torso + p.Neck + 0.01f, p.Torso, 0.03f, 0.03f, porcelain);
                 break;
             case Bones.Head:
@@ -306,13 +306,13 @@ public static class Looks
                 foreach (float x in new[] { -0.055f, 0.055f })
                 {
                     b.Cylinder(new(x, r * 1.1f, r * 0.88f), 0.03f, 0.02f, Dark, 6, Engine.Core.Transform.FromEuler(new(90, 0, 0)));
-                    b.BoxAt(new(x, r * 1.1f, r * 0.88f + 0.012f), new(0.04f, 0.007f, 0.004f), lace, new(0, 0, 45));
-                    b.BoxAt(new(x, r * 1.1f, r * 0.88f + 0.012f), new(0.04f, 0.007f, 0.004f), lace, new(0, 0, -45));
-                    b.BoxAt(new(x * 1.3f, r * 0.72f, r * 0.82f), new(0.04f, 0.025f, 0.01f), C(0.95f, 0.6f, 0.62f));
+                    b.Patch(new(x, r * 1.1f, r * 0.88f + 0.012f + 0.002f), new(0.04f, 0.007f), lace, 45f);
+                    b.Patch(new(x, r * 1.1f, r * 0.88f + 0.012f + 0.002f), new(0.04f, 0.007f), lace, -45f);
+                    b.Patch(new(x * 1.3f, r * 0.72f, r * 0.82f + 0.005f), new(0.04f, 0.025f), C(0.95f, 0.6f, 0.62f));
                 }
-                b.BoxAt(new(0, r * 0.55f, r * 0.9f), new(0.13f, 0.012f, 0.01f), C(0.6f, 0.05f, 0.08f), new(0, 0, 0));
-                for (int i = -2; i <= 2; i++) b.BoxAt(new(i * 0.028f, r * 0.55f, r * 0.9f + 0.005f), new(0.004f, 0.03f, 0.004f), C(0.3f, 0.02f, 0.04f));
-                b.BoxAt(new(-0.08f, r * 1.5f, r * 0.7f), new(0.005f, 0.06f, 0.005f), C(0.3f, 0.28f, 0.26f), new(0, 0, 25));
+                b.Patch(new(0, r * 0.55f, r * 0.9f + 0.005f), new(0.13f, 0.012f), C(0.6f, 0.05f, 0.08f));
+                for (int i = -2; i <= 2; i++) b.Patch(new(i * 0.028f, r * 0.55f, r * 0.9f + 0.005f + 0.002f), new(0.004f, 0.03f), C(0.3f, 0.02f, 0.04f));
+                b.Patch(new(-0.08f, r * 1.5f, r * 0.7f + 0.0025f), new(0.005f, 0.06f), C(0.3f, 0.28f, 0.26f), 25f);
                 // A black bob with a straight fringe
                 b.Ball(new(0, r * 1.15f, -0.02f), new(r * 1.06f, r * 0.95f, r * 1.02f), hair, 4, 8);
                 b.BoxAt(new(0, r * 1.62f, r * 0.72f), new(r * 1.6f, r * 0.35f, 0.05f), hair);
@@ -373,7 +373,7 @@ public static class Looks
                 b.Hang(p.Torso - 0.02f, 0.02f, w * 0.9f, d * 0.85f, cloth);
                 b.Hang(p.Torso - 0.04f, 0.08f, w, d, armour);
                 for (int i = -1; i <= 1; i++) b.BoxAt(new(i * 0.1f, 0.17f, d * 0.5f + 0.03f), new(0.08f, 0.11f, 0.06f), pouch);
-                b.BoxAt(new(0, p.Torso * 0.72f, d * 0.5f + 0.005f), new(0.16f, 0.05f, 0.01f), C(0.8f, 0.8f, 0.78f));
+                b.Patch(new(0, p.Torso * 0.72f, d * 0.5f + 0.005f + 0.005f), new(0.16f, 0.05f), C(0.8f, 0.8f, 0.78f));
                 b.BoxAt(new(0, p.Torso * 0.6f, -d * 0.5f - 0.005f), new(0.22f, 0.06f, 0.01f), C(0.8f, 0.8f, 0.78f));
                 b.Limb(p.Torso + p.Neck + 0.01f, p.Torso - 0.03f, 0.055f, 0.06f, cloth);
                 break;
@@ -437,10 +437,10 @@ public static class Looks
             {
                 float w = 2f * p.ShoulderWidth * 0.9f, d = p.ChestDepth;
                 b.Hang(p.Torso, 0f, w, d, cardigan);
-                b.BoxAt(new(0, p.Torso * 0.6f, d * 0.5f + 0.003f), new(0.08f, p.Torso * 0.75f, 0.01f), shirt);
+                b.Patch(new(0, p.Torso * 0.6f, d * 0.5f + 0.003f + 0.005f), new(0.08f, p.Torso * 0.75f), shirt);
                 b.BoxAt(new(0, p.Torso * 0.3f, d * 0.42f), new(w * 0.85f, p.Torso * 0.5f, 0.06f), cardigan); // a round belly
-                for (int i = 0; i < 4; i++) b.BoxAt(new(0.055f, 0.06f + i * 0.08f, d * 0.5f + 0.035f), new(0.02f, 0.02f, 0.01f), C(0.3f, 0.2f, 0.1f));
-                b.BoxAt(new(-0.1f, p.Torso * 0.3f, d * 0.5f + 0.035f), new(0.08f, 0.07f, 0.01f), Palette.Dark(cardigan, 0.2f));
+                for (int i = 0; i < 4; i++) b.Patch(new(0.055f, 0.06f + i * 0.08f, d * 0.5f + 0.035f + 0.005f), new(0.02f, 0.02f), C(0.3f, 0.2f, 0.1f));
+                b.Patch(new(-0.1f, p.Torso * 0.3f, d * 0.5f + 0.035f + 0.005f), new(0.08f, 0.07f), Palette.Dark(cardigan, 0.2f));
                 b.Limb(p.Torso + p.Neck + 0.01f, p.Torso - 0.02f, 0.045f, 0.05f, skin);
                 b.BoxAt(new(0, p.Torso - 0.01f, 0.02f), new(w * 0.6f, 0.04f, d * 0.8f), shirt);
                 break;
@@ -453,14 +453,14 @@ public static class Looks
                 b.BoxAt(new(-r * 0.92f, r, 0), new(0.03f, 0.06f, 0.04f), skin);
                 b.BoxAt(new(r * 0.92f, r, 0), new(0.03f, 0.06f, 0.04f), skin);
                 b.BoxAt(new(0, r * 0.85f, r * 0.98f), new(0.035f, 0.05f, 0.04f), C(0.85f, 0.62f, 0.54f));
-                b.BoxAt(new(0, r * 0.65f, r * 0.92f), new(0.09f, 0.025f, 0.025f), white);
-                b.BoxAt(new(-0.045f, r * 1.3f, r * 0.9f), new(0.05f, 0.015f, 0.02f), white);
-                b.BoxAt(new(0.045f, r * 1.3f, r * 0.9f), new(0.05f, 0.015f, 0.02f), white);
+                b.Patch(new(0, r * 0.65f, r * 0.92f + 0.0125f), new(0.09f, 0.025f), white);
+                b.Patch(new(-0.045f, r * 1.3f, r * 0.9f + 0.01f), new(0.05f, 0.015f), white);
+                b.Patch(new(0.045f, r * 1.3f, r * 0.9f + 0.01f), new(0.05f, 0.015f), white);
                 // Round glasses: two dark rims and the bridge
-                b.BoxAt(new(-0.045f, r * 1.1f, r * 0.97f), new(0.05f, 0.04f, 0.01f), C(0.15f, 0.12f, 0.1f));
-                b.BoxAt(new(0.045f, r * 1.1f, r * 0.97f), new(0.05f, 0.04f, 0.01f), C(0.15f, 0.12f, 0.1f));
-                b.BoxAt(new(-0.045f, r * 1.1f, r * 0.975f), new(0.035f, 0.025f, 0.01f), C(0.7f, 0.8f, 0.85f));
-                b.BoxAt(new(0.045f, r * 1.1f, r * 0.975f), new(0.035f, 0.025f, 0.01f), C(0.7f, 0.8f, 0.85f));
+                b.Patch(new(-0.045f, r * 1.1f, r * 0.97f + 0.005f), new(0.05f, 0.04f), C(0.15f, 0.12f, 0.1f));
+                b.Patch(new(0.045f, r * 1.1f, r * 0.97f + 0.005f), new(0.05f, 0.04f), C(0.15f, 0.12f, 0.1f));
+                b.Patch(new(-0.045f, r * 1.1f, r * 0.97f + 0.009f), new(0.035f, 0.025f), C(0.7f, 0.8f, 0.85f));
+                b.Patch(new(0.045f, r * 1.1f, r * 0.97f + 0.009f), new(0.035f, 0.025f), C(0.7f, 0.8f, 0.85f));
                 break;
             }
             case Bones.UpperArmL or Bones.UpperArmR:

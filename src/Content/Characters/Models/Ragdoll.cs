@@ -139,7 +139,49 @@ public sealed class Ragdoll : Behaviour
             _pendingPush = Vector3.Zero;
             _pendingPushBody = null;
         }
+        else PushFromLastHit();
     }
+
+    /// <summary>
+    /// The killing hit landed while the bones were still kinematic, so its push was lost: give it back from what
+    /// the agent's damage code noted of it. A shot shoves the bone nearest its line and, less, the whole body; a
+    /// blast throws every bone away from it and up.
+    /// </summary>
+    void PushFromLastHit()
+    {
+        var damage = Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
+        if (damage == null || !IsFinite(damage.attackerPos2) || !IsFinite(damage.attackDir2)) return;
+        if (damage.explosionCheck)
+        {
+            var blast = damage.attackerPos2 - new Vector3(0, 1f, 0);
+            foreach (var b in _bones)
+            {
+                var away = b.Object.Transform.Position - blast;
+                float distance = away.Length();
+                if (distance < 1e-4f) continue;
+                b.Body.AddForce(away / distance * (BlastPush * Math.Clamp(1.5f - distance / 8f, 0.3f, 1f)), ForceMode.VelocityChange);
+            }
+            return;
+        }
+        float length = damage.attackDir2.Length();
+        if (length < 1e-4f) return;
+        var direction = damage.attackDir2 / length;
+        RagdollBone? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var b in _bones)
+        {
+            var offset = b.Object.Transform.Position - damage.attackerPos2;
+            var across = offset - direction * Vector3.Dot(offset, direction);
+            float d = across.LengthSquared();
+            if (d < best) { best = d; nearest = b; }
+        }
+        foreach (var b in _bones) b.Body.AddForce(direction * ShotPush * 0.3f, ForceMode.VelocityChange);
+        nearest?.Body.AddForce(direction * ShotPush, ForceMode.VelocityChange);
+    }
+
+    /// <summary>How hard (m/s) a killing shot shoves the bone it hit, and a blast each bone near it.</summary>
+    public float ShotPush = 4f;
+    public float BlastPush = 7f;
 
     void Apply(Vector3 velocityChange, PhysicsBody? at)
     {
@@ -240,10 +282,12 @@ public static class RagdollBuilder
         if (parentBody == null) return null;
         switch (name)
         {
+            // The hinge counts its angle the other way round from a bone's X turn: a knee folds back (+X) to 125°
+            // and an elbow forward (−X) to 135°, each with a few degrees of give the other way
             case Bones.LowerLegL or Bones.LowerLegR:
-                return Hinge(bone, parentBody, 0f, 125f);
+                return Hinge(bone, parentBody, -125f, 3f);
             case Bones.LowerArmL or Bones.LowerArmR:
-                return Hinge(bone, parentBody, -130f, 0f);
+                return Hinge(bone, parentBody, -5f, 135f);
             case Bones.Head:
                 return Socket(bone, parentBody, Vector3.UnitY, 35f, 40f);
             case Bones.Chest:

@@ -102,7 +102,7 @@ public static class PartBuilder
         Animated,
         /// <summary>Nested like <see cref="Animated"/> but dynamic: a dead body laid out by name and let go.</summary>
         NestedDynamic,
-        /// <summary>Every bone straight under the root, at its rest pose in the model, dynamic: a ragdoll skeleton.</summary>
+        /// <summary>Every bone straight under the root (the chest under a plain "Spine"), at its rest pose in the model, dynamic: a ragdoll skeleton.</summary>
         FlatDynamic,
     }
 
@@ -115,10 +115,14 @@ public static class PartBuilder
         Action<string, ShapeBuilder> dress, Mode mode, int layer = Kit.KitLayers.Characters)
     {
         var bones = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        SceneObject? spine = null;
         foreach (var name in Bones.All)
         {
             var parentName = Bones.ParentOf(name);
             var parent = mode == Mode.FlatDynamic || parentName == null ? root : bones[parentName];
+            // A flat skeleton keeps its chest under a plain "Spine" (child 1 of the root, after the pelvis), where
+            // the zombie's death code looks for the body to push
+            if (mode == Mode.FlatDynamic && name == Bones.Chest) parent = spine = rt.CreateObject("Spine", root);
             var at = mode == Mode.FlatDynamic ? p.ModelPivotOf(name) : p.PivotOf(name);
             var mesh = CharacterMeshes.For(rt).Get(meshKey + "/" + name, () =>
             {
@@ -132,6 +136,7 @@ public static class PartBuilder
             if (mode == Mode.Animated) body.DetectCollisions = false;
             bones[name] = bone;
         }
+        if (spine != null) spine.Layer = layer;
         return bones;
     }
 
@@ -177,8 +182,14 @@ public static class PartBuilder
         b.Box(new Vector3(x, (top + bottom) * 0.5f, z), new Vector3(width, MathF.Abs(top - bottom), depth), color);
 
     /// <summary>A round limb hanging from the pivot, tapering from <paramref name="topRadius"/> to <paramref name="bottomRadius"/>; six sides is round enough at a distance.</summary>
+    /// <remarks>The top end sits inside the joint above, so it has no cap.</remarks>
     public static ShapeBuilder Limb(this ShapeBuilder b, float top, float bottom, float topRadius, float bottomRadius, Rgba color, int sides = 6, float x = 0f, float z = 0f) =>
-        b.Frustum(new Vector3(x, (top + bottom) * 0.5f, z), bottomRadius, topRadius, MathF.Abs(top - bottom), color, sides);
+        b.Frustum(new Vector3(x, (top + bottom) * 0.5f, z), bottomRadius, topRadius, MathF.Abs(top - bottom), color, sides, topCap: false);
+
+    /// <summary>A flat patch facing +Z (an eye, a stain, a badge on a front): two triangles where a box would take twelve.</summary>
+    public static ShapeBuilder Patch(this ShapeBuilder b, Vector3 center, Vector2 size, Rgba color, float turnDegrees = 0f) =>
+        // A panel is the front face of a box: give it a hair of depth so the face has a direction
+        b.Panel(center - new Vector3(0, 0, 0.001f), new Vector3(size.X, size.Y, 0.002f), color, turnDegrees != 0f ? Transform.FromEuler(new Vector3(0, 0, turnDegrees)) : null);
 
     /// <summary>A box centred at a point, turned by Euler angles in degrees.</summary>
     public static ShapeBuilder BoxAt(this ShapeBuilder b, Vector3 center, Vector3 size, Rgba color, Vector3? eulerDegrees = null) =>
@@ -202,13 +213,47 @@ public sealed class CharacterMeshes
         return meshes;
     }
 
+    readonly Dictionary<long, List<MeshData>> _byContent = [];
+
+    /// <summary>
+    /// The mesh made under <paramref name="key"/>, built the first time. A mesh equal to one made before (a left
+    /// arm dressed like the right) is that same mesh, so the renderer draws both sides in one instanced call.
+    /// </summary>
     public MeshData Get(string key, Func<ShapeBuilder> build)
     {
         if (_meshes.TryGetValue(key, out var mesh)) return mesh;
         mesh = build().Build();
+        long hash = Hash(mesh);
+        if (!_byContent.TryGetValue(hash, out var same)) _byContent[hash] = same = [];
+        var twin = same.Find(m => SameContent(m, mesh));
+        if (twin != null) mesh = twin;
+        else same.Add(mesh);
         _meshes[key] = mesh;
         return mesh;
     }
 
+    /// <summary>Meshes made under different keys; <see cref="DistinctCount"/> counts those with different content.</summary>
     public int Count => _meshes.Count;
+    public int DistinctCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var list in _byContent.Values) n += list.Count;
+            return n;
+        }
+    }
+
+    static long Hash(MeshData m)
+    {
+        var h = new HashCode();
+        h.Add(m.Positions.Length);
+        foreach (var p in m.Positions) h.Add(p);
+        if (m.Colors != null) foreach (var c in m.Colors) h.Add(c);
+        return h.ToHashCode();
+    }
+
+    static bool SameContent(MeshData a, MeshData b) =>
+        a.Positions.AsSpan().SequenceEqual(b.Positions) && a.Normals.AsSpan().SequenceEqual(b.Normals)
+        && (a.Colors == null ? b.Colors == null : b.Colors != null && a.Colors.AsSpan().SequenceEqual(b.Colors));
 }

@@ -6,8 +6,11 @@ public sealed record AdError(string Name, string Message)
     public override string ToString() => $"{Name} - {Message}";
 }
 
-/// <summary>What the banner-and-interstitial network is asked for; empty in this game (no keywords, no targeting).</summary>
-public sealed record AdRequest;
+/// <summary>
+/// What a network is asked for: no keywords and no targeting in this game; <see cref="NonPersonalised"/> when
+/// the player declined personalised ads (or has not answered where the choice is required).
+/// </summary>
+public sealed record AdRequest(bool NonPersonalised = false);
 
 public enum BannerPosition { Top, Bottom }
 
@@ -77,6 +80,7 @@ public interface ISecondAdNetwork
     /// <summary>One of its ads is on screen now.</summary>
     bool IsShowing { get; }
     void Initialize(string gameId, bool testMode, IAdInitializationListener listener);
-    void Load(string placementId, IAdLoadListener listener);
+    void Load(string placementId, AdRequest request, IAdLoadListener listener);
+    void Load(string placementId, IAdLoadListener listener) => Load(placementId, new AdRequest(), listener);
     void Show(string placementId, IAdShowListener listener);
 }

@@ -28,6 +28,8 @@ public sealed class HouseBannerAdNetwork : IBannerAdNetwork
 
     public bool IsInitialized { get; private set; }
     public int LoadRequests { get; private set; }
+    /// <summary>Every request made of this network, banners and interstitials, in order.</summary>
+    public List<AdRequest> Requests { get; } = [];
     PlatformTimers Timers => PlatformTimers.Of(_runtime);
 
     public void Initialize(Action onComplete) => Timers.After(0, () =>
@@ -41,6 +43,7 @@ public sealed class HouseBannerAdNetwork : IBannerAdNetwork
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded)
     {
         LoadRequests++;
+        Requests.Add(request);
         Timers.After(_options.LoadDelaySeconds, () =>
         {
             if (_options.FailLoads) onLoaded(null, HouseAdOptions.NoFill);
@@ -61,6 +64,7 @@ public sealed class HouseBannerAdNetwork : IBannerAdNetwork
         public void LoadAd(AdRequest request)
         {
             if (IsDestroyed) return;
+            network.Requests.Add(request);
             int generation = ++_loadGeneration;
             network.Timers.After(network._options.LoadDelaySeconds, () =>
             {
@@ -163,8 +167,14 @@ public sealed class HouseSecondAdNetwork : ISecondAdNetwork
         });
     }
 
-    public void Load(string placementId, IAdLoadListener listener)
+    /// <summary>Every load request made of this network, in order.</summary>
+    public List<AdRequest> Requests { get; } = [];
+
+    public void Load(string placementId, IAdLoadListener listener) => Load(placementId, new AdRequest(), listener);
+
+    public void Load(string placementId, AdRequest request, IAdLoadListener listener)
     {
+        Requests.Add(request);
         if (!IsInitialized || !IsSupported)
         {
             Timers.After(0, () => listener.OnAdFailedToLoad(placementId, new AdError("INITIALIZE_FAILED", "the network is not initialized")));

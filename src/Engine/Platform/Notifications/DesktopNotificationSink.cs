@@ -1,24 +1,37 @@
-using System.Diagnostics;
+using Tmds.DBus.Protocol;
 
 namespace Rumbleyard.Engine.Platform.Notifications;
 
 /// <summary>
-/// Shows reminders through the desktop's notification service (freedesktop Notifications over the session
-/// bus), by calling gdbus directly, never through a shell. Runs off the main thread; a missing gdbus, no
-/// session bus or no service answering within a few seconds counts as "not delivered".
+/// Shows reminders through the desktop's notification service (freedesktop Notifications on the session
+/// bus), over one D-Bus connection opened on the first reminder and kept; no process is started. Runs off the
+/// main thread; no session bus, no service or no answer within a few seconds counts as "not delivered",
+/// and a connection that broke is opened again for the next reminder.
 /// </summary>
-public sealed class DesktopNotificationSink(string appName = "Rumbleyard") : INotificationSink
+public sealed class DesktopNotificationSink : INotificationSink, IDisposable
 {
-    const int TimeoutSeconds = 5;
+    public const string Service = "org.freedesktop.Notifications";
+    public const string ObjectPath = "/org/freedesktop/Notifications";
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+
+    readonly string _appName;
+    readonly string? _address;
     readonly List<uint> _shownIds = [];
     readonly Lock _lock = new();
+    readonly SemaphoreSlim _connecting = new(1, 1);
+    DBusConnection? _connection;
+    bool _isDisposed;
 
-    public void Deliver(string title, string text, Action<bool> delivered) => _ = Task.Run(() =>
+    /// <param name="address">The bus to use; the session bus when null.</param>
+    public DesktopNotificationSink(string appName = "Rumbleyard", string? address = null)
     {
-        var output = Call("org.freedesktop.Notifications.Notify",
-            GVariantString(appName), "uint32 0", GVariantString(""), GVariantString(title), GVariantString(text),
-            "@as []", "@a{sv} {}", "int32 -1");
-        uint? id = ParseNotifyId(output);
+        _appName = appName;
+        _address = address;
+    }
+
+    public void Deliver(string title, string text, Action<bool> delivered) => _ = Task.Run(async () =>
+    {
+        uint? id = await NotifyAsync(title, text);
         if (id is uint shown) lock (_lock) _shownIds.Add(shown);
         delivered(id != null);
     });
@@ -32,51 +45,103 @@ public sealed class DesktopNotificationSink(string appName = "Rumbleyard") : INo
             _shownIds.Clear();
         }
         if (ids.Length == 0) return;
-        _ = Task.Run(() =>
+        _ = Task.Run(async () =>
         {
-            foreach (var id in ids) Call("org.freedesktop.Notifications.CloseNotification", $"uint32 {id}");
+            foreach (var id in ids) await CloseAsync(id);
         });
     }
 
-    /// <summary>A string in GVariant text form, so gdbus never reads a title as another type.</summary>
-    internal static string GVariantString(string s) => "'" + s.Replace("\\", "\\\\").Replace("'", "\\'") + "'";
-
-    /// <summary>gdbus prints "(uint32 7,)" for a shown notification.</summary>
-    internal static uint? ParseNotifyId(string? output)
+    async Task<uint?> NotifyAsync(string title, string text)
     {
-        if (string.IsNullOrWhiteSpace(output)) return null;
-        var match = System.Text.RegularExpressions.Regex.Match(output, @"\(\s*(?:uint32\s+)?(\d+)\s*,\s*\)");
-        return match.Success && uint.TryParse(match.Groups[1].Value, out var id) ? id : null;
+        var connection = await ConnectAsync();
+        if (connection == null) return null;
+        return await CallAsync(connection, NotifyMessage(connection, title, text), (message, _) => (uint?)message.GetBodyReader().ReadUInt32());
     }
 
-    static string? Call(string method, params string[] arguments)
+    async Task CloseAsync(uint id)
     {
-        var start = new ProcessStartInfo("gdbus")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { "call", "--session", "--timeout", TimeoutSeconds.ToString(), "--dest", "org.freedesktop.Notifications",
-                     "--object-path", "/org/freedesktop/Notifications", "--method", method })
-            start.ArgumentList.Add(a);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
+        var connection = await ConnectAsync();
+        if (connection != null) await CallAsync(connection, CloseMessage(connection, id), (_, _) => (uint?)id);
+    }
+
+    MessageBuffer NotifyMessage(DBusConnection connection, string title, string text)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service, member: "Notify", signature: "susssasa{sv}i");
+        writer.WriteString(_appName);
+        writer.WriteUInt32(0);   // replaces no earlier notification
+        writer.WriteString("");  // no icon
+        writer.WriteString(title);
+        writer.WriteString(text);
+        writer.WriteArray(Array.Empty<string>()); // no actions
+        writer.WriteDictionaryEnd(writer.WriteDictionaryStart()); // no hints
+        writer.WriteInt32(-1);   // the service's own display time
+        return writer.CreateMessage();
+    }
+
+    static MessageBuffer CloseMessage(DBusConnection connection, uint id)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service, member: "CloseNotification", signature: "u");
+        writer.WriteUInt32(id);
+        return writer.CreateMessage();
+    }
+
+    async Task<uint?> CallAsync(DBusConnection connection, MessageBuffer message, MessageValueReader<uint?> reply)
+    {
         try
         {
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(TimeoutSeconds + 2)))
-            {
-                try { process.Kill(); } catch (InvalidOperationException) { }
-                return null;
-            }
-            return process.ExitCode == 0 ? output.Result : null;
+            return await connection.CallMethodAsync(message, reply).WaitAsync(Timeout);
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (DBusConnectionException)
+        {
+            Forget(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or ObjectDisposedException or IOException)
         {
             return null;
         }
+    }
+
+    async Task<DBusConnection?> ConnectAsync()
+    {
+        await _connecting.WaitAsync();
+        try
+        {
+            if (_isDisposed) return null;
+            if (_connection != null) return _connection;
+            string? address = _address ?? DBusAddress.Session;
+            if (string.IsNullOrEmpty(address)) return null;
+            var connection = new DBusConnection(address);
+            try
+            {
+                await connection.ConnectAsync().AsTask().WaitAsync(Timeout);
+            }
+            catch (Exception e) when (e is DBusConnectionException or TimeoutException or IOException or ArgumentException or NotSupportedException)
+            {
+                connection.Dispose();
+                return null;
+            }
+            return _connection = connection;
+        }
+        finally { _connecting.Release(); }
+    }
+
+    void Forget(DBusConnection connection)
+    {
+        lock (_lock)
+        {
+            if (_connection != connection) return;
+            _connection = null;
+        }
+        connection.Dispose();
+    }
+
+    public void Dispose()
+    {
+        _isDisposed = true;
+        _connection?.Dispose();
+        _connection = null;
     }
 }

@@ -74,7 +74,9 @@ public sealed class NPCSpawner : Behaviour, INpcSpawner
             return;
         }
         pauseSpawning = false;
-        if (Clock.Time - spawnTime > spawnDelay && PickTemplate() is { } template) Spawn(template);
+        // an agent sent out before the level's navigation surface is baked would stand idle: the bake starts on the
+        // first request and is there from the next frame
+        if (Clock.Time - spawnTime > spawnDelay && NavSystem.Of(Runtime).Current != null && PickTemplate() is { } template) Spawn(template);
     }
 
     /// <summary>A template drawn from the first five; with fewer, from those there are; null when there are none.</summary>
@@ -125,6 +127,8 @@ public sealed class NPCSpawner : Behaviour, INpcSpawner
             damage.hitPoints = hp;
         }
         if (ai.swat) ai.factionNum = 2;
+        // a long wave leaves hundreds of bodies: each spawned one is cleared by its body remover
+        if (ai.CharacterDamageComponent is { } remains) remains.removeBody = true;
         ai.spawned = true;
         ai.waypointGroup = waypointGroup;
         ai.firstWaypoint = firstWaypoint;
