@@ -28,7 +28,7 @@ public static class EnemyTemplates
     public const string Brian = "EnemyBrian";
     public const string Golfcar = "EnemyGolfcar";
     public const string ScorePopup = "ScorePopup";
-    /// <summary>The burnt wreck a cart leaves.</summary>
+    /// <summary>The burnt wreck a cart leaves (registered with the character models).</summary>
     public const string DeadCart = "DeadGolfcar";
     public const string ScoreHeadshotPopup = "ScoreHeadshotPopup";
 
@@ -49,7 +49,6 @@ public static class EnemyTemplates
             string name = "Hagwen" + i;
             t.Add(name, rt => Build(rt, Kind.Hagwen, name));
         }
-        t.Add(DeadCart, rt => CharacterModels.BuildDeadReplacement(rt, CharacterKind.Golfcar));
         t.Add(ScorePopup, rt => ScorePopups.Build(rt, headshot: false));
         t.Add(ScoreHeadshotPopup, rt => ScorePopups.Build(rt, headshot: true));
     }

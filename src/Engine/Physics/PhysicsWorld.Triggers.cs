@@ -81,9 +81,15 @@ public sealed partial class PhysicsWorld
         if (owner != null && owner != target && !owner.IsDestroyed) _runtime.NotifyTriggerEntered(owner, touched);
     }
 
+    readonly List<(Collider, Collider)> _leaving = [];
+
+    // Without a capturing predicate: a companion re-arming its volume every few seconds must not allocate
     void RemoveTriggerPairsOf(Collider c)
     {
         if (_inside.Count == 0) return;
-        _inside.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        foreach (var pair in _inside)
+            if (pair.Item1 == c || pair.Item2 == c) _leaving.Add(pair);
+        foreach (var pair in _leaving) _inside.Remove(pair);
+        _leaving.Clear();
     }
 }
