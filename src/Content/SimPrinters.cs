@@ -27,6 +27,7 @@ public static class SimPrinters
             }
         });
         RegisterAgents(runner, runtime);
+        Horror.HorrorSim.Register(runner, runtime);
         runner.AddPrinter("waves", output => PrintWaves(runtime, output));
         // The horror level's progress meter while one is enabled.
         runner.AddPrinter("meter", output =>

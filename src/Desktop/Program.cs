@@ -153,6 +153,8 @@ public static class Program
         log.Info($"save: {paths.PrefsFile}");
         var settingsScreen = new DesktopSettings(settings, runtime, paths.SettingsFile, log);
         runtime.Services.Set<Engine.Platform.IGameSettings>(settingsScreen);
+        // The first smash and blast of the session would pay for compiling their code: pay it now, aside.
+        _ = WarmUp.Start(log);
         Rendering.MeasureScenes.Register(runtime.Scenes.Catalogue);
         if (o.MeasureScene != null)
         {
@@ -256,6 +258,15 @@ public static class Program
         if (o.ConfigFile != null) config = BuildConfig.Load(o.ConfigFile, log, config);
         var runtime = GameContent.CreateRuntime(store, log, o.Seed, SystemInfo.DetectLanguage(o.Language ?? settingsLanguage));
         GameContent.UseServices(runtime, config, new LaunchOptions(o.Offline, o.ConfigFile, headless, dataDirectory, o.AdDelaySeconds, o.AdsFail));
+        if (!headless)
+        {
+            // A window plays in real time: a big heap of debris steps on a few workers, and a frame whose physics
+            // would overrun drops its last steps instead of making the next frame longer still. Headless runs
+            // keep one thread and no budget, so a script replays alike.
+            runtime.Physics.MultiThreaded = true;
+            runtime.Physics.WorkerThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+            runtime.PhysicsBudgetSeconds = 0.010f;
+        }
         return runtime;
     }
 

@@ -16,34 +16,35 @@ public static class HagwenHouse
 
     public static readonly Vector3 Spawn = new(0f, 0.01f, -5.6f);
 
-    static readonly Rgba Boards = new(0.24f, 0.17f, 0.12f);
-    static readonly Rgba DarkBoards = new(0.17f, 0.12f, 0.09f);
-    static readonly Rgba Stone = new(0.22f, 0.22f, 0.21f);
-    static readonly Rgba StoneWall = new(0.28f, 0.27f, 0.25f);
-    static readonly Rgba Tiles = new(0.34f, 0.34f, 0.3f);
+    static Rgba T(Rgba c, SurfaceMaterial m) => SurfaceMaterials.Tag(c, m);
+    static readonly Rgba Boards = T(new(0.24f, 0.17f, 0.12f), SurfaceMaterial.Planks);
+    static readonly Rgba DarkBoards = T(new(0.17f, 0.12f, 0.09f), SurfaceMaterial.Planks);
+    static readonly Rgba Stone = T(new(0.22f, 0.22f, 0.21f), SurfaceMaterial.Concrete);
+    static readonly Rgba StoneWall = T(new(0.28f, 0.27f, 0.25f), SurfaceMaterial.Brick);
+    static readonly Rgba Tiles = T(new(0.34f, 0.34f, 0.3f), SurfaceMaterial.Tiles);
 
     /// <summary>Rooms, doorways and stairs.</summary>
     public static StoreyPlan Plan()
     {
         var p = new StoreyPlan();
-        var mould = new Rgba(0.3f, 0.33f, 0.28f);
-        var blood = new Rgba(0.36f, 0.14f, 0.13f);
-        var olive = new Rgba(0.33f, 0.3f, 0.2f);
-        var plaster = new Rgba(0.36f, 0.33f, 0.29f);
-        var nursery = new Rgba(0.42f, 0.34f, 0.38f);
-        var bath = new Rgba(0.38f, 0.42f, 0.38f);
+        var mould = T(new Rgba(0.3f, 0.33f, 0.28f), SurfaceMaterial.Wallpaper);
+        var blood = T(new Rgba(0.36f, 0.14f, 0.13f), SurfaceMaterial.Wallpaper);
+        var olive = T(new Rgba(0.33f, 0.3f, 0.2f), SurfaceMaterial.Wallpaper);
+        var plaster = T(new Rgba(0.36f, 0.33f, 0.29f), SurfaceMaterial.Plaster);
+        var nursery = T(new Rgba(0.42f, 0.34f, 0.38f), SurfaceMaterial.Wallpaper);
+        var bath = T(new Rgba(0.38f, 0.42f, 0.38f), SurfaceMaterial.Tiles);
 
         p.Room("Hall", Ground, -1.2f, -7, 1.2f, 7, DarkBoards, mould)
          .Room("Parlour", Ground, -9, -7, -1.2f, 0.5f, Boards, blood)
          .Room("Dining", Ground, -9, 0.5f, -1.2f, 7, Boards, olive)
          .Room("Staircase", Ground, 1.2f, -7, 9, 0.5f, DarkBoards, plaster)
-         .Room("Kitchen", Ground, 1.2f, 0.5f, 9, 7, Tiles, new Rgba(0.36f, 0.38f, 0.32f));
+         .Room("Kitchen", Ground, 1.2f, 0.5f, 9, 7, Tiles, T(new Rgba(0.36f, 0.38f, 0.32f), SurfaceMaterial.Tiles));
         p.Door(Ground, 0, -7, acrossX: true, locked: true).Door(Ground, 0, 7, acrossX: true, locked: true)
          .Door(Ground, -1.2f, -3f, acrossX: false).Door(Ground, -1.2f, 3.5f, acrossX: false)
          .Gap(Ground, 1.2f, -0.6f, 1.4f).Door(Ground, 1.2f, 3.5f, acrossX: false);
 
         p.Room("Landing", Upstairs, -1.2f, -7, 1.2f, 7, DarkBoards, mould, roofed: true)
-         .Room("Bedroom", Upstairs, -9, -7, -1.2f, 0.5f, Boards, new Rgba(0.3f, 0.3f, 0.38f), roofed: true)
+         .Room("Bedroom", Upstairs, -9, -7, -1.2f, 0.5f, Boards, T(new Rgba(0.3f, 0.3f, 0.38f), SurfaceMaterial.Wallpaper), roofed: true)
          .Room("Nursery", Upstairs, -9, 0.5f, -1.2f, 7, Boards, nursery, roofed: true)
          .Room("Gallery", Upstairs, 1.2f, -7, 9, 0.5f, DarkBoards, blood, roofed: true)
          .Room("Bathroom", Upstairs, 1.2f, 0.5f, 9, 7, Tiles, bath, roofed: true);
@@ -51,7 +52,7 @@ public static class HagwenHouse
          .Gap(Upstairs, 1.2f, -0.6f, 1.4f).Door(Upstairs, 1.2f, 3.5f, acrossX: false);
 
         p.Room("Cellar", Cellar, 1.2f, -7, 9, 7, Stone, StoneWall)
-         .Room("Crypt", Cellar, -9, -7, 1.2f, 7, Stone, new Rgba(0.24f, 0.23f, 0.22f));
+         .Room("Crypt", Cellar, -9, -7, 1.2f, 7, Stone, T(new Rgba(0.24f, 0.23f, 0.22f), SurfaceMaterial.Brick));
         p.Door(Cellar, 1.2f, 3f, acrossX: false).Gap(Cellar, 1.2f, -3.5f, 1.2f);
 
         // up from the staircase hall to the gallery, and down from it into the cellar

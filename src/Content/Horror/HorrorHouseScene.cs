@@ -10,6 +10,7 @@ using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Engine.Ui;
 using Rumbleyard.Game.Horror;
+using Rumbleyard.Game.World.Destruction;
 using Rumbleyard.Game.State;
 using Rumbleyard.Kit;
 
@@ -53,6 +54,10 @@ public static class HorrorHouseScene
         HouseShell.Build(rt, root, HagwenHouse.Plan());
         var meshes = new Dictionary<object, (MeshData Mesh, Bounds Bounds)>();
         foreach (var p in HagwenHouse.Props()) MapBuilder.Prop(rt, root, p, meshes);
+        // the day is won by kills: what the player (or a companion) smashes here pays nothing
+        var smashables = new List<BreakableObject>();
+        root.GetComponentsInChildren(smashables, includeInactive: true);
+        foreach (var smashable in smashables) smashable.noGold = true;
         foreach (var f in HagwenHouse.Furniture()) Mapping.Furniture.Build(rt, root, f);
         foreach (var (storey, d) in HagwenHouse.Plan().Doors)
         {

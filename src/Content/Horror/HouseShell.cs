@@ -101,7 +101,7 @@ public static class HouseShell
                 Slab(rt, shell, b, "Floor", new Vector3(piece.MinX, y - StoreyPlan.Slab, piece.MinZ), new Vector3(piece.MaxX, y, piece.MaxZ), room.Floor);
             if (room.Roofed)
                 Slab(rt, shell, b, "Ceiling", new Vector3(room.Area.MinX, y + StoreyPlan.WallHeight, room.Area.MinZ),
-                    new Vector3(room.Area.MaxX, y + StoreyPlan.StoreyHeight, room.Area.MaxZ), Palette.Dark(room.Wall, 0.35f));
+                    new Vector3(room.Area.MaxX, y + StoreyPlan.StoreyHeight, room.Area.MaxZ), SurfaceMaterials.Tag(Palette.Dark(room.Wall, 0.35f), SurfaceMaterial.Plaster));
             var a = room.Area;
             WallRun(rt, shell, b, plan, room, alongX: true, line: a.MinZ, inner: a.MinZ + t, from: a.MinX, to: a.MaxX);
             WallRun(rt, shell, b, plan, room, alongX: true, line: a.MaxZ, inner: a.MaxZ - t, from: a.MinX, to: a.MaxX);
@@ -178,7 +178,7 @@ public static class HouseShell
             {
                 var p0 = P(at, y, face);
                 var p1 = P(g0, y + 0.95f, face + 0.02f);
-                b.Span(Vector3.Min(p0, p1), Vector3.Max(p0, p1), Palette.Dark(room.Wall, 0.45f));
+                b.Span(Vector3.Min(p0, p1), Vector3.Max(p0, p1), SurfaceMaterials.Tag(Palette.Dark(room.Wall, 0.45f), SurfaceMaterial.Wood));
                 var q0 = P(at, y + 0.95f, face - 0.005f);
                 var q1 = P(g0, y + 1.0f, face + 0.03f);
                 b.Span(Vector3.Min(q0, q1), Vector3.Max(q0, q1), Palette.Dark(room.Wall, 0.6f));
@@ -193,7 +193,7 @@ public static class HouseShell
         float y = StoreyPlan.BaseY(f.Storey);
         var d = Vector2.Normalize(f.Direction);
         var across = new Vector2(-d.Y, d.X) * (f.Width / 2);
-        var wood = new Rgba(0.3f, 0.2f, 0.13f);
+        var wood = SurfaceMaterials.Tag(new Rgba(0.3f, 0.2f, 0.13f), SurfaceMaterial.Wood);
         for (int i = 0; i < f.Steps; i++)
         {
             var s0 = new Vector2(f.X, f.Z) + d * (i * StoreyPlan.Tread);

@@ -59,8 +59,10 @@ public static class Fixtures
             }
             default:
             {
-                b.Box(new Vector3(x, height - 0.015f, z), new Vector3(0.68f, 0.03f, 0.68f), LampRim);
-                float s = 0.29f, y = height - 0.031f;
+                // A rim and the lit panel, both flat under the ceiling: eight vertices a lamp
+                float r = 0.34f, ry = height - 0.004f;
+                b.Quad(new Vector3(x - r, ry, z - r), new Vector3(x + r, ry, z - r), new Vector3(x + r, ry, z + r), new Vector3(x - r, ry, z + r), down, LampRim);
+                float s = 0.29f, y = height - 0.008f;
                 b.Quad(new Vector3(x - s, y, z - s), new Vector3(x + s, y, z - s), new Vector3(x + s, y, z + s), new Vector3(x - s, y, z + s), down, LampLight);
                 break;
             }

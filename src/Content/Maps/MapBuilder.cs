@@ -26,6 +26,7 @@ public static class MapBuilder
         rt.Rendering.Ambient = layout.Ambient;
         rt.Rendering.FogColor = layout.Sky;
         rt.Rendering.FogDensity = layout.FogDensity;
+        rt.Rendering.ShadowCeiling = layout.Rooms.Any(r => r.Ceiling) ? layout.WallHeight - 0.06f : float.PositiveInfinity;
         var sun = WorldFactory.Sun(rt, layout.SunEuler).GetComponent<DirectionalLight>()!;
         sun.Color = layout.SunColor;
 
@@ -54,7 +55,7 @@ public static class MapBuilder
         {
             if (p.Y > 0.05f || !meshes.TryGetValue(p.Kind.Key, out var shape)) continue;
             var size = shape.Bounds.Size;
-            if (shape.Bounds.Min.Y > 0.2f || size.X * size.Z < 0.3f || size.Y < 0.25f || size.X > 6f || size.Z > 6f) continue;
+            if (shape.Bounds.Min.Y > 0.2f || size.X * size.Z < 0.5f || size.Y < 0.25f || size.X > 6f || size.Z > 6f) continue;
             var room = layout.Rooms.FirstOrDefault(r => r.Contains(p.X, p.Z));
             if (room == null || !room.Walls) continue;
             // The footprint turned with the prop, as the box round it
@@ -79,7 +80,7 @@ public static class MapBuilder
         }
         if (b.IsEmpty) return;
         var o = rt.CreateObject("ContactShadows", root);
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Static = true });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Static = true, FromQuality = 1 });
     }
 
     static Bounds Transformed(Bounds b, Matrix4x4 m)
@@ -141,8 +142,11 @@ public static class MapBuilder
             Slab(rt, shell, b, boxes, "Floor", new Vector3(room.MinX, -0.2f, room.MinZ), new Vector3(room.MaxX, 0f, room.MaxZ), SurfaceMaterials.Tag(room.Floor, FloorMaterial(room)));
             if (room.Ceiling)
             {
+                // Ceilings are not cut into a rim: their corners are seldom looked at, and every vertex costs
+                b.EdgeBand = 0f;
                 Slab(rt, shell, b, boxes, "Ceiling", new Vector3(room.MinX, h, room.MinZ), new Vector3(room.MaxX, h + 0.2f, room.MaxZ),
                     SurfaceMaterials.Tag(Palette.Light(room.Wall, 0.9f), SurfaceMaterial.Plaster));
+                b.EdgeBand = 0.4f;
                 Fixtures.CeilingLamps(dressing, layout, room, h);
             }
             if (!room.Walls) continue;
@@ -158,7 +162,8 @@ public static class MapBuilder
         if (!dressing.IsEmpty)
         {
             var o = rt.CreateObject("Fittings", root);
-            o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = dressing.Build(), Static = true });
+            // Lamps, windows and signs are dressing the low level leaves out, to stay as cheap as it was
+            o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = dressing.Build(), Static = true, FromQuality = 1 });
         }
     }
 
@@ -204,7 +209,7 @@ public static class MapBuilder
             {
                 var p0 = P(at, 0f, skirt);
                 var p1 = P(g0, 0.1f, skirt + 0.02f);
-                dressing.Span(Vector3.Min(p0, p1), Vector3.Max(p0, p1), SurfaceMaterials.Tag(Palette.Dark(room.Wall, 0.35f), SurfaceMaterial.Wood));
+                b.Span(Vector3.Min(p0, p1), Vector3.Max(p0, p1), SurfaceMaterials.Tag(Palette.Dark(room.Wall, 0.35f), SurfaceMaterial.Wood));
             }
             at = g1;
         }

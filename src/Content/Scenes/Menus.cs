@@ -57,9 +57,9 @@ public static class Menus
         MenuWidgets.Back(canvas, "GoMain", () => rt.Scenes.LoadAsync(SceneNames.Main));
         // A desktop game's own corner: its settings and the way out.
         var words = Text.Catalogue.For(rt);
-        MenuWidgets.Button(canvas, "Settings", words["menu.Settings"], new Vector2(1f, 1f), new Vector2(-290, -50), new Vector2(200, 56),
+        MenuWidgets.Button(canvas, "Settings", words["menu.Settings"], new Vector2(0f, 1f), new Vector2(285, -50), new Vector2(180, 56),
             () => rt.Scenes.LoadAsync(SettingsScreen.SceneName), 22f, new Rgba(0.85f, 0.87f, 0.92f));
-        MenuWidgets.Button(canvas, "Quit", words["menu.Quit"], new Vector2(1f, 1f), new Vector2(-100, -50), new Vector2(150, 56),
+        MenuWidgets.Button(canvas, "Quit", words["menu.Quit"], UiFactory.Bottom, new Vector2(0, 52), new Vector2(160, 60),
             () => rt.Services.Get<Engine.Platform.IGameSettings>()?.Quit(), 22f, new Rgba(0.85f, 0.5f, 0.45f));
 
         var modes = new (string Operation, string Caption, string Note, int Picture, Action<Menu> Run)[]

@@ -38,7 +38,7 @@ public static class SettingsScreen
         var rt = parent.Runtime;
         var c = Catalogue.For(rt);
         var root = UiFactory.FullScreen(parent, PanelName, new Rgba(0.02f, 0.02f, 0.04f, 0.9f));
-        var card = UiFactory.Panel(root, "Card", UiFactory.Center, Vector2.Zero, new Vector2(1180, 660), new Rgba(0.09f, 0.1f, 0.14f, 0.98f), 0.04f);
+        var card = UiFactory.Panel(root, "Card", UiFactory.Center, Vector2.Zero, new Vector2(1060, 660), new Rgba(0.09f, 0.1f, 0.14f, 0.98f), 0.04f);
         UiFactory.Text(card, "Title", c["settings.Title"], UiFactory.Top, new Vector2(0, -38), new Vector2(800, 56), 44f, UiFactory.TitleColor);
         var panel = root.AddComponent(new SettingsPanel { settings = rt.Services.Get<IGameSettings>(), close = close });
 
@@ -50,7 +50,7 @@ public static class SettingsScreen
         for (int i = 0; i < sections.Length; i++)
         {
             string section = sections[i];
-            var tab = UiFactory.Button(card, "Tab_" + section, c["settings.Section." + section], UiFactory.Top, new Vector2((i - 2) * 210, -104), new Vector2(200, 48),
+            var tab = UiFactory.Button(card, "Tab_" + section, c["settings.Section." + section], UiFactory.Top, new Vector2((i - 2) * 206, -104), new Vector2(196, 48),
                 () => panel.Show(section), 22f, SettingsPanel.TabColor);
             panel.tabs.Add((section, tab.GetComponent<UiImage>()!));
         }
@@ -60,28 +60,28 @@ public static class SettingsScreen
         {
             float y = 190 - r * 50;
             int row = r;
-            var line = UiFactory.Element(card, "Row" + r, UiFactory.Center, new Vector2(0, y - 40), new Vector2(1100, 46));
-            var label = UiFactory.Text(line, "Label", "", new Vector2(0f, 0.5f), new Vector2(240, 0), new Vector2(470, 44), 22f, Rgba.White, TextAnchor.MiddleLeft);
-            var less = UiFactory.Button(line, "Less", "<", new Vector2(0f, 0.5f), new Vector2(560, 0), new Vector2(56, 42), () => panel.StepRow(row, -1), 24f);
-            var value = UiFactory.Text(line, "Value", "", new Vector2(0f, 0.5f), new Vector2(770, 0), new Vector2(340, 44), 22f, UiFactory.TitleColor);
-            var more = UiFactory.Button(line, "More", ">", new Vector2(0f, 0.5f), new Vector2(980, 0), new Vector2(56, 42), () => panel.StepRow(row, +1), 24f);
-            var first = UiFactory.Button(line, "Keyboard", "", new Vector2(0f, 0.5f), new Vector2(680, 0), new Vector2(250, 42), () => panel.PressRow(row, second: false), 20f,
+            var line = UiFactory.Element(card, "Row" + r, UiFactory.Center, new Vector2(0, y - 40), new Vector2(1040, 46));
+            var label = UiFactory.Text(line, "Label", "", new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(420, 44), 22f, Rgba.White, TextAnchor.MiddleLeft);
+            var less = UiFactory.Button(line, "Less", "<", new Vector2(0f, 0.5f), new Vector2(520, 0), new Vector2(56, 42), () => panel.StepRow(row, -1), 24f);
+            var value = UiFactory.Text(line, "Value", "", new Vector2(0f, 0.5f), new Vector2(700, 0), new Vector2(300, 44), 22f, UiFactory.TitleColor);
+            var more = UiFactory.Button(line, "More", ">", new Vector2(0f, 0.5f), new Vector2(880, 0), new Vector2(56, 42), () => panel.StepRow(row, +1), 24f);
+            var first = UiFactory.Button(line, "Keyboard", "", new Vector2(0f, 0.5f), new Vector2(640, 0), new Vector2(240, 42), () => panel.PressRow(row, second: false), 20f,
                 new Rgba(0.2f, 0.23f, 0.3f));
-            var second = UiFactory.Button(line, "Gamepad", "", new Vector2(0f, 0.5f), new Vector2(950, 0), new Vector2(250, 42), () => panel.PressRow(row, second: true), 20f,
+            var second = UiFactory.Button(line, "Gamepad", "", new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(240, 42), () => panel.PressRow(row, second: true), 20f,
                 new Rgba(0.2f, 0.23f, 0.3f));
             foreach (var b in new[] { first, second }) b.GetComponentInChildren<UiText>()!.Color = Rgba.White;
             var action = UiFactory.Button(line, "Do", "", new Vector2(0f, 0.5f), new Vector2(770, 0), new Vector2(420, 42), () => panel.PressRow(row, second: false), 20f);
             panel.rows.Add(new SettingsPanel.Row(line, label.GetComponent<UiText>()!, less, value.GetComponent<UiText>()!, more,
                 first, second, action));
         }
-        panel.columnHeads = UiFactory.Element(card, "KeyColumns", UiFactory.Center, new Vector2(0, 190), new Vector2(1100, 30));
-        UiFactory.Text(panel.columnHeads, "KeyboardHead", c["settings.keyboard"], new Vector2(0f, 0.5f), new Vector2(680, 0), new Vector2(250, 30), 18f, MenuWidgets.Muted);
-        UiFactory.Text(panel.columnHeads, "GamepadHead", c["settings.gamepad"], new Vector2(0f, 0.5f), new Vector2(950, 0), new Vector2(250, 30), 18f, MenuWidgets.Muted);
+        panel.columnHeads = UiFactory.Element(card, "KeyColumns", UiFactory.Center, new Vector2(0, 190), new Vector2(1040, 30));
+        UiFactory.Text(panel.columnHeads, "KeyboardHead", c["settings.keyboard"], new Vector2(0f, 0.5f), new Vector2(640, 0), new Vector2(240, 30), 18f, MenuWidgets.Muted);
+        UiFactory.Text(panel.columnHeads, "GamepadHead", c["settings.gamepad"], new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(240, 30), 18f, MenuWidgets.Muted);
 
-        panel.pageLess = UiFactory.Button(card, "PagePrevious", "<", UiFactory.Bottom, new Vector2(-90, 88), new Vector2(60, 44), () => panel.Page(-1), 24f);
-        panel.pageText = UiFactory.Text(card, "Page", "", UiFactory.Bottom, new Vector2(0, 88), new Vector2(100, 44), 22f, MenuWidgets.Muted).GetComponent<UiText>();
-        panel.pageMore = UiFactory.Button(card, "PageNext", ">", UiFactory.Bottom, new Vector2(90, 88), new Vector2(60, 44), () => panel.Page(+1), 24f);
-        panel.notice = UiFactory.Text(card, "Notice", "", UiFactory.Bottom, new Vector2(0, 36), new Vector2(1100, 40), 22f, new Rgba(0.6f, 0.9f, 1f)).GetComponent<UiText>();
+        panel.pageLess = UiFactory.Button(card, "PagePrevious", "<", UiFactory.Bottom, new Vector2(-90, 60), new Vector2(60, 40), () => panel.Page(-1), 24f);
+        panel.pageText = UiFactory.Text(card, "Page", "", UiFactory.Bottom, new Vector2(0, 60), new Vector2(100, 40), 22f, MenuWidgets.Muted).GetComponent<UiText>();
+        panel.pageMore = UiFactory.Button(card, "PageNext", ">", UiFactory.Bottom, new Vector2(90, 60), new Vector2(60, 40), () => panel.Page(+1), 24f);
+        panel.notice = UiFactory.Text(card, "Notice", "", UiFactory.Bottom, new Vector2(0, 22), new Vector2(1020, 34), 20f, new Rgba(0.6f, 0.9f, 1f)).GetComponent<UiText>();
         root.SetActive(false);
         return root;
     }

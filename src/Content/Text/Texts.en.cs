@@ -213,6 +213,7 @@ static partial class Tables
         ["settings.PressKey"] = "Press a key or button for {0}  (Esc cancels)",
         ["settings.PressButton"] = "Press a gamepad button for {0}  (Esc cancels)",
         ["settings.Taken"] = "{0} moved here from {1}",
+        ["settings.leftStick"] = "Left stick",
         ["settings.Unbound"] = "—",
         ["settings.NotHere"] = "Settings are kept by the game window.",
         ["settings.on"] = "On",

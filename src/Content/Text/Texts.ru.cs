@@ -213,6 +213,7 @@ static partial class Tables
         ["settings.PressKey"] = "Нажмите клавишу для «{0}» (Esc — отмена)",
         ["settings.PressButton"] = "Нажмите кнопку геймпада для «{0}» (Esc — отмена)",
         ["settings.Taken"] = "{0} перенесено сюда с «{1}»",
+        ["settings.leftStick"] = "Левый стик",
         ["settings.Unbound"] = "—",
         ["settings.NotHere"] = "Настройки хранит окно игры.",
         ["settings.on"] = "Вкл",

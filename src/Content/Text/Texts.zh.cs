@@ -213,6 +213,7 @@ static partial class Tables
         ["settings.PressKey"] = "请为「{0}」按下按键（Esc 取消）",
         ["settings.PressButton"] = "请为「{0}」按下手柄按键（Esc 取消）",
         ["settings.Taken"] = "{0} 已从「{1}」移到这里",
+        ["settings.leftStick"] = "左摇杆",
         ["settings.Unbound"] = "—",
         ["settings.NotHere"] = "设置由游戏窗口保存。",
         ["settings.on"] = "开",

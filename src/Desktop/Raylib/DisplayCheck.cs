@@ -7,6 +7,11 @@ namespace Rumbleyard.Desktop.Raylib;
 /// raylib's window code crashes when it finds no display, so the host asks first. The bundled raylib draws
 /// through X11 only (a Wayland desktop provides X11 through XWayland). A display that refuses the first
 /// connection is asked again for a moment: a virtual screen started next to this one may still be coming up.
+///
+/// The connection that answered is kept open until the window has its own (<see cref="Release"/>). An X server
+/// resets itself when its last client leaves, and a connection that arrives during that reset is refused:
+/// closing the check's connection just before GLFW opened the window's made about one start in ten fail under
+/// a busy virtual screen ("X11: Failed to open display").
 /// </summary>
 static unsafe class DisplayCheck
 {
@@ -52,7 +57,19 @@ static unsafe class DisplayCheck
         nint connection;
         fixed (byte* p = name) connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(p);
         if (connection == 0) return false;
-        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        Release();
+        _connection = connection;
+        _close = close;
         return true;
+    }
+
+    static nint _connection, _close;
+
+    /// <summary>Closes the check's connection; the window calls it once its own is open (or has failed).</summary>
+    public static void Release()
+    {
+        if (_connection == 0) return;
+        ((delegate* unmanaged[Cdecl]<nint, int>)_close)(_connection);
+        _connection = 0;
     }
 }

@@ -10,8 +10,36 @@ namespace Rumbleyard.Desktop.Raylib;
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
+    // Where a surface's texture and shadow are looked up is worked out per vertex, not per pixel: the
+    // software renderer pays for every instruction of every pixel. The texture is laid on along the
+    // surface's main axis, a metre a repeat, its level of detail chosen from the distance and the slant.
+    const string SurfaceSource = """
+        #ifdef MATERIALS
+        uniform vec3 viewPos; uniform float materialFade; uniform float texelsPerPixel;
+        out vec4 fragSurface;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragShadow;
+        #endif
+        void surface(vec3 p, vec3 n) {
+        #ifdef MATERIALS
+            vec3 an = abs(n);
+            vec2 uv = an.y > an.x && an.y > an.z ? p.xz : (an.x > an.z ? p.zy : p.xy);
+            vec3 toEye = viewPos - p;
+            float dist = max(length(toEye), 0.001);
+            float slant = max(abs(dot(n, toEye)) / dist, 0.3);
+            fragSurface = vec4(uv, log2(max(dist * texelsPerPixel / slant, 1.0)), clamp(2.0 - 2.0 * dist / materialFade, 0.0, 1.0));
+        #endif
+        #ifdef SHADOWS
+            // Looked up a little off the surface along its normal, so a face does not shadow itself
+            vec4 ls = lightVP * vec4(p + n * 0.05, 1.0);
+            fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
+        #endif
+        }
+        """;
+
     const string VertexSource = """
-        #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
         out vec3 fragPos; out vec3 fragNormal; out vec4 fragColor;
@@ -19,6 +47,7 @@ sealed unsafe class LitShader : IDisposable
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            surface(fragPos, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -28,7 +57,6 @@ sealed unsafe class LitShader : IDisposable
     // and a scale that is the matrix itself with each column divided by its squared length, far cheaper
     // per vertex than inverting it.
     const string InstancedVertexSource = """
-        #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
@@ -47,6 +75,7 @@ sealed unsafe class LitShader : IDisposable
             float va = vertexColor.a * 255.0;
             float a = (va > 239.5 && va < 254.5) || material < 0.5 ? vertexColor.a : (255.0 - material) / 255.0;
             fragColor = vec4(vertexColor.rgb * tint, a);
+            surface(fragPos, fragNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -62,34 +91,43 @@ sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         uniform int twoSided; uniform float shine;
         uniform int flashCount; uniform vec4 flashPos[4]; uniform vec3 flashColor[4];
-        uniform sampler2D texture0; uniform float materialFade; uniform float drawMaterial; uniform float texelsPerPixel;
+        uniform sampler2D texture0; uniform float materialFade; uniform float drawMaterial;
+        uniform sampler2D shadowMap; uniform float shadowTexel;
+        #ifdef MATERIALS
+        in vec4 fragSurface;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        #endif
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
             if (twoSided == 1 && dot(n, viewPos - fragPos) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOWS
+            if (diffuse > 0.0) {
+                vec3 pc = fragShadow;
+                if (pc.x > 0.0 && pc.x < 1.0 && pc.y > 0.0 && pc.y < 1.0 && pc.z < 1.0) {
+                    // Two taps a texel apart for a softer edge
+                    float z = pc.z - 0.0004;
+                    float s = step(z, texture(shadowMap, pc.xy + vec2(-0.7, -0.5) * shadowTexel).r)
+                            + step(z, texture(shadowMap, pc.xy + vec2(0.7, 0.5) * shadowTexel).r);
+                    // In shadow a quarter of the light still comes through: rooms are lit from many sides
+                    diffuse *= 0.25 + 0.375 * s;
+                }
+            }
+        #endif
             // An opaque colour carries its material in the lowest steps of its alpha
             float a8 = fragColor.a * 255.0;
             bool tagged = a8 > 239.5 && a8 < 254.5;
             float material = tagged ? floor(255.5 - a8) : drawMaterial;
             vec4 base = vec4(fragColor.rgb, tagged ? 1.0 : fragColor.a) * colDiffuse;
         #ifdef MATERIALS
-            if (materialFade > 0.0) {
-                // Laid over the surface along its main axis, a metre a repeat; fading to the flat colour far off
-                vec3 an = abs(n);
-                vec2 uv = an.y > an.x && an.y > an.z ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-                vec3 toEye = viewPos - fragPos;
-                float dist = length(toEye);
-                float fade = clamp(2.0 - 2.0 * dist / materialFade, 0.0, 1.0);
-                if (material > 0.5 && fade > 0.0) {
-                    // The level of detail from the distance and the slant, not from derivatives: far cheaper per pixel
-                    float slant = max(abs(dot(n, toEye)) / dist, 0.3);
-                    float lod = log2(max(dist * texelsPerPixel / slant, 1.0));
-                    vec2 cell = vec2(mod(material, 4.0), floor(material / 4.0));
-                    vec2 at = (cell + 0.005 + fract(uv) * 0.99) * 0.25;
-                    vec3 t = textureLod(texture0, at, lod).rgb * 2.0;
-                    base.rgb *= mix(vec3(1.0), t, fade);
-                }
+            if (material > 0.5 && fragSurface.w > 0.0) {
+                vec2 cell = vec2(mod(material, 4.0), floor(material / 4.0));
+                vec2 at = (cell + 0.005 + fract(fragSurface.xy) * 0.99) * 0.25;
+                vec3 t = textureLod(texture0, at, fragSurface.z).rgb * 2.0;
+                base.rgb *= mix(vec3(1.0), t, fragSurface.w);
             }
         #endif
             // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey
@@ -122,7 +160,7 @@ sealed unsafe class LitShader : IDisposable
 
     readonly int _flashCount, _flashPos, _flashColor, _materialFade, _drawMaterial;
     float _materialFadeValue = -1f, _drawMaterialValue = -1f, _texelsPerPixelValue = -1f;
-    readonly int _texelsPerPixel;
+    readonly int _texelsPerPixel, _lightVP, _shadowTexel;
     readonly Vector4[] _flashPositions = new Vector4[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     readonly Vector3[] _flashColors = new Vector3[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     int _flashCountValue = -1;
@@ -134,17 +172,26 @@ sealed unsafe class LitShader : IDisposable
     /// used, since the software renderer pays for every instruction of every pixel, even one skipped by a branch.
     /// </summary>
     [Flags]
-    public enum Features { None = 0, Materials = 1, Flashes = 2 }
+    public enum Features { None = 0, Materials = 1, Flashes = 2, Shadows = 4 }
 
     public Features Has { get; }
 
-    static string Fragment(Features f) =>
-        "#version 330\n" + (f.HasFlag(Features.Materials) ? "#define MATERIALS\n" : "") + (f.HasFlag(Features.Flashes) ? "#define FLASHES\n" : "") + FragmentSource;
+    static string Defines(Features f) =>
+        "#version 330\n" + (f.HasFlag(Features.Materials) ? "#define MATERIALS\n" : "") + (f.HasFlag(Features.Flashes) ? "#define FLASHES\n" : "")
+        + (f.HasFlag(Features.Shadows) ? "#define SHADOWS\n" : "");
+
+    static string Fragment(Features f) => Defines(f) + FragmentSource;
+
+    static string Vertex(Features f, bool instanced) => Defines(f) + SurfaceSource + (instanced ? InstancedVertexSource : VertexSource);
+
+    /// <summary>The vertex stages with nothing extra, for passes of their own (the shadow casters).</summary>
+    public static string PlainVertex => Vertex(Features.None, false);
+    public static string InstancedVertex => Vertex(Features.None, true);
 
     public LitShader(bool instanced = false, Features features = Features.None)
     {
         Has = features;
-        Shader = LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, Fragment(features));
+        Shader = LoadShaderFromMemory(Vertex(features, instanced), Fragment(features));
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (the raylib log above says why)");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = GetShaderLocation(Shader, "lightDir");
@@ -159,6 +206,9 @@ sealed unsafe class LitShader : IDisposable
         _materialFade = GetShaderLocation(Shader, "materialFade");
         _drawMaterial = GetShaderLocation(Shader, "drawMaterial");
         _texelsPerPixel = GetShaderLocation(Shader, "texelsPerPixel");
+        _lightVP = GetShaderLocation(Shader, "lightVP");
+        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        if (features.HasFlag(Features.Shadows)) Shader.Locs[(int)ShaderLocationIndex.MapNormal] = GetShaderLocation(Shader, "shadowMap");
         _flashPos = GetShaderLocation(Shader, "flashPos");
         _flashColor = GetShaderLocation(Shader, "flashColor");
         Material = LoadMaterialDefault();
@@ -222,6 +272,14 @@ sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _materialFade, fade, ShaderUniformDataType.Float);
     }
 
+    /// <summary>The sun's shadow map and its projection, for the shadowed variant.</summary>
+    public void SetShadows(Texture2D map, Matrix4x4 lightViewProjection, float texel)
+    {
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = map;
+        SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+    }
+
     /// <summary>The material of the next one-by-one draw, for meshes whose colours name none.</summary>
     public void SetDrawMaterial(Engine.Rendering.SurfaceMaterial material)
     {
@@ -246,6 +304,7 @@ sealed unsafe class LitShader : IDisposable
     {
         // The atlas is shared and unloaded by its owner: give the material its own white texture back first.
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         UnloadMaterial(Material);
     }
 }

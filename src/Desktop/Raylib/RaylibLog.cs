@@ -49,7 +49,9 @@ static unsafe class RaylibLog
         catch { return; } // a log line is never worth a crash inside raylib
         if (message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("rumbleyard: " + NoWindowMessage);
+            // GLFW's own reason, when it gave one ("X11: Failed to open display :99").
+            string? why = Held.LastOrDefault(l => l.Contains("Description:", StringComparison.Ordinal)) is { } d ? d[(d.IndexOf("Description:", StringComparison.Ordinal) + 12)..].Trim() : null;
+            Console.Error.WriteLine("rumbleyard: " + NoWindowMessage + (why != null ? $" (GLFW: {why})" : ""));
             Console.Error.Flush();
             Environment.Exit(WindowHost.ExitNoWindow);
         }

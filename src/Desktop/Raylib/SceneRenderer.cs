@@ -26,6 +26,11 @@ sealed class SceneRenderer : IDisposable
     LitShader _instancedShader = null!;
     readonly ParticleRenderer _particles = new();
     readonly MaterialAtlas _materials = new();
+    ShadowMap? _shadows;
+    bool _shadowsFailed, _shadowsDrawn;
+    long _shadowAge;
+    /// <summary>The shadow map is drawn again once in this many frames.</summary>
+    const int ShadowRefreshFrames = 4;
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
@@ -86,12 +91,6 @@ sealed class SceneRenderer : IDisposable
         var background = camera.Background.WithAlpha(1f);
         if (settings.DrawDistance < camera.FarClip) background = settings.FogColor.WithAlpha(1f);
 
-        // The lower quality levels draw the world into a smaller picture and stretch it over the screen:
-        // the software renderer pays per pixel as well as per vertex.
-        float scale = ResolutionScale(settings.QualityLevel);
-        bool scaled = screen && scale < 1f && BeginScaled(scale);
-        ClearBackground(background.ToColor());
-
         var eye = camera.Transform.Position;
         var view = new Camera3D(
             RaylibSpace.Point(eye),
@@ -104,11 +103,31 @@ sealed class SceneRenderer : IDisposable
         _view = new ViewVolume(eye, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f), aspect, near, far);
         _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
-        SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel);
+        SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel, shadows: screen);
         _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, height), _detail, _batches);
         // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
         _batches.Update(_list.Statics, Math.Min(_detail, 1));
         _meshes.SyncCells(_batches);
+        // The sun's shadow map first (it draws into a target of its own), then the view
+        if (_shader.Has.HasFlag(LitShader.Features.Shadows))
+        {
+            // The map holds in world space whatever the camera does, so it is drawn again only every few
+            // frames: moving things' shadows lag by a frame or three, and the pass costs a fraction as much.
+            if (_shadowAge++ % ShadowRefreshFrames == 0 || !_shadowsDrawn)
+            {
+                DrawShadowCasters(runtime, eye, camera.Transform.Forward);
+                _shadowsDrawn = true;
+            }
+            Rlgl.SetClipPlanes(near, far);
+            _shader.SetShadows(_shadows!.Texture, _shadows.LightViewProjection, 1f / ShadowMap.Size);
+            _instancedShader.SetShadows(_shadows.Texture, _shadows.LightViewProjection, 1f / ShadowMap.Size);
+        }
+
+        // The lower quality levels draw the world into a smaller picture and stretch it over the screen:
+        // the software renderer pays per pixel as well as per vertex.
+        float scale = ResolutionScale(settings.QualityLevel);
+        bool scaled = screen && scale < 1f && BeginScaled(scale);
+        ClearBackground(background.ToColor());
 
         BeginMode3D(view);
         // Props before the rooms round them: what they hide of the walls is then never shaded.
@@ -130,6 +149,73 @@ sealed class SceneRenderer : IDisposable
         }
         EndMode3D();
         if (scaled) EndScaled();
+    }
+
+    /// <summary>The shadow map, made the first time the high level needs it; null where the driver cannot give one.</summary>
+    ShadowMap? Shadows()
+    {
+        if (_shadows != null || _shadowsFailed) return _shadows;
+        var map = new ShadowMap(LitShader.PlainVertex, LitShader.InstancedVertex);
+        if (map.Valid) return _shadows = map;
+        map.Dispose();
+        _shadowsFailed = true;
+        return null;
+    }
+
+    /// <summary>
+    /// Draws what casts the sun's shadows into the shadow map: the merged cells near the view, the props drawn
+    /// instanced and the opaque ones drawn one by one. Drawn before the view itself, with the same lists.
+    /// </summary>
+    void DrawShadowCasters(GameRuntime runtime, Vector3 eye, Vector3 forward)
+    {
+        var map = _shadows!;
+        var light = runtime.FindComponent<DirectionalLight>()!;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var centre = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowMap.Span * 0.3f);
+        centre.Y = 0f;
+        var lightDir = RaylibSpace.Direction(light.Transform.Forward);
+        map.Begin(RaylibSpace.Point(centre), lightDir, runtime.Rendering.ShadowCeiling, RaylibSpace.Point(eye));
+        float reach = ShadowMap.Span * 0.75f;
+        foreach (var batch in _batches.Batches)
+        {
+            if (batch.Chunks.Count == 0) continue;
+            var nearest = Vector3.Clamp(centre, batch.Bounds.Min, batch.Bounds.Max);
+            if (MathF.Abs(nearest.X - centre.X) > reach || MathF.Abs(nearest.Z - centre.Z) > reach) continue;
+            foreach (var mesh in _meshes.Cell(batch))
+            {
+                DrawMesh(mesh, map.Caster, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        Rlgl.DisableBackfaceCulling();
+        for (int shape = 0; shape < RenderList.Shapes; shape++)
+            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
+            {
+                var list = _list.Instances((PrimitiveShape)shape, d);
+                if (list.Count == 0) continue;
+                DrawMeshInstanced(_meshes.Primitive((PrimitiveShape)shape, d), map.InstancedCaster, list.Items, list.Count);
+                DrawCalls++;
+            }
+        foreach (var (data, list) in _list.MeshInstances)
+        {
+            if (list.Count == 0 || _meshes.Still(data) is not var (mesh, _)) continue;
+            DrawMeshInstanced(mesh, map.InstancedCaster, list.Items, list.Count);
+            DrawCalls++;
+        }
+        foreach (var renderer in _list.Single)
+        {
+            if (renderer.Color.A < 0.999f) continue;
+            var world = renderer.Transform.WorldMatrix;
+            if (renderer.Shape == PrimitiveShape.Custom)
+            {
+                if (renderer.Mesh == null || _meshes.Custom(renderer.Mesh) is not Mesh mesh) continue;
+                DrawMesh(mesh, map.Caster, RaylibSpace.CustomModel(renderer.Offset, world));
+            }
+            else DrawMesh(_meshes.Primitive(renderer.Shape, _detail), map.Caster, RaylibSpace.PrimitiveModel(Matrix4x4.Identity, renderer.Offset, world));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        map.End();
     }
 
     /// <summary>Metres at which surface textures have faded to the flat colour at each quality level (0: none at all).</summary>
@@ -173,14 +259,16 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality)
+    void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality, bool shadows)
     {
         // Textures from the medium level up, once the atlas is ready; flash lights only while one shines.
         var effects = Kit.Effects.EffectBursts.Existing(runtime);
         var flashes = effects != null ? effects.Flashes : default;
         var atlas = _materials.Texture;
         float fade = atlas != null ? MaterialFadeMetres(quality) : 0f;
-        var features = (fade > 0f ? LitShader.Features.Materials : 0) | (flashes.Length > 0 ? LitShader.Features.Flashes : 0);
+        shadows = shadows && quality >= 2 && Shadows() != null && runtime.FindComponent<DirectionalLight>() is { Intensity: > 0f };
+        var features = (fade > 0f ? LitShader.Features.Materials : 0) | (flashes.Length > 0 ? LitShader.Features.Flashes : 0)
+            | (shadows ? LitShader.Features.Shadows : 0);
         if (!_variants.TryGetValue(features, out var pair))
             _variants[features] = pair = (new LitShader(features: features), new LitShader(instanced: true, features: features));
         (_shader, _instancedShader) = pair;
@@ -203,6 +291,7 @@ sealed class SceneRenderer : IDisposable
     }
 
     readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
+    static readonly Comparison<(float Distance, CellBatch Batch)> NearestFirstOrder = NearestFirst.Instance.Compare; // a sort by comparer makes this delegate every call
 
     /// <summary>Nearest cell first, so the depth test spares the rooms behind the one the camera is in.</summary>
     sealed class NearestFirst : IComparer<(float Distance, CellBatch Batch)>
@@ -223,7 +312,7 @@ sealed class SceneRenderer : IDisposable
             var nearest = Vector3.Clamp(_view.Eye, batch.Bounds.Min, batch.Bounds.Max);
             _cellOrder.Add((Vector3.DistanceSquared(nearest, _view.Eye), batch));
         }
-        _cellOrder.Sort(NearestFirst.Instance);
+        _cellOrder.Sort(NearestFirstOrder);
         foreach (var (_, batch) in _cellOrder)
         {
             var meshes = _meshes.Cell(batch);
@@ -308,6 +397,7 @@ sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _particles.Dispose();
         _materials.Dispose();
+        _shadows?.Dispose();
         foreach (var (plain, instanced) in _variants.Values)
         {
             instanced.Dispose();

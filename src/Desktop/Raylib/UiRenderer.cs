@@ -10,7 +10,7 @@ using static Raylib_cs.Raylib;
 namespace Rumbleyard.Desktop.Raylib;
 
 /// <summary>Draws the UI's draw list over the 3D scene: panels and pictures (rounded, partly filled) and texts.</summary>
-sealed class UiRenderer : IDisposable
+sealed unsafe class UiRenderer : IDisposable
 {
     /// <summary>Line distance as a multiple of the font size, before the text's own line spacing.</summary>
     const float LineHeight = 1.2f;
@@ -42,6 +42,8 @@ sealed class UiRenderer : IDisposable
         // The fans below wind either way depending on the shape, so nothing in the UI is culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var focused = runtime.Ui.Focused;
+        UiDrawItem? focusItem = null;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -50,6 +52,14 @@ sealed class UiRenderer : IDisposable
                 case UiImage image when item.Width > 0f && item.Height > 0f: DrawImage(image, item); break;
                 case UiText text: DrawText(text, item); break;
             }
+            if (focused != null && focusItem == null && item.Graphic.Object == focused.Object) focusItem = item;
+        }
+        // The keyboard and gamepad focus: a bright ring around the button Enter or A would press.
+        if (focusItem is { } f)
+        {
+            float pad = MathF.Max(3f, 4f * f.Scale);
+            var ring = new Rectangle(f.X - pad, f.Y - pad, f.Width + 2 * pad, f.Height + 2 * pad);
+            DrawRectangleRoundedLinesEx(ring, 0.3f, 8, MathF.Max(3f, 3f * f.Scale), new Color(255, 244, 140, 255));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -138,15 +148,20 @@ sealed class UiRenderer : IDisposable
             var at = new Vector2(
                 MathF.Round(item.X + (item.Width - lines.Widths[i]) * alignX),
                 MathF.Round(top + i * lineAdvance));
-            if (shadow is Color s) DrawTextEx(font, lines.Lines[i], at + shadowOffset, pixels, LetterSpacing, s);
-            if (outline is Color o)
+            // the line's UTF-8 bytes, made with its layout: a string handed to raylib is converted on every call
+            fixed (byte* utf8 = lines.Utf8[i])
             {
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0)
-                            DrawTextEx(font, lines.Lines[i], at + new Vector2(dx, dy) * outlinePixels, pixels, LetterSpacing, o);
+                var line = (sbyte*)utf8;
+                if (shadow is Color s) DrawTextEx(font, line, at + shadowOffset, pixels, LetterSpacing, s);
+                if (outline is Color o)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0)
+                                DrawTextEx(font, line, at + new Vector2(dx, dy) * outlinePixels, pixels, LetterSpacing, o);
+                }
+                DrawTextEx(font, line, at, pixels, LetterSpacing, fill);
             }
-            DrawTextEx(font, lines.Lines[i], at, pixels, LetterSpacing, fill);
         }
     }
 
@@ -158,6 +173,12 @@ sealed class UiRenderer : IDisposable
             cached.LastUsedFrame = _frame;
             return cached;
         }
+        return LayOut(text, requested, width, height, shown);
+    }
+
+    // Apart from the look-up above: its lambdas capture locals, which costs an object on every call of the method that declares them.
+    TextLines LayOut(UiText text, int requested, float width, float height, string shown)
+    {
         float advance = LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         // Trial sizes are measured with the requested size's atlas scaled, so only the size chosen gets an atlas.
         var measuring = _fonts.For(requested);
@@ -209,6 +230,13 @@ sealed class UiRenderer : IDisposable
     {
         public long LastUsedFrame { get; set; }
         public string Shown { get; init; } = "";
+        /// <summary>Each line as UTF-8 ending in a zero byte, as raylib reads text.</summary>
+        public byte[][] Utf8 { get; } = Lines.Select(l =>
+        {
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(l) + 1];
+            System.Text.Encoding.UTF8.GetBytes(l, bytes);
+            return bytes;
+        }).ToArray();
         /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>
         public int FontGeneration { get; init; }
 

@@ -66,7 +66,7 @@ public sealed class RenderList
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer { IsVisible: true } renderer) Sort(renderer);
+            if (components[i] is MeshRenderer { IsVisible: true } renderer && renderer.FromQuality <= _maxDetail) Sort(renderer);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }

@@ -145,7 +145,9 @@ public sealed class DesktopSettings : IGameSettings
                 Id = "bind." + Bindings.ActionName(a), Section = "keys", Kind = SettingKind.Binding, Label = "action." + Bindings.ActionName(a),
                 Value = () => _waiting == (a, false) ? "…" : Names(_s.Bindings.Keyboard(a)),
                 Activate = () => StartCapture(a, pad: false),
-                SecondValue = () => _waiting == (a, true) ? "…" : Names(_s.Bindings.Gamepad(a)),
+                SecondValue = () => _waiting == (a, true) ? "…"
+                    : _s.Bindings.Gamepad(a).Count == 0 && a is InputAction.Forward or InputAction.Back or InputAction.Left or InputAction.Right ? "#settings.leftStick"
+                    : Names(_s.Bindings.Gamepad(a)),
                 ActivateSecond = () => StartCapture(a, pad: true),
             });
         }

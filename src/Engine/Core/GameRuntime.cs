@@ -62,6 +62,14 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Most physics steps run in one frame; a longer stall is dropped rather than queued.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
+    /// <summary>
+    /// Wall-clock seconds the physics steps of one frame may take; 0 (the default, so scripted runs replay alike)
+    /// sets no limit. When the next step would not fit, the frame's remaining steps are dropped: for that frame
+    /// the physics runs slower than the game's clock instead of piling up steps that make the next frame longer
+    /// still. The window sets it.
+    /// </summary>
+    public float PhysicsBudgetSeconds { get; set; }
+
     public bool IsFocused => _focused;
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int BehaviourCount => Lifecycle.AllBehaviours.Count;
@@ -240,6 +248,7 @@ public sealed class GameRuntime : IDisposable
         if (step <= 0f) return;
         _physicsAccumulator += Clock.DeltaTime;
         int steps = 0;
+        long started = PhysicsBudgetSeconds > 0f ? global::System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         while (_physicsAccumulator + 1e-6 >= step)
         {
             _physicsAccumulator -= step;
@@ -248,6 +257,16 @@ public sealed class GameRuntime : IDisposable
             {
                 _physicsAccumulator = 0;
                 break;
+            }
+            if (steps > 1 && started != 0)
+            {
+                // another step at the pace of those so far would overrun the budget
+                double spent = global::System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (spent + spent / (steps - 1) > PhysicsBudgetSeconds)
+                {
+                    _physicsAccumulator = 0;
+                    break;
+                }
             }
             var list = Lifecycle.PhysicsList;
             for (int i = 0; i < list.Count; i++)

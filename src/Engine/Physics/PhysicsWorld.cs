@@ -33,6 +33,13 @@ public sealed partial class PhysicsWorld
     int _colliderCount;
     float _lastStepSeconds = 0.02f;
     int _workerThreads = 4;
+    int _awakeBodies;
+
+    /// <summary>A multi-threaded world steps on its workers once this many bodies are awake.</summary>
+    public const int MultiThreadedFromAwakeBodies = 150;
+
+    /// <summary>Dynamic bodies awake after the last step.</summary>
+    public int AwakeBodies => _awakeBodies;
 
     public PhysicsWorld()
     {
@@ -222,7 +229,8 @@ public sealed partial class PhysicsWorld
         if (!(fixedDeltaTime > 0f) || !float.IsFinite(fixedDeltaTime)) return;
         _lastStepSeconds = fixedDeltaTime;
         Sync(fixedDeltaTime);
-        bool threads = MultiThreaded && _workerThreads > 1;
+        // Worker threads pay off only for a busy step (and cost a little garbage each): a quiet level steps on one.
+        bool threads = MultiThreaded && _workerThreads > 1 && _awakeBodies >= MultiThreadedFromAwakeBodies;
         if (threads && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != _workerThreads)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(_workerThreads);
         _world.Step(fixedDeltaTime, threads);
@@ -232,11 +240,13 @@ public sealed partial class PhysicsWorld
 
     void WriteBackDynamicPoses()
     {
+        int awake = 0;
         for (int i = 0; i < _moving.Count; i++)
         {
             var actor = _moving[i];
             var body = actor.Body;
             if (actor.IsKinematic || !body.IsActive) continue;
+            awake++;
             var t = actor.Owner.Transform;
             if (t.Parent == null)
             {
@@ -253,6 +263,7 @@ public sealed partial class PhysicsWorld
             actor.SyncedRotation = t.Rotation;
             _writingBackOwner = null;
         }
+        _awakeBodies = awake;
     }
 
     // ---- keeping the engine in step with the scene ----

@@ -117,6 +117,8 @@ public sealed class RenderSettings
     /// <summary>Small props (largest side under <see cref="SmallPropSize"/>) farther than this are not drawn.</summary>
     public float DetailDistance = float.PositiveInfinity;
     public const float SmallPropSize = 0.6f;
+    /// <summary>Nothing above this height casts a shadow (a map's ceilings: indoors the sun stands for the lamps above).</summary>
+    public float ShadowCeiling = float.PositiveInfinity;
 
     /// <summary>Sets a quality level 0–2 (values outside are clamped) with its draw and detail distances.</summary>
     public void SetQuality(int level)

@@ -25,5 +25,8 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool Static;
 
+    /// <summary>The lowest quality level that draws it (dressing such as lamps and window frames is left out at the low level).</summary>
+    public int FromQuality;
+
     public bool IsVisible => Enabled && IsAttached && Object.ActiveInHierarchy && (Shape != PrimitiveShape.Custom || Mesh != null);
 }

@@ -367,6 +367,27 @@ public sealed class UiSystem
         return best;
     }
 
+    /// <summary>
+    /// Every button the focus could go to now: shown, interactable, not covered, not a touch control. The keyboard
+    /// and the gamepad must be able to reach each of them.
+    /// </summary>
+    public List<UiButton> ReachableButtons()
+    {
+        Layout();
+        var list = new List<UiButton>();
+        for (int i = 0; i < _itemButtons.Count; i++)
+            if (_itemButtons[i] is { } b && _items[i].Graphic.Object == b.Object && !b.IsTouchControl && !list.Contains(b) && IsReachable(b)) list.Add(b);
+        return list;
+    }
+
+    /// <summary>Puts the keyboard and gamepad focus on a button (null clears it).</summary>
+    public void Focus(UiButton? button)
+    {
+        if (_focused != null) _focused.IsFocused = false;
+        _focused = button;
+        if (button != null) button.IsFocused = true;
+    }
+
     /// <summary>Runs a button's click when it can be clicked; returns whether it ran.</summary>
     public bool Click(UiButton button)
     {

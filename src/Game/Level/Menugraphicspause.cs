@@ -93,7 +93,7 @@ public sealed class Menugraphicspause : Behaviour
         Prefs.SetInt(Keys.FreeMode, 0);
         Prefs.SetInt(Keys.NonStopMode, 0);
         Prefs.SetInt(Keys.SurvivalMode, 0);
-        StartSequence(LeaveLevel());
+        UnderOverlay(LeaveLevel());
     }
 
     public void Reset()
@@ -101,7 +101,7 @@ public sealed class Menugraphicspause : Behaviour
         Clock.TimeScale = 1f;
         Panel?.SetActive(false);
         _openedFrame = -1;
-        StartSequence(RestartLevel());
+        UnderOverlay(RestartLevel());
     }
 
     public void Menu1() => Runtime.Scenes.LoadAsync(SceneNames.MenuSelect);
@@ -110,9 +110,16 @@ public sealed class Menugraphicspause : Behaviour
     public void Medium() => Runtime.Rendering.SetQuality(1);
     public void High() => Runtime.Rendering.SetQuality(2);
 
+    // The way out runs on the overlay: the level's opening flash may switch this menu off in the very frame
+    // of the click, and that must not strand the overlay over every button.
+    void UnderOverlay(IEnumerator<Wait> then)
+    {
+        if (Instantiate(ObjectNames.WaitOverlayTemplate)?.GetComponent<waitevent>() is { } overlay) overlay.Run(then);
+        else StartSequence(then);
+    }
+
     IEnumerator<Wait> LeaveLevel()
     {
-        Instantiate(ObjectNames.WaitOverlayTemplate);
         yield return Wait.Seconds(ExitDelaySeconds);
         CountAdOpportunity(times: 1);
         Runtime.Scenes.LoadAsync(SceneNames.Loading);
@@ -120,7 +127,6 @@ public sealed class Menugraphicspause : Behaviour
 
     IEnumerator<Wait> RestartLevel()
     {
-        Instantiate(ObjectNames.WaitOverlayTemplate);
         yield return Wait.Seconds(ExitDelaySeconds);
         CountAdOpportunity(times: 2);
         Runtime.Scenes.LoadAsync(Runtime.Scenes.ActiveSceneName);

@@ -85,6 +85,8 @@ public abstract class MenuWeaponsPage : Behaviour
     /// <summary>Buys a weapon or the soldier: with enough gold the flag is set, the price taken and the till rings.</summary>
     protected void Purchase(string flag, int price)
     {
+        // Owned already (a second click in the frame of the purchase, a button not yet hidden): nothing to pay for.
+        if (Prefs.GetInt(flag) == 1) return;
         int gold = Prefs.GetInt(Keys.Gold);
         if (gold < price)
         {

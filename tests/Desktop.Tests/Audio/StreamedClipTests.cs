@@ -12,7 +12,7 @@ namespace Rumbleyard.Desktop.Tests.Audio;
 /// <summary>
 /// A tune long enough to be streamed reaches the device's mix. ALSA's null device stands in for a sound
 /// card (it takes samples far faster than real time, so only the presence of sound is checked); where
-/// even that cannot be opened there is nothing to hear and the test has nothing to check.
+/// even that cannot be opened the test is reported as skipped, not passed.
 /// </summary>
 public unsafe class StreamedClipTests
 {
@@ -20,6 +20,21 @@ public unsafe class StreamedClipTests
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>Points ALSA at its null device; the native side reads its own environment, which Environment.SetEnvironmentVariable does not reach.</summary>
+    internal static void UseNullDevice()
+    {
+        var config = Path.Combine(Path.GetTempPath(), $"rumbleyard-null-alsa-{Environment.ProcessId}.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\n");
+        if (OperatingSystem.IsLinux()) setenv("ALSA_CONFIG_PATH", config, 1);
+    }
+
+    internal static readonly Lazy<string?> NoDevice = new(() =>
+    {
+        UseNullDevice();
+        using var output = new RaylibAudioOutput(new PlayerSettings(), new GameLog());
+        return output.IsReady ? null : "no sound device, not even ALSA's null device, can be opened here";
+    });
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void Tap(void* buffer, uint count)
@@ -32,16 +47,13 @@ public unsafe class StreamedClipTests
         }
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void A_looping_tune_is_streamed_to_the_device_and_heard()
     {
-        var config = Path.Combine(Path.GetTempPath(), $"rumbleyard-null-alsa-{Environment.ProcessId}.conf");
-        File.WriteAllText(config, "pcm.!default { type null }\n");
-        // The native side reads its own environment, which Environment.SetEnvironmentVariable does not reach.
-        if (OperatingSystem.IsLinux()) setenv("ALSA_CONFIG_PATH", config, 1);
+        UseNullDevice();
         var log = new GameLog();
         using var output = new RaylibAudioOutput(new PlayerSettings(), log);
-        if (!output.IsReady) return;
+        Assert.True(output.IsReady, "the sound device opened a moment ago no longer opens");
 
         using var runtime = new GameRuntime(new MemoryPrefsStore(), seed: 1, log);
         runtime.Audio.Output = output;
@@ -56,7 +68,10 @@ public unsafe class StreamedClipTests
         try
         {
             source.Play();
-            for (int i = 0; i < 40 && s_peak < 0.05f; i++)
+            // The audio thread's pace is the machine's: on a loaded one it may take a while, so the only
+            // limit is one that no working mix comes near.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (s_peak < 0.05f && waited.Elapsed < TimeSpan.FromSeconds(60))
             {
                 output.Update(runtime);
                 Thread.Sleep(10);
@@ -68,5 +83,14 @@ public unsafe class StreamedClipTests
         }
 
         Assert.True(s_peak > 0.05f, $"the mix peaked at {s_peak}");
+    }
+}
+
+/// <summary>A test that needs a sound device; reported as skipped, with the reason, where none opens.</summary>
+public sealed class SoundDeviceFactAttribute : FactAttribute
+{
+    public SoundDeviceFactAttribute()
+    {
+        if (StreamedClipTests.NoDevice.Value is { } reason) Skip = reason;
     }
 }

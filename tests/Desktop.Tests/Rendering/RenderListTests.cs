@@ -126,4 +126,21 @@ public class RenderListTests
         list.Clear();
         Assert.Equal(0, list.Count);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    public void Dressing_is_left_out_below_the_quality_level_it_asks_for(int quality, int statics)
+    {
+        var rt = TestWorld.Create();
+        var lamp = Add(rt, new Vector3(0, 0, 10));
+        lamp.Static = true;
+        lamp.FromQuality = 1;
+        var list = new RenderList();
+
+        list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, quality);
+
+        Assert.Equal(statics, list.Statics.Count);
+    }
 }

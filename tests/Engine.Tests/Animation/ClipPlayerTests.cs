@@ -203,8 +203,6 @@ public class ClipPlayerTests
         _player.CrossFade("b", 0.5f);
         _world.RunFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) _player.Advance(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => { for (int i = 0; i < 60; i++) _player.Advance(1f / 60f); }));
     }
 }

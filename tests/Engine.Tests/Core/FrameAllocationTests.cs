@@ -33,11 +33,7 @@ public class FrameAllocationTests
         world.Input.Pointer = new Vector2(640, 360); // over the button, so hit testing runs every frame
         world.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Of(() => world.RunFrames(120)));
     }
 
     static IEnumerator<Wait> WaitLong()

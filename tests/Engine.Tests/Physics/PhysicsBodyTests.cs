@@ -221,4 +221,23 @@ public class PhysicsBodyJoiningTests
         Assert.True(scene.World.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal(body, hit.Collider.Object);
     }
+
+    [Theory]
+    [InlineData(0f, 8)]       // no budget: a long frame catches up to the cap
+    [InlineData(1e-9f, 1)]    // a budget no step fits: one step a frame, the rest dropped
+    public void A_long_frame_catches_up_only_as_far_as_the_physics_budget_allows(float budget, int steps)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        scene.DynamicBox("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        scene.Runtime.PhysicsBudgetSeconds = budget;
+        scene.RunFrames(1);
+        long before = scene.World.StepCount;
+
+        scene.Runtime.Step(0.3f); // a stalled frame: fifteen steps' worth
+
+        Assert.Equal(steps, scene.World.StepCount - before);
+        scene.RunFrames(1); // what was dropped does not come back next frame
+        Assert.InRange(scene.World.StepCount - before - steps, 0, 1);
+    }
 }

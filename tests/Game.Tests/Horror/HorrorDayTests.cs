@@ -121,3 +121,53 @@ public class HorrorDayWonTests
         Assert.Equal(["object win active=true text=\"Day won!\"", "EndLevel=1"], end.Lines);
     }
 }
+
+public class BrianInTheHouseTests
+{
+    [Fact]
+    public void The_house_character_wakes_screaming_at_the_first_shot_and_dies_at_the_third()
+    {
+        var r = Sim.Run("""
+            set noads 1
+            set Map 12
+            set Level 1
+            set Assault 1
+            set HorrorBots 0
+            load Loading
+            run 1.3
+            click Press
+            run 1.2
+            warp -5.6 3.02 -2.6
+            run 0.2
+            """);
+        Assert.True(r.ExitCode == 0, r.Error);
+        var rt = r.Runtime;
+        var brian = rt.Find($"{HorrorCast.RootName}/BrianPlace1/brian")!; // day one: his second place
+        var ai = brian.GetComponent<Rumbleyard.Game.Enemies.AI>()!;
+        var scream = brian.FindChild("scream")!;
+        Assert.False(ai.Enabled);
+        Assert.False(scream.ActiveSelf);
+
+        var parts = new List<Rumbleyard.Game.Enemies.LocationDamage>();
+        brian.GetComponentsInChildren(parts);
+        var chest = parts.First(p => p.Object.Name == "Chest").Object;
+        for (int hit = 1; hit <= 3; hit++)
+        {
+            HorrorDayWonTests.Aim(rt, chest.Transform.Position);
+            Sim.Run("run 0.05\ntap fire\nrun 0.3", runtime: rt);
+            if (hit == 1)
+            {
+                Assert.True(ai.Enabled);
+                Assert.True(scream.ActiveSelf);
+                Assert.True(scream.GetComponent<Engine.Audio.SoundSource>()!.IsPlaying);
+            }
+            if (hit < 3)
+            {
+                Assert.False(brian.IsDestroyed);
+                Sim.Run("run 3", runtime: rt); // his part takes no hit while its collider is off
+            }
+        }
+        Sim.Run("run 0.5", runtime: rt);
+        Assert.True(brian.IsDestroyed);
+    }
+}

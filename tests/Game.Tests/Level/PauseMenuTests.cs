@@ -122,6 +122,44 @@ public class PauseMenuTests
         Assert.Equal(320f, w.Counter.DinoCount + w.Counter.Timepositive);
     }
 
+    [Theory]
+    [InlineData("restart", "House")]
+    [InlineData("leave", "Loading")]
+    public void A_way_out_clicked_in_the_frame_the_menu_is_switched_off_still_leaves(string button, string scene)
+    {
+        var w = Paused((Keys.Map, 0));
+        int loads = w.Runtime.Scenes.LoadCount;
+
+        if (button == "restart") w.Pause.Reset();
+        else w.Pause.Yes();
+        w.Pause.Object.SetActive(false); // the level's opening flash, in the same frame
+        w.Seconds(0.3f);
+
+        Assert.Equal(loads + 1, w.Runtime.Scenes.LoadCount);
+        Assert.Equal(scene, w.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_waiting_overlay_comes_down_when_what_put_it_up_ends_without_a_scene_change()
+    {
+        var w = Paused();
+        bool physics = w.Runtime.Physics.SimulationEnabled;
+        var overlay = w.Runtime.Templates.Instantiate(Game.Flow.ObjectNames.WaitOverlayTemplate)!;
+
+        overlay.GetComponent<Game.Flow.waitevent>()!.Run(GoesNowhere());
+        Assert.True(overlay.ActiveSelf);
+        w.Seconds(0.3f);
+
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(physics, w.Runtime.Physics.SimulationEnabled);
+        Assert.Single(w.Runtime.Log.Recent(), l => l.Contains("the waiting overlay comes down"));
+
+        static IEnumerator<Engine.Core.Wait> GoesNowhere()
+        {
+            yield return Engine.Core.Wait.SecondsUnscaled(0.1f);
+        }
+    }
+
     [Fact]
     public void The_menus_button_opens_the_mode_selection_without_touching_a_key()
     {

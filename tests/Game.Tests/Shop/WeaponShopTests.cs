@@ -42,6 +42,45 @@ public class WeaponShopTests
         Assert.Equal(owned == 0, rt.FindIncludingInactive("NoGold")!.ActiveSelf);
     }
 
+    public static TheoryData<string, string, string, int> EveryItem => new()
+    {
+        { SceneNames.Weapons, nameof(MenuWeapons.BuyShotgun), Keys.Shotgun, 2000 },
+        { SceneNames.Weapons, nameof(MenuWeapons.BuyMP5), Keys.Mp5, 4000 },
+        { SceneNames.Weapons, nameof(MenuWeapons.BuyAK47), Keys.Ak47, 6000 },
+        { SceneNames.Weapons, nameof(MenuWeapons.BuyM4), Keys.M4, 8000 },
+        { SceneNames.Weapons, nameof(MenuWeapons.BuySniper), Keys.Sniper, 15000 },
+        { SceneNames.Weapons, nameof(MenuWeapons.BuySoldier), Keys.Soldier, 10000 },
+        { SceneNames.Weapons2, nameof(MenuWeapons2.BuyBow), Keys.Bow, 2000 },
+        { SceneNames.Weapons2, nameof(MenuWeapons2.BuyKatana), Keys.Katana, 4000 },
+        { SceneNames.Weapons2, nameof(MenuWeapons2.BuyGrenade), Keys.Grenade, 8000 },
+        { SceneNames.Weapons2, nameof(MenuWeapons2.BuyShield), Keys.Shield, 12000 },
+        { SceneNames.Weapons2, nameof(MenuWeapons2.BuySoldier), Keys.Soldier, 10000 },
+    };
+
+    [Theory, MemberData(nameof(EveryItem))]
+    public void Every_item_costs_its_price_sets_its_flag_once_and_is_never_paid_for_twice(string page, string buy, string flag, int price)
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Gold, price - 1);
+        rt.Scenes.LoadNow(page);
+        rt.RunFrames(1);
+        var shop = rt.Find(ShopScenesShopName)!;
+        var button = rt.FindIncludingInactive(buy)!.GetComponent<UiButton>()!;
+
+        rt.Ui.Click(button); // one short
+        rt.RunFrames(1);
+        Assert.Equal((0, price - 1), (rt.Prefs.GetInt(flag), rt.Prefs.GetInt(Keys.Gold)));
+
+        rt.Prefs.SetInt(Keys.Gold, 2 * price + 7);
+        rt.Ui.Click(button);
+        shop.SendMessage(buy); // the same purchase again, as a second click in that frame would
+        rt.RunFrames(1);
+        shop.SendMessage(buy); // and once it shows as owned
+        rt.RunFrames(1);
+
+        Assert.Equal((1, price + 7), (rt.Prefs.GetInt(flag), rt.Prefs.GetInt(Keys.Gold)));
+    }
+
     [Fact]
     public void A_refused_purchase_says_how_much_gold_is_missing_for_a_while()
     {

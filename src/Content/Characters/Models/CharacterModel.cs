@@ -100,7 +100,10 @@ public sealed class CharacterModel
     public override string ToString() => $"{Kind} model on '{Agent.Path}'";
 }
 
-/// <summary>The names of a person's bones, shared by every humanoid kind so clips and ragdolls fit them all.</summary>
+/// <summary>
+/// The names of a person's bones, shared by every humanoid kind so clips and ragdolls fit them all. The bones lie
+/// side by side under the model; <see cref="ParentOf"/> is the chain the clips are posed along and the joints tie.
+/// </summary>
 public static class Bones
 {
     public const string Pelvis = "Pelvis";
@@ -133,12 +136,8 @@ public static class Bones
         _ => null,
     };
 
-    /// <summary>The bone's path below the model root, as the clips address it ("Pelvis/Chest/Head").</summary>
-    public static string PathOf(string bone)
-    {
-        var parent = ParentOf(bone);
-        return parent == null ? bone : PathOf(parent) + "/" + bone;
-    }
+    /// <summary>The bone's path below the model root, as the clips and the agent code address it: every bone hangs straight under it ("Model/Head").</summary>
+    public static string PathOf(string bone) => bone;
 
     internal static int IndexOf(string bone) => Array.IndexOf(All, bone);
 }

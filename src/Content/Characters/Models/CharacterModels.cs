@@ -39,7 +39,7 @@ public static class CharacterModels
         model.Radius = MathF.Max(0.3f, p.ShoulderWidth + p.ArmRadius * 2f);
         model.EyeHeight = p.EyeHeight;
 
-        var bones = PartBuilder.Humanoid(rt, root, p, look.Key, look.Dress, PartBuilder.Mode.Animated);
+        var bones = PartBuilder.Humanoid(rt, root, p, look.Key, look.Dress, animated: true);
         foreach (var name in Bones.All)
         {
             var bone = bones[name];
@@ -69,7 +69,7 @@ public static class CharacterModels
         {
             var bip = rt.CreateObject(BipName, agent);
             bip.Layer = Kit.KitLayers.Characters;
-            var bipBones = PartBuilder.Humanoid(rt, bip, p, look.Key, look.Dress, PartBuilder.Mode.FlatDynamic);
+            var bipBones = PartBuilder.Humanoid(rt, bip, p, look.Key, look.Dress, animated: false, chestUnderSpine: true);
             var ragdoll = RagdollBuilder.Person(bip, bipBones, p, sources: bones);
             ragdoll.ActivateOnEnable = true;
             ragdoll.HideWhenShown = root;
@@ -158,7 +158,7 @@ public static class CharacterModels
         var look = Looks.For(kind);
         var root = rt.CreateObject("Dead" + kind);
         var model = rt.CreateObject(ModelName, root);
-        var bones = PartBuilder.Humanoid(rt, model, look.Proportions, look.Key, look.Dress, PartBuilder.Mode.NestedDynamic);
+        var bones = PartBuilder.Humanoid(rt, model, look.Proportions, look.Key, look.Dress, animated: false);
         var ragdoll = RagdollBuilder.Person(root, bones, look.Proportions);
         ragdoll.ActivateOnStart = true;
         return root;

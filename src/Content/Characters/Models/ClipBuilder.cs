@@ -68,29 +68,31 @@ public sealed class Pose
 }
 
 /// <summary>
-/// Builds a keyframed clip from poses at times: one rotation track per bone it covers and a position track for
-/// the pelvis. The tracks address the bones by their path under the clip player's object (the agent), through
-/// <paramref name="modelPath"/> ("Model" for a model made by <see cref="CharacterModels"/>).
+/// Builds a keyframed clip from poses at times. The bones lie side by side under the model, so the builder poses
+/// them along the chain of <see cref="Bones.ParentOf"/> itself (a turned chest carries the arms, a bent knee the
+/// foot) and keys each bone's place and turn in the model: a position and a rotation track per bone it covers,
+/// addressed through <paramref name="modelPath"/> ("Model" for a model made by <see cref="CharacterModels"/>).
+/// Poses eased into each other (<see cref="Smooth"/>) are keyed every few hundredths of a second on the way, so a
+/// limb swings round its joint instead of cutting across.
 /// </summary>
 public sealed class ClipBuilder(string name, WrapMode wrapMode, Proportions proportions, string modelPath = CharacterModels.ModelName)
 {
+    const float EasedStep = 0.05f;
     readonly List<(float Time, Pose Pose)> _keys = [];
     string[] _bones = Bones.All;
-    bool _movesPelvis = true;
-    Interpolation _interpolation = Interpolation.Linear;
+    bool _smooth;
 
-    /// <summary>Only these bones are animated (a flinch of the upper body leaves the legs to the walk beneath).</summary>
+    /// <summary>Only these bones are keyed (a flinch of the upper body leaves the legs to the walk beneath).</summary>
     public ClipBuilder Only(params string[] bones)
     {
         _bones = bones;
-        _movesPelvis = Array.IndexOf(bones, Bones.Pelvis) >= 0;
         return this;
     }
 
     /// <summary>Eases in and out between keys: right for a few held poses, wrong for a sampled cycle.</summary>
     public ClipBuilder Smooth()
     {
-        _interpolation = Interpolation.Smooth;
+        _smooth = true;
         return this;
     }
 
@@ -115,17 +117,67 @@ public sealed class ClipBuilder(string name, WrapMode wrapMode, Proportions prop
     {
         var clip = new AnimationClip(name, wrapMode);
         var prefix = string.IsNullOrEmpty(modelPath) ? "" : modelPath + "/";
-        foreach (var bone in _bones)
+        var keys = _smooth ? Eased() : _keys;
+        var positions = new ClipTrack[_bones.Length];
+        var rotations = new ClipTrack[_bones.Length];
+        for (int i = 0; i < _bones.Length; i++)
         {
-            var track = clip.Track(prefix + Bones.PathOf(bone), TrackProperty.Rotation, _interpolation);
-            foreach (var (t, pose) in _keys) track.Key(t, Transform.FromEuler(pose[bone]));
+            positions[i] = clip.Track(prefix + Bones.PathOf(_bones[i]), TrackProperty.Position);
+            rotations[i] = clip.Track(prefix + Bones.PathOf(_bones[i]), TrackProperty.Rotation);
         }
-        if (_movesPelvis)
+        var place = new Vector3[Bones.All.Length];
+        var turn = new Quaternion[Bones.All.Length];
+        foreach (var (t, pose) in keys)
         {
-            var track = clip.Track(prefix + Bones.PathOf(Bones.Pelvis), TrackProperty.Position, _interpolation);
-            var rest = proportions.PivotOf(Bones.Pelvis);
-            foreach (var (t, pose) in _keys) track.Key(t, rest + pose.PelvisOffset);
+            Solve(pose, place, turn);
+            for (int i = 0; i < _bones.Length; i++)
+            {
+                int b = Bones.IndexOf(_bones[i]);
+                positions[i].Key(t, place[b]);
+                rotations[i].Key(t, turn[b]);
+            }
         }
         return clip;
+    }
+
+    /// <summary>Each bone's place and turn in the model for a pose, parents before children.</summary>
+    void Solve(Pose pose, Vector3[] place, Quaternion[] turn)
+    {
+        for (int b = 0; b < Bones.All.Length; b++)
+        {
+            var bone = Bones.All[b];
+            var parent = Bones.ParentOf(bone);
+            var local = Transform.FromEuler(pose[bone]);
+            var pivot = proportions.PivotOf(bone);
+            if (parent == null)
+            {
+                place[b] = pivot + pose.PelvisOffset;
+                turn[b] = local;
+                continue;
+            }
+            int pi = Bones.IndexOf(parent);
+            place[b] = place[pi] + Vector3.Transform(pivot, turn[pi]);
+            turn[b] = Quaternion.Normalize(turn[pi] * local);
+        }
+    }
+
+    /// <summary>The keys with eased in-between poses every few hundredths of a second.</summary>
+    List<(float Time, Pose Pose)> Eased()
+    {
+        var keys = new List<(float, Pose)>();
+        for (int k = 0; k < _keys.Count; k++)
+        {
+            keys.Add(_keys[k]);
+            if (k + 1 >= _keys.Count) break;
+            var (t0, p0) = _keys[k];
+            var (t1, p1) = _keys[k + 1];
+            int steps = Math.Clamp((int)MathF.Ceiling((t1 - t0) / EasedStep), 1, 16);
+            for (int i = 1; i < steps; i++)
+            {
+                float u = i / (float)steps;
+                keys.Add((t0 + (t1 - t0) * u, p0.Towards(p1, u * u * (3f - 2f * u))));
+            }
+        }
+        return keys;
     }
 }

@@ -11,8 +11,8 @@ public sealed record RagdollBone(SceneObject Object, PhysicsBody Body, Collider 
 
 /// <summary>
 /// Keeps a ragdoll in order. While every bone is kinematic (the character is alive) it only watches. The first
-/// frame a bone is let go (the damage code makes the bodies dynamic) it takes over: the bones leave the nested
-/// hierarchy for the ragdoll root so each body writes its own pose, the joints join, the clip player stops,
+/// frame a bone is let go (the damage code makes the bodies dynamic) it takes over: a bone nested under another
+/// leaves it for the ragdoll root so each body writes its own pose, the joints join, the clip player stops,
 /// collisions come on, and from then on every physics step clamps speeds, turns NaN back into the last good
 /// pose, stops a bone passing through the floor between two steps and, once everything lies still, puts the
 /// bones to sleep. On a separate skeleton (the zombie's <c>bip</c>) showing it does the same after copying the
@@ -26,6 +26,7 @@ public sealed class Ragdoll : Behaviour
     Vector3 _pendingPush;
     PhysicsBody? _pendingPushBody;
     float _activatedAt;
+    Game.Enemies.CharacterDamage? _damage;
     float _stillSince = -1f;
 
     /// <summary>The animated model this skeleton stands in for; hidden when the skeleton is shown.</summary>
@@ -93,8 +94,9 @@ public sealed class Ragdoll : Behaviour
     protected override void OnAfterFrame()
     {
         if (IsActive || _bones.Count == 0) return;
-        // Cheap while alive: the damage code lets every bone go at once, so the first tells.
-        if (!_bones[0].Body.IsKinematic) TakeOver();
+        // Cheap while alive: the damage code lets every bone go at once, so the first tells. A robot's damage code
+        // never lets its bones go itself; its ragdoll death still counts.
+        if (!_bones[0].Body.IsKinematic || (_damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>())?.ragdollActive == true) TakeOver();
     }
 
     void TakeOver()
@@ -118,7 +120,9 @@ public sealed class Ragdoll : Behaviour
         if (HideWhenShown != null && HideWhenShown.ActiveSelf) HideWhenShown.SetActive(false);
         foreach (var b in _bones)
         {
-            if (b.Object.Parent != Object) b.Object.SetParent(Object, keepWorldPosition: true);
+            // A bone hanging from another bone would be dragged by its parent's pose: it goes under the root
+            if (b.Object.Parent is { } parent && parent != Object && parent.GetComponent<PhysicsBody>() != null)
+                b.Object.SetParent(Object, keepWorldPosition: true);
             b.Body.IsKinematic = false;
             b.Body.DetectCollisions = true;
             b.Body.Drag = 0.1f;
@@ -149,7 +153,7 @@ public sealed class Ragdoll : Behaviour
     /// </summary>
     void PushFromLastHit()
     {
-        var damage = Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
+        var damage = _damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
         if (damage == null || !IsFinite(damage.attackerPos2) || !IsFinite(damage.attackDir2)) return;
         if (damage.explosionCheck)
         {

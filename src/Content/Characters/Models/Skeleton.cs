@@ -95,48 +95,38 @@ public sealed record Proportions
 /// </summary>
 public static class PartBuilder
 {
-    /// <summary>How the bones are made.</summary>
-    public enum Mode
-    {
-        /// <summary>Nested on their joints, animated, bodies kinematic and touching nothing (queries still see them).</summary>
-        Animated,
-        /// <summary>Nested like <see cref="Animated"/> but dynamic: a dead body laid out by name and let go.</summary>
-        NestedDynamic,
-        /// <summary>Every bone straight under the root (the chest under a plain "Spine"), at its rest pose in the model, dynamic: a ragdoll skeleton.</summary>
-        FlatDynamic,
-    }
-
     /// <summary>
-    /// Makes the eleven bones under <paramref name="root"/> and returns them by name. <paramref name="dress"/>
-    /// adds a bone's shapes in the bone's own space (its pivot at the origin, hanging down −Y); meshes are cached
-    /// under <paramref name="meshKey"/> so every copy of a kind draws from one mesh per bone.
+    /// Makes the eleven bones side by side under <paramref name="root"/>, each on its joint at rest, and returns them
+    /// by name. <paramref name="dress"/> adds a bone's shapes in the bone's own space (its pivot at the origin,
+    /// hanging down −Y); meshes are cached under <paramref name="meshKey"/> so every copy of a kind draws from one
+    /// mesh per bone. Animated bones are kinematic and touch nothing (queries still see them); the others are
+    /// dynamic, a ragdoll from the start. With <paramref name="chestUnderSpine"/> the chest sits under a plain
+    /// "Spine" (child 1 of the root, after the pelvis), where the zombie's death code looks for the body to push.
     /// </summary>
     public static Dictionary<string, SceneObject> Humanoid(GameRuntime rt, SceneObject root, Proportions p, string meshKey,
-        Action<string, ShapeBuilder> dress, Mode mode, int layer = Kit.KitLayers.Characters)
+        Action<string, ShapeBuilder> dress, bool animated, bool chestUnderSpine = false, int layer = Kit.KitLayers.Characters)
     {
         var bones = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        SceneObject? spine = null;
         foreach (var name in Bones.All)
         {
-            var parentName = Bones.ParentOf(name);
-            var parent = mode == Mode.FlatDynamic || parentName == null ? root : bones[parentName];
-            // A flat skeleton keeps its chest under a plain "Spine" (child 1 of the root, after the pelvis), where
-            // the zombie's death code looks for the body to push
-            if (mode == Mode.FlatDynamic && name == Bones.Chest) parent = spine = rt.CreateObject("Spine", root);
-            var at = mode == Mode.FlatDynamic ? p.ModelPivotOf(name) : p.PivotOf(name);
+            var parent = root;
+            if (chestUnderSpine && name == Bones.Chest)
+            {
+                parent = rt.CreateObject("Spine", root);
+                parent.Layer = layer;
+            }
             var mesh = CharacterMeshes.For(rt).Get(meshKey + "/" + name, () =>
             {
                 var b = new ShapeBuilder();
                 dress(name, b);
                 return b;
             });
-            var bone = Bone(rt, parent, name, at, mesh, layer);
+            var bone = Bone(rt, parent, name, p.ModelPivotOf(name), mesh, layer);
             AddCollider(bone, name, p);
-            var body = bone.AddComponent(new PhysicsBody { Mass = Proportions.MassOf(name), IsKinematic = mode == Mode.Animated, AngularDrag = 0.6f, Drag = 0.05f });
-            if (mode == Mode.Animated) body.DetectCollisions = false;
+            var body = bone.AddComponent(new PhysicsBody { Mass = Proportions.MassOf(name), IsKinematic = animated, AngularDrag = 0.6f, Drag = 0.05f });
+            if (animated) body.DetectCollisions = false;
             bones[name] = bone;
         }
-        if (spine != null) spine.Layer = layer;
         return bones;
     }
 

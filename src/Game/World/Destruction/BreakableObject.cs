@@ -39,6 +39,8 @@ public sealed class BreakableObject : Behaviour, IDamageable
     public float sloMoKillChance = 0.5f;
     /// <summary>The object belongs to a robot: it pays no gold and keeps its parent.</summary>
     public bool robot;
+    /// <summary>A prop of a level whose day is won by kills alone (the horror house): smashing it pays nothing.</summary>
+    public bool noGold;
     /// <summary>The object belongs to a vehicle: it keeps its parent.</summary>
     public bool car;
     /// <summary>The player object; taken from the main camera's camera controller when unassigned.</summary>
@@ -125,7 +127,7 @@ public sealed class BreakableObject : Behaviour, IDamageable
     void PayGold(SceneObject? popup)
     {
         var prefs = Prefs;
-        if (prefs.GetInt(Keys.FreeMode) != 0 || prefs.GetInt(Keys.SurvivalMode) != 0 || robot || prefs.GetInt(Keys.EndLevel) != 0) return;
+        if (prefs.GetInt(Keys.FreeMode) != 0 || prefs.GetInt(Keys.SurvivalMode) != 0 || robot || noGold || prefs.GetInt(Keys.EndLevel) != 0) return;
         int reward = GoldRewards[Runtime.Random.Range(0, GoldRewards.Length)];
         if (popup != null)
         {

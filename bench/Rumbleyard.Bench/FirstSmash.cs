@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Rumbleyard.Bench;
+
+/// <summary>
+/// `Rumbleyard.Bench first-smash [rounds]`: the cost of the frame that smashes six props of the supermarket, the
+/// first time in this process and then again after reloading the map, so a first-use hitch shows as the first
+/// figure against the others. Run it a few times as new processes; BenchmarkDotNet's warm-up would hide it.
+/// </summary>
+public static class FirstSmash
+{
+    public static void Run(int rounds, bool warm)
+    {
+        var total = Stopwatch.StartNew();
+        if (warm)
+        {
+            Content.WarmUp.Start().Wait();
+            Console.WriteLine($"warmed up in {total.Elapsed.TotalMilliseconds:0} ms");
+            total.Restart();
+        }
+        var rt = BenchMaps.Open(2);
+        Console.WriteLine($"map opened in {total.Elapsed.TotalMilliseconds:0} ms");
+        for (int round = 0; round < rounds; round++)
+        {
+            if (round > 0) rt = BenchMaps.Open(2, rt);
+            var props = SmashBench.Smashables(rt).Take(6).ToList();
+            for (int i = 0; i < 30; i++) BenchMaps.Step(rt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            foreach (var p in props) p.StartExplosion();
+            BenchMaps.Step(rt);
+            double smash = watch.Elapsed.TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            watch.Restart();
+            BenchMaps.Step(rt);
+            double next = watch.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"round {round}: smash frame {smash:0.00} ms ({allocated / 1024} KB), the frame after {next:0.00} ms");
+        }
+    }
+}
