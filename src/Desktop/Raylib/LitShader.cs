@@ -33,7 +33,7 @@ sealed unsafe class LitShader : IDisposable
         #endif
         #ifdef SHADOWS
             // Looked up a little off the surface along its normal, so a face does not shadow itself
-            vec4 ls = lightVP * vec4(p + n * 0.05, 1.0);
+            vec4 ls = lightVP * vec4(p + n * 0.08, 1.0);
             fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
         #endif
         }
