@@ -29,6 +29,14 @@ public static class SimPrinters
         RegisterAgents(runner, runtime);
         Horror.HorrorSim.Register(runner, runtime);
         runner.AddPrinter("waves", output => PrintWaves(runtime, output));
+        // Sets off an explosive object, as a shot that finishes it would, to look at a chain of blasts.
+        runner.AddCommand("detonate", words =>
+        {
+            if (words.Length != 2) throw new ScriptException(2, "detonate takes one object name or path");
+            var target = runtime.Find(words[1])?.GetComponent<Rumbleyard.Game.World.Destruction.ExplosiveObject>()
+                ?? throw new ScriptException(1, $"detonate {words[1]}: no explosive object of that name in scene {runtime.Scenes.ActiveSceneName}");
+            target.ApplyDamage(float.MaxValue);
+        });
         // The horror level's progress meter while one is enabled.
         runner.AddPrinter("meter", output =>
         {

@@ -42,6 +42,7 @@ public static class Program
           print level               "level scene=NAME smashables=N explosives=N agents=N spawners=N"
           aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, a body part)
           print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
+          detonate PATH             set off an explosive object (a gas bottle, a barrel), to watch a chain of blasts
           expect KEY VALUE          exit 1 when the entry differs
         The script comes from --script FILE, or standard input (--script - or none). --monkey FRAMES plays
         randomly instead, on a new empty save unless --data-dir is given. --fresh uses a new empty save in

@@ -178,10 +178,11 @@ public static class EncounterBuilder
     static SceneObject BuildWaveGui(GameRuntime rt, string name, bool robot, bool alien)
     {
         var o = rt.CreateObject(name);
-        Line(o, 30f, new Rgba(1f, 0.45f, 0.35f));
+        // the three groups' lines stand 20 apart: a font that fits between them
+        Line(o, 18f, new Rgba(1f, 0.45f, 0.35f));
         o.AddComponent(new WaveText { first = true, robot = robot, alien = alien });
         var shadow = rt.CreateObject("Shadow", o);
-        Line(shadow, 30f, Rgba.Black);
+        Line(shadow, 18f, Rgba.Black);
         shadow.AddComponent(new WaveText { robot = robot, alien = alien });
         return o;
     }

@@ -45,7 +45,7 @@ public static class AssaultLayouts
     {
         var m = new MapLayout
         {
-            Scene = "bunker", WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -22f), SpawnYaw = 0f,
+            Scene = "bunker", Windows = false, WallHeight = 3.2f, Spawn = new Vector3(0f, 0.01f, -22f), SpawnYaw = 0f,
             Sky = new Rgba(0.52f, 0.6f, 0.66f), FogDensity = 0.004f, Ambient = new Rgba(0.55f, 0.56f, 0.54f),
             SunColor = new Rgba(0.85f, 0.8f, 0.7f), SunEuler = new Vector3(45f, -40f, 0f),
         };
@@ -143,7 +143,7 @@ public static class AssaultLayouts
     {
         var m = new MapLayout
         {
-            Scene = "cementery", WallHeight = 2.6f, Spawn = new Vector3(0f, 0.01f, -24f), SpawnYaw = 0f,
+            Scene = "cementery", Windows = false, WallHeight = 2.6f, Spawn = new Vector3(0f, 0.01f, -24f), SpawnYaw = 0f,
             // dusk: a low red sun under a grey-violet sky, the fog close
             Sky = new Rgba(0.36f, 0.34f, 0.44f), FogDensity = 0.012f, Ambient = new Rgba(0.44f, 0.43f, 0.5f),
             SunColor = new Rgba(0.9f, 0.6f, 0.45f), SunEuler = new Vector3(18f, 60f, 0f),
@@ -218,7 +218,7 @@ public static class AssaultLayouts
     {
         var m = new MapLayout
         {
-            Scene = "space", WallHeight = 3.6f, Spawn = new Vector3(0f, 0.01f, -20.5f), SpawnYaw = 0f,
+            Scene = "space", Windows = false, WallHeight = 3.6f, Spawn = new Vector3(0f, 0.01f, -20.5f), SpawnYaw = 0f,
             Sky = new Rgba(0.05f, 0.05f, 0.1f), FogDensity = 0.006f, Ambient = new Rgba(0.5f, 0.55f, 0.62f),
             SunColor = new Rgba(0.55f, 0.75f, 0.85f), SunEuler = new Vector3(70f, 20f, 0f),
         };

@@ -81,10 +81,10 @@ public static class TotalLayouts
 
     public static Encounter BankEnemies() => new Encounter { RobotLevel = true }
         .Route("hall", P(-8, -6), P(8, -6), P(8, 1), P(-8, 1))
-        .Route("street", P(-19, -23.5f), P(14, -23.5f), P(14, -19.5f), P(-19, -19.5f))
+        .Route("street", P(-12, -23.5f), P(14, -23.5f), P(14, -19.5f), P(-12, -19.5f))
         .Guard(Swat, -8, -6, 0, route: "hall").Guard(Swat, 8, 1, 0, route: "hall")
         .Guard(Robot, 0, 15, 180, watch: true).Guard(Robot, -10, 16.5f, 90, watch: true).Guard(Robot, 12, 19.5f, -90, watch: true)
-        .Guard(Swat, -19, -23.5f, 0, route: "street").Guard(Swat, 0, -8.5f, 180, watch: true);
+        .Guard(Swat, -12, -23.5f, 0, route: "street").Guard(Swat, 0, -8.5f, 180, watch: true);
 
     // ---- the pirates ----
 
@@ -92,7 +92,7 @@ public static class TotalLayouts
     {
         var m = new MapLayout
         {
-            Scene = "totalpirates", WallHeight = 3f, Spawn = new Vector3(-11.5f, 0.01f, -16f), SpawnYaw = 20f,
+            Scene = "totalpirates", Windows = false, WallHeight = 3f, Spawn = new Vector3(-11.5f, 0.01f, -16f), SpawnYaw = 20f,
             Sky = new Rgba(0.6f, 0.76f, 0.92f), FogDensity = 0.004f, Ambient = new Rgba(0.55f, 0.56f, 0.58f),
             SunColor = new Rgba(1f, 0.93f, 0.8f), SunEuler = new Vector3(45f, -60f, 0f),
         };
@@ -148,7 +148,7 @@ public static class TotalLayouts
     {
         var m = new MapLayout
         {
-            Scene = "totalwestern", WallHeight = 3.6f, Spawn = new Vector3(0f, 0.01f, -27f), SpawnYaw = 0f,
+            Scene = "totalwestern", Windows = false, WallHeight = 3.6f, Spawn = new Vector3(0f, 0.01f, -27f), SpawnYaw = 0f,
             Sky = new Rgba(0.72f, 0.78f, 0.88f), FogDensity = 0.003f, Ambient = new Rgba(0.6f, 0.56f, 0.5f),
             SunColor = new Rgba(1f, 0.88f, 0.7f), SunEuler = new Vector3(55f, 30f, 0f),
         };

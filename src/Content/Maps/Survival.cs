@@ -20,7 +20,7 @@ public static class Survival
 
     public static Encounter? For(int map) => map switch
     {
-        0 => Make(House(), [P(-3.2f, -3.3f), P(-1.3f, -3.3f), P(-2.2f, -2.2f), P(-1.2f, -4.6f), P(-0.4f, -2.2f)], (-6.6f, -0.6f)),
+        0 => Make(House(), [P(-3.2f, -2.6f), P(-1f, -3.3f), P(-4.4f, -5.2f), P(0.3f, -4.8f), P(0.4f, -2f)], (-6.6f, -0.6f)),
         1 => Make(Office(), [P(-2f, -7.5f), P(2f, -7.5f), P(0f, -6.8f), P(-3.5f, -8.8f), P(3.5f, -8.8f)], (5.5f, -9.2f)),
         2 => Make(Supermarket(), [P(-2.5f, -11f), P(2.5f, -11f), P(0f, -10.4f), P(-4f, -12.8f), P(4f, -12.8f)], (-12.5f, -10.5f)),
         3 => Make(Cafeteria(), [P(-2.4f, -10.6f), P(2.4f, -10.6f), P(0f, -9.8f), P(-4f, -11.2f), P(4f, -11.2f)], (11.5f, -11f)),

@@ -288,5 +288,9 @@ static partial class Tables
         ["level:海盗"] = "Pirates",
         ["level:西部"] = "Western",
         ["level:Hagwen房屋"] = "Hagwen's house",
+        ["level:击杀机器人："] = "Robots destroyed: ",
+        ["level:踢飞外星人:"] = "Aliens kicked out:",
+        ["level:击杀恐怖生物："] = "Horrors killed: ",
+        ["level:Zombies Killed:"] = "Zombies Killed:",
     };
 }

@@ -291,6 +291,7 @@ sealed class SceneRenderer : IDisposable
     }
 
     readonly List<(float Distance, CellBatch Batch)> _cellOrder = [];
+    static readonly Comparison<(float Distance, CellBatch Batch)> NearestFirstOrder = NearestFirst.Instance.Compare; // a sort by comparer makes this delegate every call
 
     /// <summary>Nearest cell first, so the depth test spares the rooms behind the one the camera is in.</summary>
     sealed class NearestFirst : IComparer<(float Distance, CellBatch Batch)>
@@ -311,7 +312,7 @@ sealed class SceneRenderer : IDisposable
             var nearest = Vector3.Clamp(_view.Eye, batch.Bounds.Min, batch.Bounds.Max);
             _cellOrder.Add((Vector3.DistanceSquared(nearest, _view.Eye), batch));
         }
-        _cellOrder.Sort(NearestFirst.Instance);
+        _cellOrder.Sort(NearestFirstOrder);
         foreach (var (_, batch) in _cellOrder)
         {
             var meshes = _meshes.Cell(batch);

@@ -10,7 +10,7 @@ using static Raylib_cs.Raylib;
 namespace Rumbleyard.Desktop.Raylib;
 
 /// <summary>Draws the UI's draw list over the 3D scene: panels and pictures (rounded, partly filled) and texts.</summary>
-sealed class UiRenderer : IDisposable
+sealed unsafe class UiRenderer : IDisposable
 {
     /// <summary>Line distance as a multiple of the font size, before the text's own line spacing.</summary>
     const float LineHeight = 1.2f;
@@ -148,15 +148,20 @@ sealed class UiRenderer : IDisposable
             var at = new Vector2(
                 MathF.Round(item.X + (item.Width - lines.Widths[i]) * alignX),
                 MathF.Round(top + i * lineAdvance));
-            if (shadow is Color s) DrawTextEx(font, lines.Lines[i], at + shadowOffset, pixels, LetterSpacing, s);
-            if (outline is Color o)
+            // the line's UTF-8 bytes, made with its layout: a string handed to raylib is converted on every call
+            fixed (byte* utf8 = lines.Utf8[i])
             {
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0)
-                            DrawTextEx(font, lines.Lines[i], at + new Vector2(dx, dy) * outlinePixels, pixels, LetterSpacing, o);
+                var line = (sbyte*)utf8;
+                if (shadow is Color s) DrawTextEx(font, line, at + shadowOffset, pixels, LetterSpacing, s);
+                if (outline is Color o)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0)
+                                DrawTextEx(font, line, at + new Vector2(dx, dy) * outlinePixels, pixels, LetterSpacing, o);
+                }
+                DrawTextEx(font, line, at, pixels, LetterSpacing, fill);
             }
-            DrawTextEx(font, lines.Lines[i], at, pixels, LetterSpacing, fill);
         }
     }
 
@@ -168,6 +173,12 @@ sealed class UiRenderer : IDisposable
             cached.LastUsedFrame = _frame;
             return cached;
         }
+        return LayOut(text, requested, width, height, shown);
+    }
+
+    // Apart from the look-up above: its lambdas capture locals, which costs an object on every call of the method that declares them.
+    TextLines LayOut(UiText text, int requested, float width, float height, string shown)
+    {
         float advance = LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         // Trial sizes are measured with the requested size's atlas scaled, so only the size chosen gets an atlas.
         var measuring = _fonts.For(requested);
@@ -219,6 +230,13 @@ sealed class UiRenderer : IDisposable
     {
         public long LastUsedFrame { get; set; }
         public string Shown { get; init; } = "";
+        /// <summary>Each line as UTF-8 ending in a zero byte, as raylib reads text.</summary>
+        public byte[][] Utf8 { get; } = Lines.Select(l =>
+        {
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(l) + 1];
+            System.Text.Encoding.UTF8.GetBytes(l, bytes);
+            return bytes;
+        }).ToArray();
         /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>
         public int FontGeneration { get; init; }
 

@@ -184,11 +184,15 @@ public static class WindowHost
                 if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) SetWindowSize(s.Width, s.Height);
             }
             runtime.Input.ShowTouchControls = s.TouchControls;
-            runtime.Input.BindingLabel ??= action => s.Bindings.Keyboard(action) is { Count: > 0 } k ? k[0].Label : null;
+            if (runtime.Input.BindingLabel == null) LabelBindings(s);
             runtime.Ui.HudScale = s.HudScale;
             runtime.Ui.ShowWrittenTexts = s.TextsAsWritten;
             runtime.Rendering.FieldOfViewDegrees = s.FieldOfView;
         }
+
+        // Its own method: the lambda's captured settings would otherwise cost an object on every frame's call above.
+        void LabelBindings(PlayerSettings s) =>
+            runtime.Input.BindingLabel = action => s.Bindings.Keyboard(action) is { Count: > 0 } k ? k[0].Label : null;
 
         void AttachAudio(RaylibAudioOutput audio)
         {
@@ -245,8 +249,12 @@ public static class WindowHost
     sealed class FrameTiming
     {
         readonly Stopwatch _clock = Stopwatch.StartNew();
-        readonly List<double> _frames = [], _steps = [], _draws = [];
+        // Room for a long measured run up front, so keeping the figures allocates nothing that is counted
+        readonly List<double> _frames = new(8192), _steps = new(8192), _draws = new(8192);
+        readonly List<long> _bytes = new(8192);
         double _frameStart = double.NaN, _stepDone;
+        long _bytesAtStart;
+        int _gen2AtSkip;
 
         // Processor time of the whole process (the software renderer's threads included) once the first
         // frames are over: on a busy machine wall-clock frames stretch, while the work a frame needs does not.
@@ -256,13 +264,21 @@ public static class WindowHost
         public void BeginFrame()
         {
             double now = _clock.Elapsed.TotalMilliseconds;
-            if (!double.IsNaN(_frameStart)) _frames.Add(now - _frameStart);
+            // bytes the main thread allocated over the whole frame (step, drawing and the wait)
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (!double.IsNaN(_frameStart))
+            {
+                _frames.Add(now - _frameStart);
+                _bytes.Add(bytes - _bytesAtStart);
+            }
             _frameStart = now;
             if (_frames.Count == 30)
             {
                 _cpuAtSkip = Process.GetCurrentProcess().TotalProcessorTime;
                 _wallAtSkip = now;
+                _gen2AtSkip = GC.CollectionCount(2);
             }
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
 
         public void StepDone()
@@ -294,7 +310,10 @@ public static class WindowHost
                 double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSkip).TotalMilliseconds / counted;
                 cpu = FormattableString.Invariant($", processor {cpuMs:0.00} ms a frame on all threads");
             }
-            return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames{cpu}");
+            var bytes = _bytes.Skip(Skip).Order().ToList();
+            string alloc = bytes.Count == 0 ? "" : FormattableString.Invariant(
+                $", main thread {bytes[bytes.Count / 2]} B a frame (median; p95 {bytes[(int)(bytes.Count * 0.95)]} B, {bytes.Count(b => b > 0)} frames with any), {GC.CollectionCount(2) - _gen2AtSkip} gen-2 collections");
+            return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames{cpu}{alloc}");
         }
 
         public string Summary()

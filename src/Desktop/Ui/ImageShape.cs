@@ -32,7 +32,7 @@ public static class ImageShape
         float amount = fill == FillMethod.None ? 1f : Math.Clamp(float.IsNaN(fillAmount) ? 0f : fillAmount, 0f, 1f);
         if (amount <= 0f) return;
 
-        var outline = new List<Vector2>();
+        var outline = OutlineScratch ??= [];
         Outline(min, size, roundness * MathF.Min(size.X, size.Y), outline);
         switch (fill)
         {
@@ -87,14 +87,39 @@ public static class ImageShape
     /// <summary>Cuts a convex outline to an axis-aligned box (Sutherland–Hodgman, one box side at a time).</summary>
     public static void ClipToRect(List<Vector2> polygon, Vector2 min, Vector2 max, List<Vector2> into)
     {
-        var current = new List<Vector2>(polygon);
-        var next = new List<Vector2>();
-        ClipSide(current, next, p => p.X >= min.X, (a, b) => AtX(a, b, min.X));
-        ClipSide(next, current, p => p.X <= max.X, (a, b) => AtX(a, b, max.X));
-        ClipSide(current, next, p => p.Y >= min.Y, (a, b) => AtY(a, b, min.Y));
-        ClipSide(next, current, p => p.Y <= max.Y, (a, b) => AtY(a, b, max.Y));
+        var current = ClipA ??= [];
+        var next = ClipB ??= [];
+        current.Clear();
+        current.AddRange(polygon);
+        ClipSide(current, next, 0, min.X, keepAbove: true);
+        ClipSide(next, current, 0, max.X, keepAbove: false);
+        ClipSide(current, next, 1, min.Y, keepAbove: true);
+        ClipSide(next, current, 1, max.Y, keepAbove: false);
         into.Clear();
         if (current.Count >= 3) into.AddRange(current);
+    }
+
+    // Lists reused from image to image (each drawing thread has its own): an image drawn allocates nothing.
+    [ThreadStatic] static List<Vector2>? OutlineScratch, ClipA, ClipB;
+
+    /// <summary>Keeps the part of a polygon on one side of the line x = at (axis 0) or y = at (axis 1).</summary>
+    static void ClipSide(List<Vector2> input, List<Vector2> output, int axis, float at, bool keepAbove)
+    {
+        output.Clear();
+        for (int i = 0; i < input.Count; i++)
+        {
+            var a = input[i];
+            var b = input[(i + 1) % input.Count];
+            bool aIn = Inside(a, axis, at, keepAbove), bIn = Inside(b, axis, at, keepAbove);
+            if (aIn) output.Add(a);
+            if (aIn != bIn) output.Add(axis == 0 ? AtX(a, b, at) : AtY(a, b, at));
+        }
+    }
+
+    static bool Inside(Vector2 p, int axis, float at, bool keepAbove)
+    {
+        float v = axis == 0 ? p.X : p.Y;
+        return keepAbove ? v >= at : v <= at;
     }
 
     /// <summary>
@@ -147,19 +172,6 @@ public static class ImageShape
     }
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
-
-    static void ClipSide(List<Vector2> input, List<Vector2> output, Func<Vector2, bool> inside, Func<Vector2, Vector2, Vector2> cut)
-    {
-        output.Clear();
-        for (int i = 0; i < input.Count; i++)
-        {
-            var a = input[i];
-            var b = input[(i + 1) % input.Count];
-            bool aIn = inside(a), bIn = inside(b);
-            if (aIn) output.Add(a);
-            if (aIn != bIn) output.Add(cut(a, b));
-        }
-    }
 
     static Vector2 AtX(Vector2 a, Vector2 b, float x) => Vector2.Lerp(a, b, (x - a.X) / (b.X - a.X));
     static Vector2 AtY(Vector2 a, Vector2 b, float y) => Vector2.Lerp(a, b, (y - a.Y) / (b.Y - a.Y));

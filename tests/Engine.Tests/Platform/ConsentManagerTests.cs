@@ -93,6 +93,10 @@ public sealed class ConsentManagerTests : IDisposable
     [InlineData("{ broken")]
     [InlineData("{\"Status\":\"Maybe\",\"Accepted\":true}")]
     [InlineData("{\"Status\":\"99\",\"Accepted\":true}")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("{\"Status\":null,\"Accepted\":true}")]
+    [InlineData("{\"Status\":5}")]
     public void An_unreadable_status_file_means_asking_again(string content)
     {
         Directory.CreateDirectory(_dir);
@@ -104,6 +108,23 @@ public sealed class ConsentManagerTests : IDisposable
         Assert.Equal(ConsentStatus.Unknown, consent.Status);
         Assert.False(consent.HasAcceptedPersonalisedAds);
         Assert.Contains(rt.Log.Recent(), l => l.StartsWith("warning: consent file"));
+    }
+
+    [Theory]
+    [InlineData("{\"Status\":\"Obtained\",\"Accepted\":null}")]
+    [InlineData("{\"Status\":\"Obtained\",\"Accepted\":\"yes\"}")]
+    [InlineData("{\"Status\":\"Obtained\"}")]
+    public void A_strange_answer_keeps_the_status_and_counts_as_a_decline(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, ConsentManager.FileName), content);
+        var rt = TestWorld.Create();
+
+        var consent = new ConsentManager(rt, null, _dir);
+
+        Assert.Equal(ConsentStatus.Obtained, consent.Status);
+        Assert.False(consent.HasAcceptedPersonalisedAds);
+        Assert.Single(rt.Log.Recent(), l => l.Contains("'Accepted' is not true or false"));
     }
 
     public void Dispose()

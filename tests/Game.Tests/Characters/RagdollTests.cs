@@ -114,4 +114,35 @@ public class RagdollTests(ITestOutputHelper output)
                 Assert.True(Vector3.Distance(p, m.Agent.Transform.Position) < 120f, $"{m.Kind} {b.Object.Name} flew to {p}");
             }
     }
+
+    [Fact]
+    public void A_dead_body_template_takes_the_agent_pose_by_name_and_drops_limp()
+    {
+        var rt = GameWorld.Create();
+        var floor = rt.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 40) });
+        var agent = rt.CreateObject("Guard");
+        var model = CharacterModels.Build(rt, CharacterKind.Swat, agent);
+        model.Clips!.Play("run");
+        rt.RunSeconds(0.3f);
+        var dead = rt.Templates.Instantiate(CharacterModels.DeadBodyTemplate(CharacterKind.Swat))!;
+        var deadModel = dead.FindChild(CharacterModels.ModelName)!;
+        // The death code lays the copy out part by part, by name
+        foreach (var part in model.Model.Children)
+        {
+            var twin = deadModel.FindChild(part.Name);
+            if (part.GetComponent<PhysicsBody>() == null) continue;
+            Assert.NotNull(twin);
+            twin!.Transform.Position = part.Transform.Position;
+            twin.Transform.Rotation = part.Transform.Rotation;
+        }
+        var chest = deadModel.FindChild(Bones.Chest)!.GetComponent<PhysicsBody>()!;
+        Assert.False(chest.IsKinematic);
+        agent.Destroy();
+        rt.RunSeconds(6f);
+        var ragdoll = dead.GetComponent<Ragdoll>()!;
+        Assert.True(ragdoll.IsActive && ragdoll.IsResting);
+        Assert.InRange(deadModel.FindChild(Bones.Head)!.Transform.Position.Y, 0f, 0.5f);
+    }
 }

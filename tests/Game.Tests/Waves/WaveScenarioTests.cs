@@ -162,6 +162,18 @@ public class WaveScenarioTests
         Assert.True(rt.FindIncludingInactive("PlayerRig/HudCanvas/HudTouchPanel/win")!.ActiveSelf);
     }
 
+    [Fact]
+    public void Print_waves_shows_a_line_only_while_a_wave_manager_exists()
+    {
+        var menus = Run("boot\nrun 2.1\nprint waves\nprint scene\n");
+        Assert.DoesNotContain(menus.Lines, l => l.StartsWith("waves"));
+        // a destruction day with no enemies chosen keeps its groups switched off: no wave runs
+        var day = Run(Start(0, 1) + "run 1\nprint waves\n");
+        Assert.DoesNotContain(day.Lines, l => l.StartsWith("waves"));
+        var zombies = Run(Start(0, 1, Keys.Easy) + "run 1\nprint waves\n");
+        Assert.Contains(zombies.Lines, l => l.StartsWith("waves number=1 killed=0 planned=60 countdown="));
+    }
+
     /// <summary>Walks the player into the map's first prize box and waits out its roulette; returns what it let out.</summary>
     static (GameRuntime Rt, SceneObject Prize) OpenBox(int seed, params string[] keys)
     {

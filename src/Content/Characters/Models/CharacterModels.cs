@@ -24,16 +24,36 @@ public static class CharacterModels
     /// </summary>
     public static CharacterModel Build(GameRuntime rt, CharacterKind kind, SceneObject agent)
     {
+        if (kind != CharacterKind.Golfcar) return BuildPerson(rt, Looks.For(kind), agent, GearOf(kind), kind);
         var root = rt.CreateObject(ModelName, agent);
         root.Layer = Kit.KitLayers.Characters;
         var model = new CharacterModel(kind, agent, root) { Sounds = CharacterVoices.For(rt).Of(kind) };
-        if (kind == CharacterKind.Golfcar)
-        {
-            Golfcart.Build(rt, model);
-            return model;
-        }
+        Golfcart.Build(rt, model);
+        return model;
+    }
 
-        var look = Looks.For(kind);
+    /// <summary>What each of the game's kinds carries.</summary>
+    public static PersonGear GearOf(CharacterKind kind) => kind switch
+    {
+        CharacterKind.Zombie => new PersonGear { RagdollSkeleton = true, Muzzle = MuzzlePlace.Mouth },
+        CharacterKind.Robot => new PersonGear { Weapon = HeldWeapon.ArmCannon, FlashColor = new Rgba(1f, 0.35f, 0.15f), FlashSize = 0.26f },
+        CharacterKind.Alien => new PersonGear { Muzzle = MuzzlePlace.Wrist, FlashColor = Looks.AlienGlow, FlashSize = 0.24f },
+        CharacterKind.Hagwen => new PersonGear { LifeBar = true, Muzzle = MuzzlePlace.Hand, FlashColor = new Rgba(0.75f, 0.35f, 1f), FlashSize = 0.18f },
+        CharacterKind.Swat => new PersonGear { LifeBar = true, Weapon = HeldWeapon.Rifle, FlashColor = new Rgba(1f, 0.82f, 0.35f) },
+        CharacterKind.Brian => new PersonGear { Muzzle = MuzzlePlace.Chest },
+        _ => throw new ArgumentException($"{kind} is not a person", nameof(kind)),
+    };
+
+    /// <summary>
+    /// Builds a person of any look under <paramref name="agent"/> (a fresh one): the bones dressed by the look,
+    /// its nine clips, its gear, a ragdoll and the sounds of <paramref name="voiceOf"/>. The horror house's people
+    /// are made this way from looks of their own.
+    /// </summary>
+    public static CharacterModel BuildPerson(GameRuntime rt, Look look, SceneObject agent, PersonGear gear, CharacterKind voiceOf)
+    {
+        var root = rt.CreateObject(ModelName, agent);
+        root.Layer = Kit.KitLayers.Characters;
+        var model = new CharacterModel(voiceOf, agent, root) { Sounds = gear.Sounds ?? CharacterVoices.For(rt).Of(voiceOf) };
         var p = look.Proportions;
         model.Height = p.Height;
         model.Radius = MathF.Max(0.3f, p.ShoulderWidth + p.ArmRadius * 2f);
@@ -47,7 +67,7 @@ public static class CharacterModels
             model.AddBodyPart(new BodyPart(bone, bone.GetComponent<PhysicsBody>()!, bone.GetComponent<Collider>()!, Proportions.DamageMultiplierOf(name)));
         }
 
-        if (kind is CharacterKind.Hagwen or CharacterKind.Swat)
+        if (gear.LifeBar)
         {
             var (bar, fill) = Gear.LifeBar(rt, agent, p.Height);
             model.LifeBar = bar;
@@ -55,7 +75,7 @@ public static class CharacterModels
         }
 
         var clips = agent.AddComponent(new ClipPlayer { PlayOnStart = HumanoidClips.Idle });
-        foreach (var clip in CharacterClips.For(rt).Of(kind))
+        foreach (var clip in CharacterClips.For(rt).Of(look))
         {
             var state = clips.AddClip(clip);
             // The moves below the others: a shot, a flinch or a fall is laid over them
@@ -63,9 +83,9 @@ public static class CharacterModels
         }
         model.Clips = clips;
 
-        Arm(rt, model, bones, p);
+        Arm(rt, model, bones, p, gear);
 
-        if (kind == CharacterKind.Zombie)
+        if (gear.RagdollSkeleton)
         {
             var bip = rt.CreateObject(BipName, agent);
             bip.Layer = Kit.KitLayers.Characters;
@@ -95,43 +115,28 @@ public static class CharacterModels
         return model;
     }
 
-    /// <summary>The gun, the muzzle and its flash of each kind.</summary>
-    static void Arm(GameRuntime rt, CharacterModel model, Dictionary<string, SceneObject> bones, Proportions p)
+    /// <summary>The gun, the muzzle and its flash.</summary>
+    static void Arm(GameRuntime rt, CharacterModel model, Dictionary<string, SceneObject> bones, Proportions p, PersonGear gear)
     {
-        var head = bones[Bones.Head];
-        switch (model.Kind)
+        switch (gear.Weapon)
         {
-            case CharacterKind.Swat:
-            {
-                var (gun, muzzle) = Gear.Rifle(rt, bones[Bones.LowerArmR], p);
-                model.Gun = gun;
-                model.MuzzlePoint = muzzle;
-                model.MuzzleFlash = Gear.MuzzleFlash(rt, muzzle, new Rgba(1f, 0.82f, 0.35f));
+            case HeldWeapon.Rifle:
+                (model.Gun, model.MuzzlePoint) = Gear.Rifle(rt, bones[Bones.LowerArmR], p);
                 break;
-            }
-            case CharacterKind.Robot:
-            {
-                var (gun, muzzle) = Gear.ArmCannon(rt, bones[Bones.LowerArmR], p);
-                model.Gun = gun;
-                model.MuzzlePoint = muzzle;
-                model.MuzzleFlash = Gear.MuzzleFlash(rt, muzzle, new Rgba(1f, 0.35f, 0.15f), 0.26f);
-                break;
-            }
-            case CharacterKind.Alien:
-                model.MuzzlePoint = Gear.Point(rt, bones[Bones.LowerArmR], "Muzzle", new Vector3(0, -p.LowerArm + 0.12f, 0), new Vector3(90, 0, 0));
-                model.MuzzleFlash = Gear.MuzzleFlash(rt, model.MuzzlePoint, Looks.AlienGlow, 0.24f);
-                break;
-            case CharacterKind.Hagwen:
-                model.MuzzlePoint = Gear.Point(rt, bones[Bones.LowerArmR], "Muzzle", new Vector3(0, -p.LowerArm, 0), new Vector3(90, 0, 0));
-                model.MuzzleFlash = Gear.MuzzleFlash(rt, model.MuzzlePoint, new Rgba(0.75f, 0.35f, 1f), 0.18f);
-                break;
-            case CharacterKind.Brian:
-                model.MuzzlePoint = Gear.Point(rt, bones[Bones.Chest], "Muzzle", new Vector3(0, p.Torso * 0.6f, p.ChestDepth * 0.6f), Vector3.Zero);
+            case HeldWeapon.ArmCannon:
+                (model.Gun, model.MuzzlePoint) = Gear.ArmCannon(rt, bones[Bones.LowerArmR], p);
                 break;
             default:
-                model.MuzzlePoint = Gear.Point(rt, head, "Muzzle", new Vector3(0, p.HeadRadius * 0.55f, p.HeadRadius), Vector3.Zero);
+                model.MuzzlePoint = gear.Muzzle switch
+                {
+                    MuzzlePlace.Wrist => Gear.Point(rt, bones[Bones.LowerArmR], "Muzzle", new Vector3(0, -p.LowerArm + 0.12f, 0), new Vector3(90, 0, 0)),
+                    MuzzlePlace.Hand => Gear.Point(rt, bones[Bones.LowerArmR], "Muzzle", new Vector3(0, -p.LowerArm, 0), new Vector3(90, 0, 0)),
+                    MuzzlePlace.Chest => Gear.Point(rt, bones[Bones.Chest], "Muzzle", new Vector3(0, p.Torso * 0.6f, p.ChestDepth * 0.6f), Vector3.Zero),
+                    _ => Gear.Point(rt, bones[Bones.Head], "Muzzle", new Vector3(0, p.HeadRadius * 0.55f, p.HeadRadius), Vector3.Zero),
+                };
                 break;
         }
+        if (gear.FlashColor is { } color) model.MuzzleFlash = Gear.MuzzleFlash(rt, model.MuzzlePoint, color, gear.FlashSize);
     }
 
     /// <summary>The template name of a kind's dead body ("DeadZombie" …), for <c>CharacterDamage.deadReplacement</c>.</summary>
@@ -165,10 +170,10 @@ public static class CharacterModels
     }
 }
 
-/// <summary>The clips of each kind, built once per runtime and shared by every copy.</summary>
+/// <summary>The clips of each look, built once per runtime and shared by every copy.</summary>
 public sealed class CharacterClips
 {
-    readonly Dictionary<CharacterKind, AnimationClip[]> _clips = [];
+    readonly Dictionary<string, AnimationClip[]> _clips = new(StringComparer.Ordinal);
 
     public static CharacterClips For(GameRuntime runtime)
     {
@@ -178,11 +183,12 @@ public sealed class CharacterClips
         return clips;
     }
 
-    public AnimationClip[] Of(CharacterKind kind)
+    public AnimationClip[] Of(CharacterKind kind) => kind == CharacterKind.Golfcar ? [] : Of(Looks.For(kind));
+
+    /// <summary>The nine clips of a look, under its key.</summary>
+    public AnimationClip[] Of(Look look)
     {
-        if (_clips.TryGetValue(kind, out var set)) return set;
-        if (kind == CharacterKind.Golfcar) return _clips[kind] = [];
-        var look = Looks.For(kind);
-        return _clips[kind] = HumanoidClips.Build(look.Style, look.Proportions);
+        if (_clips.TryGetValue(look.Key, out var set)) return set;
+        return _clips[look.Key] = HumanoidClips.Build(look.Style, look.Proportions);
     }
 }

@@ -6,6 +6,28 @@ using Rumbleyard.Engine.Ui;
 
 namespace Rumbleyard.Content.Characters.Models;
 
+/// <summary>The weapon a person holds in the right hand.</summary>
+public enum HeldWeapon { None, Rifle, ArmCannon }
+
+/// <summary>Where shots or blows come from when no weapon is held.</summary>
+public enum MuzzlePlace { Mouth, Hand, Wrist, Chest }
+
+/// <summary>What a person built by <see cref="CharacterModels.BuildPerson"/> carries.</summary>
+public sealed record PersonGear
+{
+    /// <summary>The floating life bar as the agent's child 1.</summary>
+    public bool LifeBar { get; init; }
+    /// <summary>A separate ragdoll skeleton ("bip") shown at death instead of letting the animated bones go.</summary>
+    public bool RagdollSkeleton { get; init; }
+    public HeldWeapon Weapon { get; init; }
+    public MuzzlePlace Muzzle { get; init; }
+    /// <summary>A muzzle flash of this colour; none when null.</summary>
+    public Rgba? FlashColor { get; init; }
+    public float FlashSize { get; init; } = 0.22f;
+    /// <summary>Sounds of its own; the voice kind's when null.</summary>
+    public CharacterSounds? Sounds { get; init; }
+}
+
 /// <summary>What characters carry: guns, the muzzle flash, the floating life bar.</summary>
 public static class Gear
 {

@@ -40,7 +40,7 @@ public sealed class GoreBurst : Behaviour
         }
         var mist = rt.CreateObject("Mist", effect);
         mist.Layer = effect.Layer;
-        mist.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = new Rgba(0.6f, 0.02f, 0.02f, 0.55f) });
+        mist.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Color = new Rgba(0.6f, 0.02f, 0.02f, 0.35f) });
         burst.Mist = mist.Transform;
         var pool = rt.CreateObject("Pool", effect);
         pool.Layer = effect.Layer;
@@ -102,6 +102,6 @@ public sealed class GoreBurst : Behaviour
         if (!on) return;
         float u = t / MistSeconds;
         Mist.LocalPosition = new Vector3(0, 1.1f + 0.3f * u, 0);
-        Mist.LocalScale = new Vector3(0.5f + 1.3f * u);
+        Mist.LocalScale = new Vector3(0.35f + 1.1f * u);
     }
 }

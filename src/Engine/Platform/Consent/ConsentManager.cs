@@ -106,17 +106,29 @@ public sealed class ConsentManager : IConsentService
         if (_path == null) return;
         string? json = SmallFile.ReadText(_path, SmallFile.JsonCap, _runtime.Log, "consent file");
         if (json == null) return;
+        // Each field on its own: an answer that cannot be read is asked again, and a missing or strange
+        // "Accepted" counts as a decline, never as an accept.
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(json);
-            if (stored != null && Enum.TryParse<ConsentStatus>(stored.Status, out var status) && Enum.IsDefined(status))
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"it holds a {root.ValueKind}, not an object");
+            if (!root.TryGetProperty(nameof(Stored.Status), out var statusField) || statusField.ValueKind != JsonValueKind.String
+                || !Enum.TryParse<ConsentStatus>(statusField.GetString(), out var status) || !Enum.IsDefined(status)
+                || int.TryParse(statusField.GetString(), out _))
             {
-                Status = status;
-                HasAcceptedPersonalisedAds = stored.Accepted && status == ConsentStatus.Obtained;
+                _runtime.Log.Warn($"consent file {_path}: 'Status' holds no known status; the player will be asked again");
+                return;
             }
-            else _runtime.Log.Warn($"consent file {_path} holds no known status; the player will be asked again");
+            bool accepted = false;
+            if (root.TryGetProperty(nameof(Stored.Accepted), out var acceptedField) && acceptedField.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                accepted = acceptedField.GetBoolean();
+            else if (status == ConsentStatus.Obtained)
+                _runtime.Log.Warn($"consent file {_path}: 'Accepted' is not true or false; personalised ads stay off");
+            Status = status;
+            HasAcceptedPersonalisedAds = accepted && status == ConsentStatus.Obtained;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        catch (JsonException e)
         {
             _runtime.Log.Warn($"consent file {_path} cannot be read ({e.Message}); the player will be asked again");
         }

@@ -147,6 +147,8 @@ public sealed class NPCSpawner : Behaviour, INpcSpawner
         int index = Npcs.IndexOf(agent);
         if (index < 0) return;
         Npcs.RemoveAt(index);
+        // a death that leaves the body standing (no ragdoll, no dead copy) would keep it for the rest of the level
+        if (agent.CharacterDamageComponent is { removeBody: true, RemoveBodyComponent: { } remover }) remover.Enabled = true;
         if (WaveManager != null && WaveManager.IsAttached && WaveManager.IsActiveAndEnabled) WaveManager.killedNpcs++;
     }
 
