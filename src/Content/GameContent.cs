@@ -74,7 +74,8 @@ public static class GameContent
         runtime.Services.Set<IConsentService>(new ConsentManager(runtime, new ConsentScreen(runtime), launch.DataDirectory, isRequiredHere: !launch.Headless));
         IWallClock wallClock = new SystemWallClock();
         runtime.Services.Set(wallClock);
-        INotificationSink sink = launch.Headless ? new RecordingNotificationSink(isServiceAvailable: false) : new DesktopNotificationSink();
+        INotificationSink sink = launch.Headless ? new RecordingNotificationSink(isServiceAvailable: false)
+            : new SwitchableNotificationSink(new DesktopNotificationSink(), () => runtime.Services.Get<IGameSettings>()?.RemindersOn ?? true);
         runtime.Services.Set(sink);
         runtime.Services.Set<INotificationService>(new NotificationCenter(runtime, wallClock, sink, launch.DataDirectory));
     }

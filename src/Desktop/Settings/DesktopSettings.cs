@@ -39,6 +39,7 @@ public sealed class DesktopSettings : IGameSettings
     public string Notice { get; private set; } = "";
     public bool Capturing => _waiting != null;
     public bool QuitRequested { get; private set; }
+    public bool RemindersOn => _s.Reminders;
 
     public void Quit() => QuitRequested = true;
 

@@ -45,6 +45,23 @@ public interface IGameSettings
     /// <summary>True while a binding waits for its key.</summary>
     bool Capturing { get; }
     void Save();
+    /// <summary>The player's choice to get the game's reminders on the desktop.</summary>
+    bool RemindersOn { get; }
     /// <summary>Ends the game (the mode selection's Quit).</summary>
     void Quit();
+}
+
+/// <summary>
+/// The desktop's reminders with the player's switch in front: while reminders are off, a due reminder is taken
+/// as delivered without showing anything (so it is not sent again later).
+/// </summary>
+public sealed class SwitchableNotificationSink(Notifications.INotificationSink inner, Func<bool> remindersOn) : Notifications.INotificationSink
+{
+    public void Deliver(string title, string text, Action<bool> delivered)
+    {
+        if (remindersOn()) inner.Deliver(title, text, delivered);
+        else delivered(true);
+    }
+
+    public void WithdrawAll() => inner.WithdrawAll();
 }
