@@ -284,7 +284,7 @@ sealed class SceneRenderer : IDisposable
         _instancedShader.SetFlashes(flashes);
         // Textures fade to the flat colour with distance; the low level draws every surface flat.
         // Texels of a metre of surface that fall on one pixel of the 3D picture at a metre from the eye
-        float pixelsPerMetre = GetScreenHeight() * ResolutionScale(quality) * 0.5f / MathF.Tan(Math.Clamp(runtime.MainCamera!.FieldOfViewDegrees, 1f, 179f) * MathF.PI / 360f);
+        float pixelsPerMetre = GetScreenHeight() * ResolutionScale(quality) * 0.5f / MathF.Tan(Math.Clamp(runtime.MainCamera?.FieldOfViewDegrees ?? 60f, 1f, 179f) * MathF.PI / 360f);
         float texels = MaterialAtlas.Cell / MathF.Max(1f, pixelsPerMetre);
         _shader.SetMaterials(atlas, fade, texels);
         _instancedShader.SetMaterials(atlas, fade, texels);
