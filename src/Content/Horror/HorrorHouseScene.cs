@@ -125,6 +125,9 @@ public static class HorrorHouseScene
         Panel(set, "Bezel", new Vector2(-50, 10), new Vector2(600, 490), new Rgba(0.09f, 0.09f, 0.1f), 0.1f);
         var screen = UiFactory.Element(set, "Screen", UiFactory.Center, new Vector2(-50, 10), new Vector2(560, 420));
         screen.AddComponent(new UiImage { Live = picture, Roundness = 0.06f, RaycastTarget = false });
+        // an old tube: faint dark bands across the picture
+        for (int i = 0; i < 14; i++)
+            Panel(screen, "Band" + i, new Vector2(0, 195 - i * 30), new Vector2(548, 9), new Rgba(0f, 0f, 0f, 0.16f));
         for (int i = 0; i < 2; i++) Panel(set, "Knob" + i, new Vector2(320, 150 - i * 110), new Vector2(60, 60), new Rgba(0.55f, 0.5f, 0.4f), 0.5f);
         for (int i = 0; i < 6; i++) Panel(set, "Grille" + i, new Vector2(320, -60 - i * 26), new Vector2(70, 10), new Rgba(0.1f, 0.07f, 0.05f));
         Panel(set, "Rec", new Vector2(-300, 190), new Vector2(18, 18), new Rgba(0.9f, 0.1f, 0.1f), 0.5f);

@@ -103,7 +103,7 @@ sealed class SceneRenderer : IDisposable
         _view = new ViewVolume(eye, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f), aspect, near, far);
         _detail = Math.Clamp(settings.QualityLevel, 0, PrimitiveGeometry.DetailLevels - 1);
 
-        SetLighting(runtime, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel, shadows: screen);
+        SetLighting(runtime, camera, screen ? height * ResolutionScale(settings.QualityLevel) : height, RaylibSpace.Point(eye), fogDensity, settings.QualityLevel, shadows: screen);
         _list.Gather(runtime, _view, settings.DetailDistance, PropCulling.PixelsPerMetre(camera.FieldOfViewDegrees, height), _detail, _batches);
         // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
         _batches.Update(_list.Statics, Math.Min(_detail, 1));
@@ -259,7 +259,8 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    void SetLighting(GameRuntime runtime, Vector3 viewPosition, float fogDensity, int quality, bool shadows)
+    /// <summary>The frame's light, fog and textures for a view of <paramref name="camera"/> into a picture <paramref name="pictureHeight"/> pixels high.</summary>
+    void SetLighting(GameRuntime runtime, Camera camera, float pictureHeight, Vector3 viewPosition, float fogDensity, int quality, bool shadows)
     {
         // Textures from the medium level up, once the atlas is ready; flash lights only while one shines.
         var effects = Kit.Effects.EffectBursts.Existing(runtime);
@@ -284,7 +285,7 @@ sealed class SceneRenderer : IDisposable
         _instancedShader.SetFlashes(flashes);
         // Textures fade to the flat colour with distance; the low level draws every surface flat.
         // Texels of a metre of surface that fall on one pixel of the 3D picture at a metre from the eye
-        float pixelsPerMetre = GetScreenHeight() * ResolutionScale(quality) * 0.5f / MathF.Tan(Math.Clamp(runtime.MainCamera?.FieldOfViewDegrees ?? 60f, 1f, 179f) * MathF.PI / 360f);
+        float pixelsPerMetre = pictureHeight * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfViewDegrees, 1f, 179f) * MathF.PI / 360f);
         float texels = MaterialAtlas.Cell / MathF.Max(1f, pixelsPerMetre);
         _shader.SetMaterials(atlas, fade, texels);
         _instancedShader.SetMaterials(atlas, fade, texels);

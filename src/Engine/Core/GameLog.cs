@@ -26,7 +26,12 @@ public sealed class GameLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Buffered: a line costs the frame a copy, and the disk write happens on a timer's thread once a
+            // second, at once after an error, on exit and on an unhandled exception.
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), bufferSize: 1 << 16) { AutoFlush = false };
+            _flushTimer ??= new Timer(_ => FlushFile(), null, 1000, 1000);
+            AppDomain.CurrentDomain.ProcessExit += FlushOnExit;
+            AppDomain.CurrentDomain.UnhandledException += FlushOnCrash;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,7 +57,11 @@ public sealed class GameLog : IDisposable
         Console?.WriteLine(line);
         if (_file != null)
         {
-            try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            try
+            {
+                lock (_fileLock) _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                if (level == LogLevel.Error) FlushFile();
+            }
             catch (IOException) { _file = null; }
         }
         LineWritten?.Invoke(level, line);
@@ -74,9 +83,34 @@ public sealed class GameLog : IDisposable
         return false;
     }
 
+    readonly object _fileLock = new();
+    Timer? _flushTimer;
+
+    /// <summary>Writes what the file's buffer holds to the disk.</summary>
+    public void FlushFile()
+    {
+        lock (_fileLock)
+        {
+            try { _file?.Flush(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { _file = null; }
+        }
+    }
+
+    void FlushOnExit(object? sender, EventArgs e) => FlushFile();
+
+    void FlushOnCrash(object? sender, UnhandledExceptionEventArgs e) => FlushFile();
+
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        _flushTimer?.Dispose();
+        _flushTimer = null;
+        AppDomain.CurrentDomain.ProcessExit -= FlushOnExit;
+        AppDomain.CurrentDomain.UnhandledException -= FlushOnCrash;
+        lock (_fileLock)
+        {
+            try { _file?.Dispose(); }
+            catch (IOException) { }
+            _file = null;
+        }
     }
 }

@@ -13,6 +13,7 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out int stored) && stored == value) return;
         _values[key] = value;
         _dirty = true;
     }

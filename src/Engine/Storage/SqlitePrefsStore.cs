@@ -123,6 +123,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_isDisposed, this);
         if (_readOnly) throw new InvalidOperationException($"the save {_path} was opened only to read");
+        // the same value again (a level writing its state every frame) is nothing new to save
+        if (_values.TryGetValue(key, out int stored) && stored == value) return;
         _values[key] = value;
         _pending.Add(key);
     }

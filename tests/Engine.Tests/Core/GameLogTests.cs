@@ -30,4 +30,24 @@ public class GameLogTests
 
         Assert.Equal("warning: no sound device" + Environment.NewLine, console.ToString());
     }
+
+    [Fact]
+    public void The_file_gets_an_error_at_once_and_every_other_line_by_the_time_the_log_closes()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rumbleyard-log-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "game.log");
+        try
+        {
+            var log = new GameLog();
+            log.OpenFile(path);
+            log.Info("scene House loaded");
+            log.Error("the save could not be written");
+            string read() { using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd(); }
+            Assert.Contains("error: the save could not be written", read());
+            log.Info("last words");
+            log.Dispose();
+            Assert.Contains("last words", read());
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+    }
 }

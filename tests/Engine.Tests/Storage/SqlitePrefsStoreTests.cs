@@ -107,9 +107,18 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         store.SetInt("Key0", -5);
         store.Commit();
         Assert.Equal(before + 2, store.CommitCount);
+        // the values they already hold, written again (a level's state every frame), are nothing to commit
+        for (int i = 1; i < 1000; i++) store.SetInt($"Key{i}", i);
+        store.SetInt("Key0", -5);
+        store.Commit();
+        Assert.Equal(before + 2, store.CommitCount);
+        store.SetInt("Absent", 0); // a first write of 0 still makes the entry
+        store.Commit();
+        Assert.Equal(before + 3, store.CommitCount);
+        Assert.True(store.Contains("Absent"));
 
         store = Reopen(store);
-        Assert.Equal(1000, store.Entries().Count);
+        Assert.Equal(1001, store.Entries().Count);
         Assert.Equal(-5, store.GetInt("Key0"));
         Assert.Equal(999, store.GetInt("Key999"));
     }

@@ -162,6 +162,26 @@ public class MeshExplosionTests
     }
 
     [Fact]
+    public void A_burst_after_one_of_its_size_has_ended_takes_over_its_buffers_and_flies_from_its_own_place()
+    {
+        var first = _yard.Breakable(Vector3.Zero, "JarA");
+        first.GetComponent<MeshExploder>()!.fadeSeconds = 0.5f;
+        var a = Burst(first);
+        var mesh = a.mesh;
+        _yard.Seconds(0.7f);
+        Assert.True(a.Object.IsDestroyed);
+
+        var b = Burst(_yard.Breakable(new Vector3(6f, 0f, 0f), "JarB"));
+
+        var pool = _yard.Rt.Shared.Get<BurstBufferPool>();
+        Assert.Equal(1, pool.Made);
+        Assert.Same(mesh, b.mesh);
+        var centre = b.preparation!.triangleCentroids.Aggregate(Vector3.Zero, (s, c) => s + c) / b.preparation.totalFrontTriangles;
+        Assert.Equal(6f, centre.X, 0.05f);
+        Assert.All(b.mesh!.Positions, p => Assert.InRange(p.X, 5f, 7f));
+    }
+
+    [Fact]
     public void Slivers_and_broken_triangles_make_no_pieces_and_a_mesh_of_nothing_makes_no_burst()
     {
         var nan = new Vector3(float.NaN, 0f, 0f);

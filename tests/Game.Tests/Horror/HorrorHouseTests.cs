@@ -113,3 +113,27 @@ public class HorrorHouseTests
         Assert.Equal([floor], HouseShell.Cut(floor, [new Rect(20, 20, 22, 22)]));
     }
 }
+
+public class HorrorHouseNavigationTests
+{
+    [Fact]
+    public void Every_storey_has_walkable_surface_and_the_stairs_join_them()
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Map, HorrorHouseScene.MapIndex);
+        rt.Prefs.SetInt(Keys.Level, 2);
+        rt.Scenes.LoadNow(HagwenHouse.Scene);
+        rt.RunFrames(1);
+        var nav = Rumbleyard.Engine.Navigation.NavSystem.Of(rt);
+        // the middle of a room on each storey
+        foreach (var point in new[] { new Vector3(-5f, 0, -2f), new Vector3(-5f, 3f, 3.5f), new Vector3(5f, -3f, 0f), new Vector3(-5f, -3f, 0f) })
+        {
+            Assert.True(nav.SamplePosition(point, 0.5f, out var hit), $"no surface at {point}");
+            Assert.InRange(hit.Y, point.Y - 0.1f, point.Y + 0.1f);
+        }
+        // from the cellar's crypt to the nursery upstairs, by both flights
+        var path = new Rumbleyard.Engine.Navigation.NavPath();
+        Assert.True(nav.CalculatePath(new Vector3(-5f, -3f, 0f), new Vector3(-5f, 3f, 3.5f), path));
+        Assert.Equal(Rumbleyard.Engine.Navigation.NavPathStatus.Complete, path.Status);
+    }
+}

@@ -25,14 +25,41 @@ public sealed class ExplosionPieces
     // Centroid, outward direction, speed, spin (radians a second) and spin axis per triangle
     readonly float[] _cx, _cy, _cz, _nx, _ny, _nz, _speed, _spin, _ax, _ay, _az;
     // Corner offsets and corner normals at the start: [corner * 3 + axis][triangle]
-    readonly float[][] _offset = new float[9][], _normal = new float[9][];
+    readonly float[][] _offset, _normal;
     readonly Vector3[] _positions, _normals;
     // Every piece has one normal at all three corners (flat-shaded props): one turn of a normal serves all three
     readonly bool _isFlat;
     float _spinSeconds;
 
+    /// <summary>The per-triangle arrays of a burst, kept for a later burst of as many triangles (see <see cref="Storage"/>).</summary>
+    public Storage Arrays { get; }
+
+    /// <summary>The working arrays for a burst of up to <see cref="Capacity"/> triangles; a burst may take over those of one that ended.</summary>
+    public sealed class Storage
+    {
+        public Storage(int triangles)
+        {
+            Capacity = (Math.Max(triangles, 0) + Lanes - 1) / Lanes * Lanes;
+            int n = Capacity;
+            Cx = new float[n]; Cy = new float[n]; Cz = new float[n]; Nx = new float[n]; Ny = new float[n]; Nz = new float[n];
+            Speed = new float[n]; Spin = new float[n]; Ax = new float[n]; Ay = new float[n]; Az = new float[n];
+            for (int k = 0; k < 9; k++) { Offset[k] = new float[n]; Normal[k] = new float[n]; }
+        }
+
+        public int Capacity { get; }
+        internal readonly float[] Cx, Cy, Cz, Nx, Ny, Nz, Speed, Spin, Ax, Ay, Az;
+        internal readonly float[][] Offset = new float[9][], Normal = new float[9][];
+    }
+
     public ExplosionPieces(MeshData mesh, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> speeds,
         ReadOnlySpan<float> spinDegreesPerSecond, ReadOnlySpan<Vector3> spinAxes)
+        : this(mesh, directions, speeds, spinDegreesPerSecond, spinAxes, null)
+    {
+    }
+
+    /// <summary>As above, working in <paramref name="storage"/> when it is large enough (its old contents are overwritten).</summary>
+    public ExplosionPieces(MeshData mesh, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> speeds,
+        ReadOnlySpan<float> spinDegreesPerSecond, ReadOnlySpan<Vector3> spinAxes, Storage? storage)
     {
         if (mesh.Positions.Length % 6 != 0) throw new ArgumentException("six vertices per piece: the front face, then the back face", nameof(mesh));
         _count = mesh.Positions.Length / 6;
@@ -41,12 +68,12 @@ public sealed class ExplosionPieces
         Mesh = mesh;
         _positions = mesh.Positions;
         _normals = mesh.Normals;
-        int padded = (_count + Lanes - 1) / Lanes * Lanes;
-        _cx = new float[padded]; _cy = new float[padded]; _cz = new float[padded];
-        _nx = new float[padded]; _ny = new float[padded]; _nz = new float[padded];
-        _speed = new float[padded]; _spin = new float[padded];
-        _ax = new float[padded]; _ay = new float[padded]; _az = new float[padded];
-        for (int k = 0; k < 9; k++) { _offset[k] = new float[padded]; _normal[k] = new float[padded]; }
+        var arrays = storage != null && storage.Capacity >= _count ? storage : new Storage(_count);
+        Arrays = arrays;
+        _cx = arrays.Cx; _cy = arrays.Cy; _cz = arrays.Cz; _nx = arrays.Nx; _ny = arrays.Ny; _nz = arrays.Nz;
+        _speed = arrays.Speed; _spin = arrays.Spin; _ax = arrays.Ax; _ay = arrays.Ay; _az = arrays.Az;
+        _offset = arrays.Offset;
+        _normal = arrays.Normal;
         for (int t = 0; t < _count; t++)
         {
             var centroid = (_positions[6 * t] + _positions[6 * t + 1] + _positions[6 * t + 2]) / 3f;

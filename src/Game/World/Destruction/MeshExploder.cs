@@ -41,6 +41,43 @@ public sealed class MeshExploder : Behaviour
 
     bool _hasBurst;
 
+    /// <summary>
+    /// Cuts the prop's meshes as its burst will (see <see cref="Prepare"/>) on a worker as the level starts, so
+    /// the first smash of each recipe finds its pieces cut; a smash before the worker is done cuts for itself.
+    /// </summary>
+    protected override void OnStarted()
+    {
+        if (!(pieceSize > 0f) && targetTriangles <= 0) return;
+        var renderers = Runtime.Shared.Get<PrepareScratch>().Renderers;
+        renderers.Clear();
+        Object.GetComponentsInChildren(renderers);
+        var parts = new List<(MeshData Mesh, Matrix4x4 World)>(renderers.Count);
+        foreach (var r in renderers)
+        {
+            if (!r.IsVisible) continue;
+            var source = r.Shape == PrimitiveShape.Custom ? r.Mesh : Runtime.Shared.Get<PrimitiveTriangles>().Of(r.Shape);
+            if (source != null) parts.Add((source, Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix));
+        }
+        renderers.Clear();
+        if (parts.Count == 0) return;
+        float size = pieceSize;
+        int target = targetTriangles, max = maxTriangles;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            int whole = 0;
+            var cut = new MeshData[parts.Count];
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var source = parts[i].Mesh;
+                if (size > 0f) source = SplitLongEdges(source, parts[i].World, size, Math.Max(source.TriangleCount, max - whole));
+                cut[i] = source;
+                whole += source.TriangleCount;
+            }
+            int levels = SplitLevels(whole, target, max);
+            if (levels > 0) foreach (var m in cut) Subdivide(m, levels);
+        });
+    }
+
     /// <summary>The message "Explode": the object's meshes burst once.</summary>
     public void Explode()
     {
@@ -98,7 +135,7 @@ public sealed class MeshExploder : Behaviour
         sources.Clear();
         renderers.Clear();
         if (builder.Count == 0) return null;
-        return builder.Finish(perPart);
+        return builder.Finish(perPart, Runtime.Shared.Get<BurstBufferPool>());
     }
 
     /// <summary>
@@ -284,14 +321,27 @@ public sealed class MeshExploder : Behaviour
         static Rgba Tint(Rgba[]? colors, int index, Rgba tint) =>
             colors == null ? tint : SurfaceMaterials.Tint(colors[index], tint);
 
-        public ExplosionPreparation Finish(int[] perPart) => new()
+        /// <summary>The gathered pieces, copied into buffers of the pool (those of an ended burst of this size when there are).</summary>
+        public ExplosionPreparation Finish(int[] perPart, BurstBufferPool pool)
         {
-            startMesh = new MeshData([.. _positions], [.. _normals], [.. _colors]),
-            triangleNormals = [.. _faceNormals],
-            triangleCentroids = [.. _centroids],
-            totalFrontTriangles = _faceNormals.Count,
-            frontMeshTrianglesPerSubMesh = perPart,
-        };
+            var buffers = pool.Rent(_faceNormals.Count);
+            var mesh = buffers.Mesh;
+            _positions.CopyTo(mesh.Positions);
+            _normals.CopyTo(mesh.Normals);
+            _colors.CopyTo(mesh.Colors!);
+            mesh.MarkChanged(); // new contents for an old mesh: a renderer that drew it before uploads them
+            _faceNormals.CopyTo(buffers.TriangleNormals);
+            _centroids.CopyTo(buffers.Centroids);
+            return new ExplosionPreparation
+            {
+                startMesh = mesh,
+                triangleNormals = buffers.TriangleNormals,
+                triangleCentroids = buffers.Centroids,
+                totalFrontTriangles = _faceNormals.Count,
+                frontMeshTrianglesPerSubMesh = perPart,
+                buffers = buffers,
+            };
+        }
     }
 
     /// <summary>The primitives as triangles, made once per runtime.</summary>

@@ -16,6 +16,8 @@ public sealed class ExplosionPreparation
     public required Vector3[] triangleCentroids;
     public int totalFrontTriangles;
     public int[] frontMeshTrianglesPerSubMesh = [];
+    /// <summary>The pooled buffers the arrays above live in, when the exploder prepared them; the burst that adopts them hands them back.</summary>
+    public BurstBuffers? buffers;
 }
 
 /// <summary>
@@ -61,9 +63,11 @@ public sealed class MeshExplosion : Behaviour
         this.useGravity = useGravity;
         explosionTime = 0f;
         int count = prep.totalFrontTriangles;
-        triangleRotationAxes = new Vector3[count];
-        triangleSpeeds = new float[count];
-        triangleRotationSpeeds = new float[count];
+        var pooled = adoptMesh && prep.buffers is { } b && b.Triangles == count ? b : null;
+        _buffers = pooled;
+        triangleRotationAxes = pooled?.Axes ?? new Vector3[count];
+        triangleSpeeds = pooled?.Speeds ?? new float[count];
+        triangleRotationSpeeds = pooled?.Spins ?? new float[count];
         var random = Runtime.Random;
         for (int t = 0; t < count; t++)
         {
@@ -75,10 +79,20 @@ public sealed class MeshExplosion : Behaviour
         mesh = adoptMesh ? start : new MeshData((Vector3[])start.Positions.Clone(), (Vector3[])start.Normals.Clone(), (Rgba[]?)start.Colors?.Clone());
         vertices = mesh.Positions;
         normals = mesh.Normals;
-        Pieces = new ExplosionPieces(mesh, prep.triangleNormals, triangleSpeeds, triangleRotationSpeeds, triangleRotationAxes);
+        Pieces = new ExplosionPieces(mesh, prep.triangleNormals, triangleSpeeds, triangleRotationSpeeds, triangleRotationAxes, pooled?.Pieces);
         if (Vector3.DistanceSquared(scale, Vector3.One) >= 1e-10f) Pieces.Scale(scale);
         if (GetComponent<MeshRenderer>() is { } renderer) { renderer.Shape = PrimitiveShape.Custom; renderer.Mesh = mesh; }
         StartSequence(RunPhases());
+    }
+
+    BurstBuffers? _buffers;
+
+    /// <summary>An ended burst hands its buffers to the next burst of its size.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_buffers == null) return;
+        Runtime.Shared.Get<BurstBufferPool>().Return(_buffers);
+        _buffers = null;
     }
 
     static Vector3 RandomAxis(GameRandom random)
