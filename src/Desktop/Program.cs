@@ -40,7 +40,8 @@ public static class Program
           print notifications       one line per scheduled reminder
           print agents              "agent PATH kind=K faction=N hp=N state=S target=PATH|none pos=X,Y,Z" per character
           print level               "level scene=NAME smashables=N explosives=N agents=N spawners=N"
-          aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, a body part)
+          aim PATH                  turn the view, as the mouse would, to the centre of an object (a character, or
+                                    CHARACTER/PART for a body part at any depth, e.g. Arena/ZombieGuard/Head)
           print waves               "waves number=N killed=N planned=N countdown=S" while a wave runs
           detonate PATH             set off an explosive object (a gas bottle, a barrel), to watch a chain of blasts
           expect KEY VALUE          exit 1 when the entry differs

@@ -44,12 +44,31 @@ public static class AgentSim
         runner.AddCommand("aim", words =>
         {
             if (words.Length != 2) throw new ScriptException(2, "aim takes one object name or path");
-            var target = runtime.Find(words[1]) ?? runtime.FindIncludingInactive(words[1])
+            var target = runtime.Find(words[1]) ?? runtime.FindIncludingInactive(words[1]) ?? FindPart(runtime, words[1])
                 ?? throw new ScriptException(1, $"aim {Cut(words[1])}: no such object in scene {runtime.Scenes.ActiveSceneName}");
             var look = runtime.FindComponent<MouseLook>() ?? throw new ScriptException(1, $"aim {Cut(words[1])}: there is no player view to turn");
             var camera = runtime.MainCamera?.Transform ?? look.Transform;
             runner.QueueLook(LookDelta(look, camera.Position, Centre(target)));
         });
+    }
+
+    /// <summary>"AGENT/PART": a body part found by name anywhere under the agent, however deep its bones nest.</summary>
+    static SceneObject? FindPart(GameRuntime runtime, string path)
+    {
+        int slash = path.LastIndexOf('/');
+        if (slash <= 0) return null;
+        var owner = runtime.Find(path[..slash]);
+        return owner == null ? null : FindByName(owner, path[(slash + 1)..]);
+    }
+
+    static SceneObject? FindByName(SceneObject o, string name)
+    {
+        foreach (var c in o.Children)
+        {
+            if (c.Name == name) return c;
+            if (FindByName(c, name) is { } deeper) return deeper;
+        }
+        return null;
     }
 
     /// <summary>One agent: path, kind, side, health, behaviour, target and position.</summary>

@@ -6,6 +6,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Navigation;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
+using Rumbleyard.Content.Characters.Models;
 using Rumbleyard.Game.Enemies;
 using Rumbleyard.Kit;
 using Rumbleyard.Kit.Npc;
@@ -27,6 +28,8 @@ public static class EnemyTemplates
     public const string Brian = "EnemyBrian";
     public const string Golfcar = "EnemyGolfcar";
     public const string ScorePopup = "ScorePopup";
+    /// <summary>The burnt wreck a cart leaves (registered with the character models).</summary>
+    public const string DeadCart = "DeadGolfcar";
     public const string ScoreHeadshotPopup = "ScoreHeadshotPopup";
 
     public static readonly string[] All = [Zombie, Robot, Alien, Hagwen, Swat, Brian, Golfcar];
@@ -57,34 +60,32 @@ public static class EnemyTemplates
     {
         var agent = rt.CreateObject(name);
         agent.Layer = KitLayers.Characters;
-        var model = AgentModel.Build(rt, kind, agent);
-        SetLayer(agent, KitLayers.Characters);
-        if (model.LifeBar != null) SetLayer(model.LifeBar, KitLayers.LifeBars);
-
-        var nav = agent.AddComponent(new NavAgent { radius = model.Radius, height = model.Height, speed = 1f, stoppingDistance = 0.1f });
-        _ = nav;
-        var sounds = SoundEffects.For(rt);
-        var ai = new AI();
-        var damage = new CharacterDamage { dieSound = model.DieSound ?? sounds.Squelch, scorePopup = ScorePopup, scoreHeadshotPopup = ScoreHeadshotPopup };
-        var attack = new NPCAttack { muzzleFlash = model.MuzzleFlash, firesnd = sounds.Rifle };
-        ai.eyeHeight = model.EyeHeight;
-        ai.footSteps = model.Footsteps;
-        ai.alertSnds = model.Alerts;
+        var model = CharacterModels.Build(rt, ModelKind(kind), agent);
+        if (model.LifeBar != null) model.LifeBar.Layer = KitLayers.LifeBars;
+        agent.AddComponent(new NavAgent { radius = MathF.Max(0.3f, model.Radius), height = MathF.Max(1f, model.Height), speed = 1f, stoppingDistance = 0.1f });
+        var sounds = model.Sounds;
+        var ai = new AI { eyeHeight = model.EyeHeight, footSteps = sounds.Footsteps, alertSnds = sounds.Alert };
+        var damage = new CharacterDamage { dieSound = sounds.Die, bip = model.Bip, gunObj = model.Gun, scorePopup = ScorePopup, scoreHeadshotPopup = ScoreHeadshotPopup };
+        var attack = new NPCAttack { muzzleFlash = model.MuzzleFlash, firesnd = sounds.Fire };
         Tune(kind, ai, damage, attack);
-        damage.bip = model.Bip;
-        damage.gunObj = model.Gun;
+        if (kind == Kind.Hagwen && sounds.Voice.Length > 0)
+        {
+            var v = sounds.Voice;
+            (ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2) = (v[0], v[1 % v.Length], v[2 % v.Length], v[3 % v.Length]);
+        }
+        if (kind == Kind.Robot && model.Motion != null) model.Motion.PlayFootsteps = false; // the robot's brain plays its own steps
         agent.AddComponent(new SoundSource { SpatialBlend = 1f, Volume = 0.8f, MaxDistance = 60f });
         agent.AddComponent(ai);
         agent.AddComponent(damage);
         agent.AddComponent(attack);
         agent.AddComponent(new RemoveBody { bodyStaySeconds = 20f });
-        foreach (var part in model.Parts)
+        foreach (var part in model.BodyParts)
         {
             var location = part.Object.GetComponent<LocationDamage>() ?? part.Object.AddComponent(new LocationDamage());
             location.AIComponent = ai;
             location.damageMultiplier = part.DamageMultiplier;
             location.damageForce = part.DamageForce;
-            location.head = part.IsHead;
+            location.head = part.Object == model.Head;
             location.thisPhysicsBody = part.Body;
             if (kind == Kind.Brian)
             {
@@ -99,6 +100,17 @@ public static class EnemyTemplates
         }
         return agent;
     }
+
+    static CharacterKind ModelKind(Kind kind) => kind switch
+    {
+        Kind.Zombie => CharacterKind.Zombie,
+        Kind.Robot => CharacterKind.Robot,
+        Kind.Alien => CharacterKind.Alien,
+        Kind.Hagwen => CharacterKind.Hagwen,
+        Kind.Swat => CharacterKind.Swat,
+        Kind.Brian => CharacterKind.Brian,
+        _ => CharacterKind.Golfcar,
+    };
 
     /// <summary>The per-kind values: sides, speeds, ranges, health and the attack.</summary>
     static void Tune(Kind kind, AI ai, CharacterDamage damage, NPCAttack attack)
@@ -117,15 +129,17 @@ public static class EnemyTemplates
                 attack.inaccuracy = 0.1f;
                 break;
             case Kind.Robot:
+                // A machine: plain damage from its armour, and it goes down in its own collapse rather than limp
                 ai.robot = true;
+                damage.robot = true;
+                damage.removeBody = true;
                 ai.factionNum = 3;
                 ai.walkSpeed = 1.4f;
                 ai.runSpeed = 3.5f;
                 ai.shootRange = 14f;
                 ai.walkStepTime = 0.55f;
                 ai.runStepTime = 0.32f;
-                damage.robot = false;
-                damage.initialHitPoints = 90000f;
+                damage.initialHitPoints = 120f;
                 attack.damage = 4f;
                 attack.burstShots = 2;
                 attack.fireRate = 0.15f;
@@ -173,6 +187,7 @@ public static class EnemyTemplates
                 break;
             case Kind.Golfcar:
                 ai.golfcar = true;
+                damage.deadReplacement = DeadCart;
                 ai.factionNum = 3;
                 ai.walkSpeed = 3f;
                 ai.runSpeed = 6f;

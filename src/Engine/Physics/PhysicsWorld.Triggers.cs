@@ -83,11 +83,10 @@ public sealed partial class PhysicsWorld
 
     readonly List<(Collider, Collider)> _leaving = [];
 
-    /// <summary>Forgets every overlap of <paramref name="c"/> (without a closure: the doll's layer blink calls this every few seconds).</summary>
+    // Without a capturing predicate: a companion re-arming its volume every few seconds must not allocate
     void RemoveTriggerPairsOf(Collider c)
     {
         if (_inside.Count == 0) return;
-        _leaving.Clear();
         foreach (var pair in _inside)
             if (pair.Item1 == c || pair.Item2 == c) _leaving.Add(pair);
         foreach (var pair in _leaving) _inside.Remove(pair);

@@ -14,23 +14,216 @@ namespace Rumbleyard.Game.Enemies;
 public sealed partial class AI
 {
     /// <summary>Guards the home point; on seeing or hearing something it attacks, then goes back.</summary>
-    public IEnumerator<Wait> StandWatch()
+    public IEnumerator<Wait> StandWatch() => Brain(BrainMode.Watch);
+
+    /// <summary>Walks the waypoint route back and forth, attacking what it sees or hears on the way.</summary>
+    public IEnumerator<Wait> Patrol() => Brain(BrainMode.Patrol);
+
+    /// <summary>Closes in on the target and attacks it; ends when the target is gone, out of range or lost for 6 s.</summary>
+    public IEnumerator<Wait> AttackTarget() => Brain(BrainMode.Attack);
+
+    enum BrainMode { Watch, Patrol, Attack }
+
+    BrainMode _mode;
+    int _attacks;
+    Sequence? _brain;
+    bool _respawning;
+
+    /// <summary>Starts the agent's one behaviour routine; an earlier one stops, so a second SpawnNPC never runs two at once.</summary>
+    void StartBrain(BrainMode mode)
     {
-        EnterLoop(nameof(StandWatch));
-        try
+        if (!_respawning && _brain is { IsFinished: false }) StopSequence(_brain);
+        _brain = StartSequence(mode switch { BrainMode.Watch => nameof(StandWatch), BrainMode.Patrol => nameof(Patrol), _ => nameof(AttackTarget) }, Brain(mode));
+    }
+
+    /// <summary>The behaviour sequence running now (the innermost), or null when the agent has none.</summary>
+    public string? RunningBehaviour => _attacks > 0 ? (attackFinished ? nameof(AttackTarget) : "Shoot")
+        : _brain is not { IsFinished: false } ? null : _mode == BrainMode.Watch ? nameof(StandWatch) : nameof(Patrol);
+
+    /// <summary>
+    /// The guard, the patrol and the attack as one routine: the guard or patrol runs the attack's passes in place and
+    /// carries on after it, and a patrol that hands over to the guard turns into it, so an agent fighting on and off
+    /// for a whole level starts nothing new.
+    /// </summary>
+    IEnumerator<Wait> Brain(BrainMode mode)
+    {
+        _mode = mode;
+        while (true)
         {
-            while (true)
+            bool attack = mode == BrainMode.Attack;
+            Vector3 p = default;
+            if (mode == BrainMode.Watch)
             {
                 if (huntPlayer)
                 {
+                    _respawning = true;
                     SpawnNPC();
+                    _respawning = false;
                     yield break;
                 }
                 LookAround();
                 yield return Wait.Seconds(1f);
-                if ((target != null && targetVisible) || heardPlayer || heardTarget)
-                    yield return StartSequence(AttackTarget());
+                if ((target != null && targetVisible) || heardPlayer || heardTarget) attack = true;
                 else AskRegistryForTarget();
+            }
+            else if (mode == BrainMode.Patrol)
+            {
+                if (huntPlayer)
+                {
+                    _respawning = true;
+                    SpawnNPC();
+                    _respawning = false;
+                    yield break;
+                }
+                if (curWayPoint == null || curWayPoint.IsDestroyed || waypointGroup == null)
+                {
+                    _mode = mode = BrainMode.Watch;
+                    continue;
+                }
+                p = curWayPoint.Transform.Position;
+                float d = HorizontalDistance(Transform.Position, p);
+                int i = waypointGroup.IndexOf(curWayPoint);
+                if (patrolOnce && i == waypointGroup.Count - 1)
+                {
+                    if (d < pickNextDestDist)
+                    {
+                        GuardAt(p);
+                        _mode = mode = BrainMode.Watch;
+                        continue;
+                    }
+                }
+                else if (d < pickNextDestDist)
+                {
+                    if (waypointGroup.Count == 1)
+                    {
+                        GuardAt(p);
+                        _mode = mode = BrainMode.Watch;
+                        continue;
+                    }
+                    curWayPoint = PickNextWaypoint(curWayPoint, i);
+                    if (spawned) walkOnPatrol = true;
+                }
+                LookAround();
+                if ((target != null && targetVisible) || heardPlayer || heardTarget) attack = true;
+                else AskRegistryForTarget();
+            }
+
+            if (attack)
+            {
+                _attacks++;
+                try
+                {
+                    // The attack's passes, every 0.3 s, until it ends
+                    while (true)
+                    {
+                        if (Clock.Time - LevelLoadedAt() < 1f) yield return Wait.Seconds(1f);
+                        if (target == null || target.IsDestroyed || (!huntPlayer && TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled))
+                        {
+                            target = null;
+                            TargetAIComponent = null;
+                            timeout = 0f;
+                            heardPlayer = heardTarget = damaged = false;
+                            break;
+                        }
+                        AlertShout();
+                        float dist = Vector3.Distance(Transform.Position, target.Transform.Position);
+                        var leanObj = FPSWalker?.leanObj;
+                        bool targetIsPlayerSide = target == playerObj || (leanObj != null && target == leanObj);
+                        if (!huntPlayer)
+                        {
+                            if (heardPlayer && targetIsPlayerSide)
+                            {
+                                speedAmt = walkSpeed;
+                                SearchTarget(lastVisibleTargetPosition);
+                            }
+                            if (heardTarget)
+                            {
+                                speedAmt = walkSpeed;
+                                SearchTarget(lastVisibleTargetPosition);
+                            }
+                            if (dist > attackRangeAmt)
+                            {
+                                target = null;
+                                speedAmt = walkSpeed;
+                                break;
+                            }
+                        }
+                        else if (playerObj != null && playerTransform != null)
+                        {
+                            target = playerObj;
+                            speedAmt = walkSpeed;
+                            TravelToPoint(playerTransform.Position);
+                        }
+                        if (target == null) break;
+                        lastVisibleTargetPosition = pursueTarget && leanObj != null
+                            ? leanObj.Transform.Position
+                            : target.Transform.Position + target.Transform.Up * targetEyeHeight;
+                        CanSeeTarget();
+                        if (!golfcar && targetVisible)
+                        {
+                            timeout = Clock.Time + 6f;
+                            if (dist > shootRange && !huntPlayer)
+                            {
+                                if (targetDistance100 > 50f) yield return Wait.Seconds(1f);
+                                else if (targetDistance100 > 30f) yield return Wait.Seconds(0.5f);
+                                SearchTarget(lastVisibleTargetPosition);
+                            }
+                            else if (dist <= shootRange)
+                            {
+                                if (!turning && !(CharacterDamageComponent?.down ?? false))
+                                {
+                                    StopRotation();
+                                    RotateTowards(lastVisibleTargetPosition, 20f, 2f, true);
+                                }
+                                speedAmt = 0f;
+                                SetSpeed(0f);
+                                if (agent != null) agent.speed = 0f;
+                            }
+                            speedAmt = walkSpeed;
+                            if (dist < shootRange && AimAngle() < shootAngle)
+                            {
+                                if (attackFinished)
+                                {
+                                    // One attack: wind-up, the shot, recovery
+                                    BeginShot();
+                                    yield return Wait.Seconds(delayShootTime);
+                                    float recovery = ReleaseShot();
+                                    yield return Wait.Seconds(recovery);
+                                    EndShot();
+                                }
+                                else
+                                {
+                                    speedAmt = 0f;
+                                    SetSpeed(0f);
+                                    if (agent != null) agent.isStopped = true;
+                                }
+                            }
+                        }
+                        else if (!golfcar && !huntPlayer && attackFinished)
+                        {
+                            if (timeout < Clock.Time)
+                            {
+                                heardPlayer = heardTarget = alertTaunt = false;
+                                speedAmt = 0f;
+                                SetSpeed(0f);
+                                if (agent != null) agent.isStopped = true;
+                                target = null;
+                                break;
+                            }
+                            speedAmt = walkSpeed;
+                            SetSpeed(walkSpeed);
+                            SearchTarget(lastVisibleTargetPosition);
+                        }
+                        yield return Wait.Seconds(0.3f);
+                    }
+                }
+                finally { _attacks--; }
+                // A hunter's attack, or one started on its own, leaves no sequence behind it
+                if (mode == BrainMode.Attack) yield break;
+            }
+
+            if (mode == BrainMode.Watch)
+            {
                 if (attackTime < Clock.Time)
                 {
                     if (!followPlayer || orderedMove)
@@ -44,107 +237,35 @@ public sealed partial class AI
                     }
                     else FollowPlayer();
                 }
-                yield return Wait.Seconds(0.3f);
             }
-        }
-        finally { LeaveLoop(nameof(StandWatch)); }
-    }
-
-    /// <summary>Walks the waypoint route back and forth, attacking what it sees or hears on the way.</summary>
-    public IEnumerator<Wait> Patrol()
-    {
-        EnterLoop(nameof(Patrol));
-        try
-        {
-            while (true)
+            else if (!attack && attackTime < Clock.Time)
             {
-                if (huntPlayer)
+                if (!orderedMove && followPlayer) FollowPlayer();
+                else if (orderedMove && !followPlayer)
                 {
-                    SpawnNPC();
-                    yield break;
-                }
-                if (curWayPoint == null || curWayPoint.IsDestroyed || waypointGroup == null)
-                {
-                    StartSequence(StandWatch());
-                    yield break;
-                }
-                Vector3 p = curWayPoint.Transform.Position;
-                float d = HorizontalDistance(Transform.Position, p);
-                int i = waypointGroup.IndexOf(curWayPoint);
-                if (patrolOnce && i == waypointGroup.Count - 1)
-                {
-                    if (d < pickNextDestDist)
+                    if (HorizontalDistance(Transform.Position, startPosition) <= pickNextDestDist)
                     {
-                        GuardAt(p);
-                        yield break;
+                        StandIdle();
+                        _mode = mode = BrainMode.Watch;
+                        continue;
                     }
+                    speedAmt = walkSpeed;
+                    TravelToPoint(startPosition);
                 }
-                else if (d < pickNextDestDist)
+                else
                 {
-                    if (waypointGroup.Count == 1)
-                    {
-                        GuardAt(p);
-                        yield break;
-                    }
-                    curWayPoint = PickNextWaypoint(curWayPoint, i);
-                    if (spawned) walkOnPatrol = true;
+                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+                    TravelToPoint(p);
                 }
-                LookAround();
-                bool attacked = false;
-                if ((target != null && targetVisible) || heardPlayer || heardTarget)
-                {
-                    yield return StartSequence(AttackTarget());
-                    attacked = true;
-                }
-                else AskRegistryForTarget();
-                if (!attacked && attackTime < Clock.Time)
-                {
-                    if (!orderedMove && followPlayer) FollowPlayer();
-                    else if (orderedMove && !followPlayer)
-                    {
-                        if (HorizontalDistance(Transform.Position, startPosition) <= pickNextDestDist)
-                        {
-                            StandIdle();
-                            StartSequence(StandWatch());
-                            yield break;
-                        }
-                        speedAmt = walkSpeed;
-                        TravelToPoint(startPosition);
-                    }
-                    else
-                    {
-                        speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-                        TravelToPoint(p);
-                    }
-                }
-                yield return Wait.Seconds(0.3f);
             }
+            yield return Wait.Seconds(0.3f);
         }
-        finally { LeaveLoop(nameof(Patrol)); }
     }
-
-    string? _loop;
-    int _attacks;
-
-    void EnterLoop(string name) => _loop = name;
-
-    void LeaveLoop(string name)
-    {
-        if (_loop == name) _loop = null;
-    }
-
-    void EnterAttack() => _attacks++;
-
-    void LeaveAttack() => _attacks--;
-
-    /// <summary>The behaviour sequence running now (the innermost), or null when the agent has none.</summary>
-    public string? RunningBehaviour => _attacks > 0 ? (attackFinished ? nameof(AttackTarget) : "Shoot") : _loop;
 
     void GuardAt(Vector3 p)
     {
         speedAmt = 0f;
         startPosition = p;
-        StartSequence(StandWatch());
     }
 
     /// <summary>What a guard or patrol does before it looks: widen the range after a hit, stop bumping the player, look.</summary>
@@ -192,118 +313,6 @@ public sealed partial class AI
             AnimatorComponent.SetBool(Params.Run, false);
         }
         else FadeClip(Clips.Idle);
-    }
-
-    /// <summary>Closes in on the target and attacks it; ends when the target is gone, out of range or lost for 6 s.</summary>
-    public IEnumerator<Wait> AttackTarget()
-    {
-        EnterAttack();
-        try
-        {
-            while (true)
-            {
-                if (Clock.Time - LevelLoadedAt() < 1f) yield return Wait.Seconds(1f);
-                if (target == null || target.IsDestroyed || (!huntPlayer && TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled))
-                {
-                    target = null;
-                    TargetAIComponent = null;
-                    timeout = 0f;
-                    heardPlayer = heardTarget = damaged = false;
-                    yield break;
-                }
-                AlertShout();
-                float d = Vector3.Distance(Transform.Position, target.Transform.Position);
-                var leanObj = FPSWalker?.leanObj;
-                bool targetIsPlayerSide = target == playerObj || (leanObj != null && target == leanObj);
-                if (!huntPlayer)
-                {
-                    if (heardPlayer && targetIsPlayerSide)
-                    {
-                        speedAmt = walkSpeed;
-                        SearchTarget(lastVisibleTargetPosition);
-                    }
-                    if (heardTarget)
-                    {
-                        speedAmt = walkSpeed;
-                        SearchTarget(lastVisibleTargetPosition);
-                    }
-                    if (d > attackRangeAmt)
-                    {
-                        target = null;
-                        speedAmt = walkSpeed;
-                        yield break;
-                    }
-                }
-                else if (playerObj != null && playerTransform != null)
-                {
-                    target = playerObj;
-                    speedAmt = walkSpeed;
-                    TravelToPoint(playerTransform.Position);
-                }
-                if (target == null) yield break;
-                lastVisibleTargetPosition = pursueTarget && leanObj != null
-                    ? leanObj.Transform.Position
-                    : target.Transform.Position + target.Transform.Up * targetEyeHeight;
-                CanSeeTarget();
-                if (!golfcar && targetVisible)
-                {
-                    timeout = Clock.Time + 6f;
-                    if (d > shootRange && !huntPlayer)
-                    {
-                        if (targetDistance100 > 50f) yield return Wait.Seconds(1f);
-                        else if (targetDistance100 > 30f) yield return Wait.Seconds(0.5f);
-                        SearchTarget(lastVisibleTargetPosition);
-                    }
-                    else if (d <= shootRange)
-                    {
-                        if (!turning && !(CharacterDamageComponent?.down ?? false))
-                        {
-                            StopRotation();
-                            RotateTowards(lastVisibleTargetPosition, 20f, 2f, true);
-                        }
-                        speedAmt = 0f;
-                        SetSpeed(0f);
-                        if (agent != null) agent.speed = 0f;
-                    }
-                    speedAmt = walkSpeed;
-                    if (d < shootRange && AimAngle() < shootAngle)
-                    {
-                        if (attackFinished)
-                        {
-                            // One attack: wind-up, the shot, recovery
-                            BeginShot();
-                            yield return Wait.Seconds(delayShootTime);
-                            float recovery = ReleaseShot();
-                            yield return Wait.Seconds(recovery);
-                            EndShot();
-                        }
-                        else
-                        {
-                            speedAmt = 0f;
-                            SetSpeed(0f);
-                            if (agent != null) agent.isStopped = true;
-                        }
-                    }
-                }
-                else if (!golfcar && !huntPlayer && attackFinished)
-                {
-                    if (timeout < Clock.Time)
-                    {
-                        heardPlayer = heardTarget = alertTaunt = false;
-                        speedAmt = 0f;
-                        SetSpeed(0f);
-                        if (agent != null) agent.isStopped = true;
-                        target = null;
-                        yield break;
-                    }
-                    speedAmt = walkSpeed;
-                    SetSpeed(walkSpeed);
-                    SearchTarget(lastVisibleTargetPosition);
-                }
-                yield return Wait.Seconds(0.3f);
-            }
-        }
-        finally { LeaveAttack(); }
     }
 
     /// <summary>Degrees between the facing and the level direction from the eye to the aim point.</summary>

@@ -88,12 +88,14 @@ public sealed partial class AI
             return;
         }
         float radius = agent?.radius ?? 0.4f;
+        // A friendly also looks for the player in the way, so it never fires through the player at an enemy
+        int mask = factionNum == 1 && !playerAttacked ? SightMask | FriendlySightMask : SightMask;
         hits.Clear();
         if (targetDirection != Vector3.Zero)
         {
-            if (targetIsPlayer) Runtime.Physics.SphereCastAll(eye, radius * 0.35f, targetDirection, targetDistance, SightMask, hits);
-            else if (targetIsLean) Runtime.Physics.SphereCastAll(eye, radius * 0.1f, targetDirection, targetDistance, SightMask, hits);
-            else Runtime.Physics.RaycastAll(eye, targetDirection, targetDistance, SightMask, hits);
+            if (targetIsPlayer) Runtime.Physics.SphereCastAll(eye, radius * 0.35f, targetDirection, targetDistance, mask, hits);
+            else if (targetIsLean) Runtime.Physics.SphereCastAll(eye, radius * 0.1f, targetDirection, targetDistance, mask, hits);
+            else Runtime.Physics.RaycastAll(eye, targetDirection, targetDistance, mask, hits);
         }
         sightBlocked = false;
         if (!huntPlayer && timeout < now && attackedTime + 6f < now && targetIsPlayer && !heardPlayer && !(FPSWalker?.sprintActive ?? false)

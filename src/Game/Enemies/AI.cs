@@ -101,7 +101,8 @@ public sealed partial class AI : Behaviour, IUseAgent
     public float targetDistance;
     public Vector3 targetDirection;
     public Vector3 lastVisibleTargetPosition;
-    public readonly List<RaycastHit> hits = [];
+    // Sized up front so a cast that meets more than before does not grow it in the middle of a fight
+    public readonly List<RaycastHit> hits = new(32);
     public RaycastHit attackHit;
 
     // ---- attack state ----
@@ -143,6 +144,8 @@ public sealed partial class AI : Behaviour, IUseAgent
     public const int SearchMaskValue = 1059841;
     /// <summary>Layers 0, 2 and 3: what blocks an agent's sight.</summary>
     public const int SightMask = 13;
+    /// <summary>The player's capsule and lean collider (layers 11 and 20), which block a friendly's sight.</summary>
+    public const int FriendlySightMask = (1 << KitLayers.Player) | (1 << KitLayers.PlayerLean);
 
     /// <summary>A developer warning is logged once per agent for a missing surface, not on every spawn.</summary>
     bool _warnedNoSurface;
@@ -171,6 +174,7 @@ public sealed partial class AI : Behaviour, IUseAgent
         attackedTime = -16f;
         if (jokeFx != null) jokePlaying = -2f * jokeFx.LengthSeconds;
         collisionState = false;
+        LevelLoadedAt(); // marks the level's start the first time an agent of it wakes
         AddSoundSources();
         searchMask = SearchMaskValue;
         objectWithAnims ??= Object;
@@ -332,7 +336,7 @@ public sealed partial class AI : Behaviour, IUseAgent
             targetEyeHeight = PlayerChestHeight();
             attackRange = 5f;
             if (target != null) lastVisibleTargetPosition = target.Transform.Position + target.Transform.Up * targetEyeHeight;
-            StartSequence(AttackTarget());
+            StartBrain(BrainMode.Attack);
             speedAmt = walkSpeed;
             if (playerTransform != null) TravelToPoint(playerTransform.Position);
             return;
@@ -343,11 +347,11 @@ public sealed partial class AI : Behaviour, IUseAgent
             speedAmt = walkSpeed;
             startPosition = first.Transform.Position;
             TravelToPoint(first.Transform.Position);
-            StartSequence(Patrol());
+            StartBrain(BrainMode.Patrol);
             return;
         }
         TravelToPoint(startPosition);
-        StartSequence(StandWatch());
+        StartBrain(BrainMode.Watch);
     }
 
     /// <summary>Sends the agent to a point at <see cref="speedAmt"/>; ignored while an attack runs.</summary>

@@ -55,9 +55,6 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
     public string scorePopup = "", scoreHeadshotPopup = "";
 
     Transform? _myTransform;
-    PhysicsBody? _pushBody;
-    float _pushForce;
-    bool _pushPending;
     bool _warnedBadDamage;
     readonly List<Collider> _scratchColliders = [];
 
@@ -111,6 +108,10 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
     void MakeRagdoll()
     {
         SetOwnCollision(false);
+        // Living characters (layer 13) pass through the world by the level's collision rules; a body must lie on
+        // it, so the loose bones go where the world holds them and casts and shots pass them by
+        foreach (var b in bodies)
+            if (b.Object != Object) b.Object.Layer = KitLayers.IgnoreCasts;
         if (!IsZombie || bip == null)
         {
             foreach (var b in bodies)
@@ -127,12 +128,8 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
             foreach (var b in bodies)
                 if (b.Object != Object) b.AddForce(Vector3.UnitY * 5f, ForceMode.VelocityChange);
         }
-        if (_pushPending)
-        {
-            _pushPending = false;
-            if (_pushBody != null && _pushBody.IsAttached && !_pushBody.IsKinematic && AI.IsFinite(attackDir2))
-                _pushBody.AddForce(attackDir2 * _pushForce, ForceMode.Impulse);
-        }
+        // The killing push is the ragdoll's to give (it reads attackDir2 and the hit position when it takes over,
+        // and keeps the bones' speeds sane), so none is added here
         DropGun();
         ragdollState = false;
     }
@@ -212,7 +209,8 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
         }
         else hitPoints -= 1f;
 
-        attackDir2 = attackDir;
+        // A direction, never a length: the death push and the dead body's push scale it themselves
+        attackDir2 = attackDir.LengthSquared() > 1f ? Vector3.Normalize(attackDir) : attackDir;
         attackerPos2 = attackerPos;
         explosionCheck = isExplosion;
         if (ai != null) ai.attackedTime = Clock.Time;
@@ -289,7 +287,8 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
         bool robotKind = ai is { robot: true, alien: false };
         bool gore = !isExplosion || robotKind ? r < 3 && !(ai?.robot ?? false) : r > 2;
         StartSequence(gore ? delaysound2() : delaysound());
-        if (bodies.Count < 2)
+        // A machine goes down in its own way whatever bones it has: the plain death with the robot sequence
+        if (bodies.Count < 2 || robot)
         {
             Die();
             return;
@@ -535,9 +534,6 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
         var ai = AIComponent;
         if (ai?.AnimatorComponent is { } animator) animator.Enabled = false;
         ragdollActive = true;
-        _pushBody = hitBody;
-        _pushForce = float.IsFinite(bodyForce) ? Math.Clamp(bodyForce, 0f, 50f) : 0f;
-        _pushPending = hitBody != null && _pushForce > 0f;
         if (ai?.NPCAttackComponent is { } attack)
         {
             if (attack.muzzleFlash != null) attack.muzzleFlash.Enabled = false;

@@ -39,7 +39,8 @@ public sealed class NPCAttack : Behaviour
     public bool reloading;
     public bool mFlashState;
     public Vector3 rayOrigin, targetDir;
-    public readonly List<RaycastHit> hits = [];
+    // Sized up front so a cast that meets more than before does not grow it in the middle of a fight
+    public readonly List<RaycastHit> hits = new(32);
     public bool hitObject;
     public MeshRenderer? muzzleFlash;
     public SoundClip? firesnd;

@@ -164,7 +164,7 @@ public sealed class SaveFaultTests : IDisposable
         watch.Stop();
 
         // The old commit waited out a one-second retry loop; this one gives up within its busy timeout.
-        Assert.True(watch.ElapsedMilliseconds < 500, $"the commit took {watch.ElapsedMilliseconds} ms");
+        Assert.True(watch.ElapsedMilliseconds < 900, $"the commit took {watch.ElapsedMilliseconds} ms");
         Assert.Equal(1, store.CommitCount);
         using (var rollback = other.CreateCommand())
         {

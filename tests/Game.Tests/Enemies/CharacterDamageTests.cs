@@ -99,7 +99,7 @@ public class CharacterDamageTests
     public void A_hurt_agent_turns_on_the_player_once_it_is_below_two_thirds()
     {
         var rt = EnemyWorld.Load();
-        var ai = rt.Agent(EnemyTemplates.Robot, rt.InFrontOfPlayer(20), 180f);
+        var ai = rt.Agent(EnemyTemplates.Alien, rt.InFrontOfPlayer(20), 180f);
         var d = ai.Damage();
         d.hitPoints = d.initialHitPoints = 100000f;
         d.Shoot(40f); // to 60 %, but the test is on the health before the hit

@@ -31,6 +31,8 @@ static class EnemyWorld
     /// <summary>A character of a template at a point, facing <paramref name="yaw"/> degrees, set up and a second past its spawn.</summary>
     public static AI Agent(this GameRuntime rt, string template, Vector3 at, float yaw = 0f, Action<AI>? tune = null, bool settle = true)
     {
+        // Placed and tuned inside a build, so it starts where it stands with the values it is given
+        rt.BeginBuild();
         var o = rt.Templates.Instantiate(template)!;
         o.Transform.Position = at;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
@@ -39,13 +41,26 @@ static class EnemyWorld
         o.GetComponent<CharacterDamage>()!.scorePopup = "";
         o.GetComponent<CharacterDamage>()!.scoreHeadshotPopup = "";
         tune?.Invoke(ai);
+        rt.EndBuild();
         if (settle) rt.RunSeconds(1.1f);
         return ai;
     }
 
     public static CharacterDamage Damage(this AI ai) => ai.GetComponent<CharacterDamage>()!;
 
-    public static LocationDamage Part(this AI ai, string name) => ai.Object.FindChild("Model/" + name)!.GetComponent<LocationDamage>()!;
+    public static LocationDamage Part(this AI ai, string name)
+    {
+        var parts = new List<LocationDamage>();
+        ai.Object.GetComponentsInChildren(parts, includeInactive: true);
+        return parts.First(p => p.Object.Name == name);
+    }
+
+    public static int PartCount(this AI ai)
+    {
+        var parts = new List<LocationDamage>();
+        ai.Object.GetComponentsInChildren(parts);
+        return parts.Count;
+    }
 
     /// <summary>A hit as the player's gun gives it.</summary>
     public static void Shoot(this CharacterDamage d, float damage) =>

@@ -33,23 +33,15 @@ public class AgentScenarioTests
         Assert.True(closedIn < alien.shootRange, $"the hunter stayed {closedIn:0.0} m away");
 
         var kill = Sim.Run($"""
-            aim {Hunter}/Model/Chest
+            aim {Hunter}/Head
             frames 1
             tap fire
             run 0.4
-            tap fire
-            run 0.4
-            tap fire
-            run 0.4
-            tap fire
-            run 0.4
-            tap fire
-            run 0.4
             print agents
-            expect GoldLevel 80
-            expect Gold 5
+            expect GoldLevel 90
+            expect Gold 15
             """, runtime: rt);
-        // 75 for the alien, and the floating score over the body pays its own 5 into the level and the purse
+        // 75 for the alien, and the floating headshot score over the body pays its own 15 into the level and the purse
         Assert.True(kill.ExitCode == 0, kill.Error);
         Assert.DoesNotContain(kill.Lines, l => l.StartsWith("agent " + Hunter + " ") && !l.Contains("state=dead"));
         Assert.Equal("+75", player.Score!.GetComponent<Engine.Ui.UiText>()!.Text);
