@@ -26,6 +26,8 @@ public sealed record PersonGear
     public float FlashSize { get; init; } = 0.22f;
     /// <summary>Sounds of its own; the voice kind's when null.</summary>
     public CharacterSounds? Sounds { get; init; }
+    /// <summary>What a shot on it throws up: blood from flesh, sparks from a machine.</summary>
+    public Kit.Effects.Surface Surface { get; init; } = Kit.Effects.Surface.Flesh;
 }
 
 /// <summary>What characters carry: guns, the muzzle flash, the floating life bar.</summary>
