@@ -15,6 +15,8 @@ public sealed partial class CatalogueTests
     [InlineData("fr", "目标分数：700\n 天数 1 房屋", "Target: 700\n Day 1 House")] // no French texts: English
     [InlineData("zh", "粉碎所有物体 \n \n 天数 1 房屋", "粉碎所有物体 \n \n 天数 1 房屋")] // Chinese reads what is written
     [InlineData("en", "FREE MODE HOUSE", "FREE MODE HOUSE")]
+    [InlineData("en", "恐怖模式 \n \n 等级 2", "Horror \n \n Level 2")] // the longer phrase wins over "恐怖" alone
+    [InlineData("en", "恐怖", "Fear")]
     public void A_level_text_is_shown_in_the_players_language(string language, string written, string shown) =>
         Assert.Equal(shown, Catalogue.For(language).LevelText(written));
 
