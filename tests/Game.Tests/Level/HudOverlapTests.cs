@@ -17,6 +17,9 @@ public sealed class HudOverlapTests
 {
     public static TheoryData<string, int, string> Levels => new()
     {
+        { "destruction house, day 1", 0, "" },
+        { "free mode supermarket", 2, "FREEMODE" },
+        { "non-stop museum", 4, "NonStopMode" },
         { "survival house, every group", 0, "SurvivalMode Easy1 Robot1 Alien1 Hagwen1" },
         { "survival city, every group", 5, "SurvivalMode Easy1 Robot1 Alien1" },
         { "survival office, zombies", 1, "SurvivalMode Easy1" },
@@ -39,7 +42,7 @@ public sealed class HudOverlapTests
         rt.Input.ShowTouchControls = false; // the desktop's default
         rt.Prefs.SetInt(Keys.Map, map);
         rt.Prefs.SetInt(Keys.Level, 1);
-        foreach (var key in keys.Split(' ')) rt.Prefs.SetInt(key, 1);
+        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) rt.Prefs.SetInt(key, 1);
         rt.Scenes.LoadNow(MapTable.Maps[map].Scene);
         rt.RunFrames(2);
         if (rt.FindComponent<cameramovements>() is { } intro)
@@ -67,7 +70,7 @@ public sealed class HudOverlapTests
             foreach (var b in boxes)
                 if (b.Area.Y > size.Y * 0.2f && b.Area.Y + b.Area.Height < size.Y * 0.8f && b.Area.X > size.X * 0.15f && b.Area.X + b.Area.Width < size.X * 0.85f)
                     faults.Add($"{size.X}x{size.Y}: \"{b.What}\" ({b.Area}) stands in the middle of the view");
-            Assert.Contains(boxes, b => b.Owner.Name == "GoldText"); // the HUD was there to look at
+            Assert.Contains(boxes, b => b.Owner.Name == "AmmoText"); // the HUD was there to look at
         }
         Assert.True(faults.Count == 0, level + ":\n" + string.Join("\n", faults));
     }
