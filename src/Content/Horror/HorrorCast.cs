@@ -98,6 +98,14 @@ public static class HorrorCast
         return route.AddComponent(new WaypointGroup());
     }
 
+    /// <summary>Where a scream greets the player the first time: before the nursery door, at the foot of the cellar stairs, before the crypt's door.</summary>
+    static readonly (Vector3 At, Vector3 Size)[] ScareSpots =
+    [
+        (new Vector3(-0.5f, 3f, 3.5f), new Vector3(1.2f, 2f, 1.4f)),
+        (new Vector3(3f, -3f, -6.2f), new Vector3(1.4f, 2f, 1.0f)),
+        (new Vector3(2f, -3f, 3f), new Vector3(1.2f, 2f, 1.4f)),
+    ];
+
     /// <summary>The house character's places: by the parlour fire, in the bedroom, among the coffins.</summary>
     public static readonly (Vector3 At, float Yaw)[] BrianPlaces =
     [
@@ -173,6 +181,18 @@ public static class HorrorCast
         rt.CreateObject(nameof(BrianPosition)).AddComponent(new BrianPosition { Brian = places });
 
         var kid = Kid(rt, root, sounds);
+        foreach (var (at, size) in ScareSpots)
+        {
+            var spot = rt.CreateObject("ScreamSpot", root);
+            spot.Transform.Position = at;
+            spot.Layer = KitLayers.IgnoreCasts;
+            spot.AddComponent(new BoxCollider { Center = new Vector3(0, 1f, 0), Size = size, IsTrigger = true });
+            var scream = rt.CreateObject("scream", spot);
+            scream.AddComponent(new SoundSource { Clip = sounds.Scream, PlayOnEnable = true, SpatialBlend = 0.6f, MinDistance = 3f, MaxDistance = 40f, Volume = 0.8f });
+            scream.AddComponent(new Screamslow());
+            scream.SetActive(false);
+            spot.AddComponent(new ScreamTrigger { scream = scream });
+        }
         var spawners = rt.CreateObject("Spawners", root);
         foreach (var (at, hunt) in SpawnPlaces)
         {

@@ -48,7 +48,7 @@ public static class Furniture
             .Span(V(-w / 2 + t, 0.04f, -d / 2), V(w / 2 - t, h - t, -d / 2 + t), Palette.Dark(wood, 0.25f))
             .Span(V(-w / 2 + t, 0, d / 2 - 0.04f), V(w / 2 - t, 0.04f, d / 2 - 0.01f), Palette.Dark(wood, 0.4f));
         inside?.Invoke(b);
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Static = true });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Static = true, Material = SurfaceMaterial.Wood });
         o.AddComponent(new BoxCollider { Center = V(0, h / 2, -0.03f), Size = V(w, h, d - 0.06f) });
         return (o, o.AddComponent(new ClipPlayer()));
     }
@@ -75,7 +75,7 @@ public static class Furniture
             .Span(V(-w / 2 + 0.03f, -h / 2 + 0.02f, -d / 2), V(w / 2 - 0.03f, -h / 2 + 0.04f, d / 2 - 0.03f), Palette.Dark(wood, 0.2f))
             .Span(V(-w / 2 + 0.03f, -h / 2 + 0.02f, -d / 2), V(-w / 2 + 0.05f, h / 2 - 0.04f, d / 2 - 0.03f), Palette.Dark(wood, 0.2f))
             .Span(V(w / 2 - 0.05f, -h / 2 + 0.02f, -d / 2), V(w / 2 - 0.03f, h / 2 - 0.04f, d / 2 - 0.03f), Palette.Dark(wood, 0.2f));
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build() });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Material = SurfaceMaterial.Wood });
         o.AddComponent(new BoxCollider { Center = V(0, 0, d / 2 - 0.01f), Size = V(w, h, 0.05f) });
         Usable(o);
         var (open, close) = FurnitureClips.Toggles[name];
@@ -97,7 +97,7 @@ public static class Furniture
         var b = new ShapeBuilder { Cell = Props.FineCell }
             .Box(V(s * width / 2, height / 2, 0), V(width - 0.01f, height, 0.025f), color)
             .Box(V(s * (width - 0.07f), height / 2, 0.025f), V(0.025f, 0.14f, 0.025f), Palette.Chrome);
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build() });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Material = SurfaceMaterial.Wood });
         o.AddComponent(new BoxCollider { Center = V(s * width / 2, height / 2, 0), Size = V(width, height, 0.05f) });
         return o;
     }
@@ -186,7 +186,7 @@ public static class Furniture
         // taller and wider than a plain bookshelf: it hides a doorway
         part.Transform.LocalScale = V(1.15f, 1.25f, 1f);
         var shape = Props.Bookshelf.Shape();
-        part.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Build() });
+        part.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shape.Build(), Material = SurfaceMaterial.Wood });
         var bounds = shape.Bounds;
         part.AddComponent(new BoxCollider { Center = bounds.Center, Size = bounds.Size });
         var use = Usable(part);
@@ -235,7 +235,7 @@ public static class Furniture
             .Box(V(w / 2, h * 0.3f, 0), V(w * 0.6f, h * 0.3f, 0.06f), Palette.Dark(color, 0.12f))
             .Sphere(V(w - 0.1f, 1.0f, 0.05f), V(0.035f, 0.035f, 0.035f), Palette.Gold, 3, 8)
             .Sphere(V(w - 0.1f, 1.0f, -0.05f), V(0.035f, 0.035f, 0.035f), Palette.Gold, 3, 8);
-        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build() });
+        o.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = b.Build(), Material = SurfaceMaterial.Wood });
         o.AddComponent(new BoxCollider { Center = V(w / 2, h / 2, 0), Size = V(w, h, 0.06f) });
         var player = o.AddComponent(new ClipPlayer());
         var opened = V(0, yaw - 95f, 0);

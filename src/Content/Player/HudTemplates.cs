@@ -47,7 +47,8 @@ public static class HudTemplates
         o.AddComponent(new HealthText { prefix = prefix });
         var front = rt.CreateObject("Value", o);
         front.AddComponent(new RectTransform().Stretch()).AnchoredPosition = new Vector2(-2, 2);
-        front.AddComponent(new UiText { FontSize = 34f, Color = color, Alignment = TextAnchor.MiddleLeft });
+        // Outlined: the meter sits over whatever the floor and the furniture are.
+        front.AddComponent(new UiText { FontSize = 34f, Color = color, Alignment = TextAnchor.MiddleLeft, OutlineColor = Rgba.Black.WithAlpha(0.75f) });
         front.AddComponent(new HealthText { prefix = prefix });
         return o;
     }

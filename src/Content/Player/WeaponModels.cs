@@ -130,33 +130,108 @@ public static class WeaponModels
         Part(rt, o, "Stock", PrimitiveShape.Box, new(0, -0.03f, -0.24f), new(0.045f, 0.09f, 0.2f), Olive);
     }
 
+    static SceneObject Pivot(GameRuntime rt, SceneObject o, string name, Vector3 at, Vector3 euler)
+    {
+        var pivot = rt.CreateObject(name, o);
+        pivot.Layer = o.Layer;
+        pivot.Transform.SetLocal(at, euler, Vector3.One);
+        return pivot;
+    }
+
     static void Bow(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Grip", PrimitiveShape.Box, new(-0.05f, 0, 0.1f), new(0.03f, 0.1f, 0.03f), Wood);
-        Part(rt, o, "UpperLimb", PrimitiveShape.Box, new(-0.05f, 0.17f, 0.07f), new(0.02f, 0.26f, 0.02f), Wood, new(12, 0, 0));
-        Part(rt, o, "LowerLimb", PrimitiveShape.Box, new(-0.05f, -0.17f, 0.07f), new(0.02f, 0.26f, 0.02f), Wood, new(-12, 0, 0));
-        Part(rt, o, "String", PrimitiveShape.Box, new(-0.05f, 0, 0.01f), new(0.004f, 0.56f, 0.004f), Rgba.White);
-        Part(rt, o, "Arrow", PrimitiveShape.Cylinder, new(-0.05f, 0, 0.12f), new(0.012f, 0.2f, 0.012f), new Rgba(0.6f, 0.5f, 0.3f), AlongZ);
+        // A recurve bow held upright left of centre, canted a little, an arrow nocked on the string: the
+        // limbs bend back from the grip and sweep forward at the tips, so its outline reads as a bow
+        // Turned side-on a little, so the bend of the limbs and the string behind them show
+        var bow = Pivot(rt, o, "Recurve", new Vector3(-0.16f, 0.03f, 0.26f), new Vector3(0, -55, 14));
+        var limb = new Rgba(0.5f, 0.3f, 0.15f);
+        var tip = new Rgba(0.2f, 0.12f, 0.07f);
+        Part(rt, bow, "Riser", PrimitiveShape.Box, new(0, 0, 0), new(0.03f, 0.2f, 0.045f), Wood);
+        Part(rt, bow, "Grip", PrimitiveShape.Box, new(0, -0.01f, -0.004f), new(0.036f, 0.09f, 0.05f), new Rgba(0.16f, 0.1f, 0.07f));
+        Part(rt, bow, "ArrowRest", PrimitiveShape.Box, new(0.018f, 0.04f, 0f), new(0.012f, 0.01f, 0.02f), DarkSteel);
+        foreach (var (side, name) in new[] { (1f, "Upper"), (-1f, "Lower") })
+        {
+            Part(rt, bow, name + "Limb", PrimitiveShape.Box, new(0, side * 0.19f, -0.025f), new(0.034f, 0.2f, 0.014f), limb, new(side * 14f, 0, 0));
+            Part(rt, bow, name + "Bend", PrimitiveShape.Box, new(0, side * 0.33f, -0.035f), new(0.028f, 0.1f, 0.012f), limb, new(side * -6f, 0, 0));
+            Part(rt, bow, name + "Tip", PrimitiveShape.Box, new(0, side * 0.4f, -0.01f), new(0.022f, 0.06f, 0.012f), tip, new(side * -38f, 0, 0));
+            // The string from the tip back to the nock, drawn a little
+            Part(rt, bow, name + "String", PrimitiveShape.Box, new(0, side * 0.21f, -0.1f), new(0.004f, 0.42f, 0.004f), new Rgba(0.92f, 0.9f, 0.82f), new(side * -17f, 0, 0));
+        }
+        // The arrow along the view, from the string to its head past the riser
+        var arrow = Pivot(rt, o, "Arrow", new Vector3(-0.12f, 0.06f, 0.2f), new Vector3(0, -3, 0));
+        Part(rt, arrow, "Shaft", PrimitiveShape.Cylinder, new(0, 0, 0f), new(0.011f, 0.22f, 0.011f), new Rgba(0.7f, 0.58f, 0.38f), AlongZ);
+        Part(rt, arrow, "Head", PrimitiveShape.Box, new(0, 0, 0.23f), new(0.006f, 0.026f, 0.05f), BrightSteel, new(0, 0, 45));
+        Part(rt, arrow, "Fletch1", PrimitiveShape.Box, new(0, 0.012f, -0.17f), new(0.003f, 0.022f, 0.07f), new Rgba(0.85f, 0.15f, 0.1f));
+        Part(rt, arrow, "Fletch2", PrimitiveShape.Box, new(-0.01f, -0.006f, -0.17f), new(0.003f, 0.022f, 0.07f), Rgba.White, new(0, 0, 60));
+        Part(rt, arrow, "Fletch3", PrimitiveShape.Box, new(0.01f, -0.006f, -0.17f), new(0.003f, 0.022f, 0.07f), Rgba.White, new(0, 0, -60));
     }
 
     static void Katana(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Handle", PrimitiveShape.Box, new(0, -0.02f, 0), new(0.03f, 0.03f, 0.22f), new Rgba(0.1f, 0.05f, 0.05f));
-        Part(rt, o, "Tsuba", PrimitiveShape.Cylinder, new(0, -0.02f, 0.12f), new(0.07f, 0.006f, 0.07f), new Rgba(0.7f, 0.6f, 0.2f), AlongZ);
-        Part(rt, o, "Blade", PrimitiveShape.Box, new(0, 0, 0.5f), new(0.008f, 0.035f, 0.75f), Blade, new(-4, 0, 0));
+        // Held forward and up to the left: a wrapped grip with its diamond pattern, a gold guard and collar,
+        // and a long blade curving up, its edge bright against its darker back
+        var sword = Pivot(rt, o, "Sword", new Vector3(-0.02f, -0.02f, 0.02f), new Vector3(-24, -8, 0));
+        var wrap = new Rgba(0.08f, 0.06f, 0.12f);
+        var ray = new Rgba(0.85f, 0.82f, 0.72f);
+        Part(rt, sword, "Handle", PrimitiveShape.Box, new(0, 0, -0.02f), new(0.03f, 0.034f, 0.24f), ray);
+        for (int i = 0; i < 5; i++)
+            Part(rt, sword, "Wrap" + i, PrimitiveShape.Box, new(0, 0, -0.11f + i * 0.046f), new(0.034f, 0.038f, 0.026f), wrap, new(0, 0, 45));
+        Part(rt, sword, "Pommel", PrimitiveShape.Box, new(0, 0, -0.145f), new(0.034f, 0.038f, 0.014f), new Rgba(0.7f, 0.58f, 0.2f));
+        Part(rt, sword, "Tsuba", PrimitiveShape.Cylinder, new(0, 0, 0.11f), new(0.085f, 0.006f, 0.07f), new Rgba(0.72f, 0.6f, 0.22f), AlongZ);
+        Part(rt, sword, "Habaki", PrimitiveShape.Box, new(0, 0.002f, 0.13f), new(0.012f, 0.036f, 0.03f), new Rgba(0.9f, 0.75f, 0.3f));
+        var blade = new Rgba(0.62f, 0.64f, 0.68f);
+        var edge = new Rgba(0.95f, 0.96f, 0.98f);
+        // Three lengths, each turned up a little more, for the curve
+        float z = 0.14f, y = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float length = 0.24f, pitch = -2f - 3f * i;
+            float rad = -pitch * MathF.PI / 180f;
+            var centre = new Vector3(0, y + MathF.Sin(rad) * length / 2f, z + MathF.Cos(rad) * length / 2f);
+            Part(rt, sword, "Blade" + i, PrimitiveShape.Box, centre, new(0.007f, 0.03f, length), blade, new(pitch, 0, 0));
+            Part(rt, sword, "Edge" + i, PrimitiveShape.Box, centre + new Vector3(0, -0.017f, 0), new(0.005f, 0.008f, length), edge, new(pitch, 0, 0));
+            y += MathF.Sin(rad) * length;
+            z += MathF.Cos(rad) * length;
+        }
+        Part(rt, sword, "Point", PrimitiveShape.Box, new(0, y + 0.006f, z + 0.012f), new(0.006f, 0.024f, 0.03f), edge, new(-40, 0, 0));
     }
 
     static void Grenade(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Body", PrimitiveShape.Sphere, new(0, 0, 0.05f), new(0.08f, 0.1f, 0.08f), Olive);
-        Part(rt, o, "Fuze", PrimitiveShape.Cylinder, new(0, 0.06f, 0.05f), new(0.025f, 0.02f, 0.025f), Steel);
-        Part(rt, o, "Lever", PrimitiveShape.Box, new(0.02f, 0.04f, 0.05f), new(0.01f, 0.07f, 0.015f), Steel, new(0, 0, -15));
+        // An olive egg with its grooves, the fuze on top, the lever down its side and the pull ring
+        var olive = new Rgba(0.33f, 0.4f, 0.2f);
+        Part(rt, o, "Body", PrimitiveShape.Sphere, new(0, 0, 0.05f), new(0.075f, 0.095f, 0.075f), olive);
+        for (int i = 0; i < 3; i++)
+            Part(rt, o, "Groove" + i, PrimitiveShape.Cylinder, new(0, -0.025f + i * 0.025f, 0.05f), new(0.078f - MathF.Abs(i - 1) * 0.012f, 0.004f, 0.078f - MathF.Abs(i - 1) * 0.012f), Palette(0.6f, olive));
+        Part(rt, o, "Band", PrimitiveShape.Cylinder, new(0, 0.012f, 0.05f), new(0.079f, 0.006f, 0.079f), new Rgba(0.75f, 0.6f, 0.15f));
+        Part(rt, o, "Fuze", PrimitiveShape.Cylinder, new(0, 0.055f, 0.05f), new(0.026f, 0.018f, 0.026f), BrightSteel);
+        Part(rt, o, "FuzeCap", PrimitiveShape.Cylinder, new(0, 0.074f, 0.05f), new(0.02f, 0.006f, 0.02f), Steel);
+        Part(rt, o, "Lever", PrimitiveShape.Box, new(0.028f, 0.03f, 0.05f), new(0.008f, 0.075f, 0.016f), BrightSteel, new(0, 0, -18));
+        Part(rt, o, "LeverTop", PrimitiveShape.Box, new(0.016f, 0.068f, 0.05f), new(0.026f, 0.006f, 0.016f), BrightSteel);
+        Part(rt, o, "Ring", PrimitiveShape.Cylinder, new(-0.028f, 0.066f, 0.05f), new(0.032f, 0.003f, 0.032f), new Rgba(0.85f, 0.86f, 0.88f), new(0, 0, 70));
+        Part(rt, o, "Pin", PrimitiveShape.Box, new(-0.012f, 0.064f, 0.05f), new(0.024f, 0.004f, 0.004f), BrightSteel);
     }
+
+    static Rgba Palette(float dark, Rgba c) => new(c.R * dark, c.G * dark, c.B * dark);
 
     static void Bat(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Handle", PrimitiveShape.Cylinder, new(0, 0, 0.1f), new(0.03f, 0.12f, 0.03f), new Rgba(0.15f, 0.15f, 0.15f), AlongZ);
-        Part(rt, o, "Barrel", PrimitiveShape.Cylinder, new(0, 0, 0.45f), new(0.06f, 0.24f, 0.06f), new Rgba(0.75f, 0.6f, 0.4f), AlongZ);
+        // Held up and forward as if ready to swing: taped grip with its knob, the wood swelling to the barrel
+        var bat = Pivot(rt, o, "Bat", new Vector3(0f, -0.02f, -0.02f), new Vector3(-38, -12, 0));
+        var wood = new Rgba(0.8f, 0.64f, 0.42f);
+        Part(rt, bat, "Knob", PrimitiveShape.Cylinder, new(0, 0, -0.07f), new(0.046f, 0.008f, 0.046f), new Rgba(0.12f, 0.12f, 0.13f), AlongZ);
+        Part(rt, bat, "Tape", PrimitiveShape.Cylinder, new(0, 0, 0.02f), new(0.03f, 0.09f, 0.03f), new Rgba(0.12f, 0.12f, 0.13f), AlongZ);
+        // The taper: each length a little wider
+        float z = 0.11f;
+        float[] widths = [0.03f, 0.036f, 0.044f, 0.053f, 0.062f, 0.066f];
+        float[] lengths = [0.07f, 0.07f, 0.07f, 0.07f, 0.1f, 0.12f];
+        for (int i = 0; i < widths.Length; i++)
+        {
+            Part(rt, bat, "Wood" + i, PrimitiveShape.Cylinder, new(0, 0, z + lengths[i] / 2f), new(widths[i], lengths[i] / 2f, widths[i]), wood, AlongZ);
+            z += lengths[i];
+        }
+        Part(rt, bat, "End", PrimitiveShape.Sphere, new(0, 0, z), new(0.066f, 0.066f, 0.03f), wood);
+        Part(rt, bat, "Label", PrimitiveShape.Box, new(0, 0.031f, z - 0.14f), new(0.018f, 0.004f, 0.06f), new Rgba(0.15f, 0.2f, 0.5f));
     }
 
     static void Shield(GameRuntime rt, SceneObject o)
@@ -186,9 +261,21 @@ public static class WeaponModels
 
     static void Rocket(GameRuntime rt, SceneObject o)
     {
-        Part(rt, o, "Tube", PrimitiveShape.Cylinder, new(0, 0.02f, 0.1f), new(0.08f, 0.4f, 0.08f), Olive, AlongZ);
-        Part(rt, o, "Warhead", PrimitiveShape.Cylinder, new(0, 0.02f, 0.55f), new(0.1f, 0.06f, 0.1f), new Rgba(0.35f, 0.4f, 0.3f), AlongZ);
-        Part(rt, o, "Grip", PrimitiveShape.Box, new(0, -0.06f, 0.05f), new(0.03f, 0.08f, 0.04f), DarkSteel);
-        Part(rt, o, "Sight", PrimitiveShape.Box, new(-0.05f, 0.07f, 0.12f), new(0.02f, 0.04f, 0.05f), DarkSteel);
+        // On the shoulder, low at the right edge of the view and slimmer than before, so most of the screen
+        // stays clear: the tube with its heat shield and flared back end, the grip and sight, the warhead
+        var launcher = Pivot(rt, o, "Launcher", new Vector3(0.06f, 0.0f, 0.02f), new Vector3(0, -2, 0));
+        var tube = new Rgba(0.3f, 0.35f, 0.22f);
+        Part(rt, launcher, "Tube", PrimitiveShape.Cylinder, new(0, 0, 0.08f), new(0.055f, 0.3f, 0.055f), tube, AlongZ);
+        Part(rt, launcher, "Shield", PrimitiveShape.Cylinder, new(0, 0, 0.02f), new(0.064f, 0.09f, 0.064f), Wood, AlongZ);
+        Part(rt, launcher, "Flare", PrimitiveShape.Cylinder, new(0, 0, -0.23f), new(0.07f, 0.02f, 0.07f), DarkSteel, AlongZ);
+        Part(rt, launcher, "Bore", PrimitiveShape.Cylinder, new(0, 0, -0.245f), new(0.05f, 0.004f, 0.05f), Rgba.Black, AlongZ);
+        Part(rt, launcher, "Grip", PrimitiveShape.Box, new(0, -0.06f, 0.06f), new(0.025f, 0.07f, 0.035f), DarkSteel, new(-12, 0, 0));
+        Part(rt, launcher, "Trigger", PrimitiveShape.Box, new(0, -0.04f, 0.09f), new(0.008f, 0.02f, 0.008f), BrightSteel);
+        Part(rt, launcher, "Sight", PrimitiveShape.Box, new(-0.038f, 0.035f, 0.1f), new(0.018f, 0.035f, 0.05f), DarkSteel);
+        Part(rt, launcher, "SightGlass", PrimitiveShape.Box, new(-0.038f, 0.045f, 0.074f), new(0.012f, 0.012f, 0.002f), new Rgba(0.3f, 0.6f, 0.8f));
+        // The warhead sticking out of the muzzle: a collar, the swelling charge and its point
+        Part(rt, launcher, "Collar", PrimitiveShape.Cylinder, new(0, 0, 0.39f), new(0.04f, 0.015f, 0.04f), new Rgba(0.25f, 0.28f, 0.2f), AlongZ);
+        Part(rt, launcher, "Warhead", PrimitiveShape.Sphere, new(0, 0, 0.45f), new(0.075f, 0.075f, 0.11f), new Rgba(0.38f, 0.42f, 0.3f));
+        Part(rt, launcher, "Point", PrimitiveShape.Cylinder, new(0, 0, 0.51f), new(0.02f, 0.02f, 0.02f), DarkSteel, AlongZ);
     }
 }

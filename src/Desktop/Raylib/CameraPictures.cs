@@ -29,8 +29,9 @@ sealed class CameraPictures : IDisposable
         {
             var texture = textures[i];
             _live.Clear();
-            foreach (var camera in texture.Cameras)
-                if (camera.Enabled && camera.IsAttached && camera.Object.ActiveInHierarchy && camera.TargetTexture == texture) _live.Add(camera);
+            var cameras = texture.Cameras;
+            for (int c = 0; c < cameras.Count; c++)
+                if (cameras[c] is var camera && camera.Enabled && camera.IsAttached && camera.Object.ActiveInHierarchy && camera.TargetTexture == texture) _live.Add(camera);
             if (_live.Count == 0) continue;
             if (Target(_pictures, texture, texture.Width, texture.Height) is not { } picture) continue;
 

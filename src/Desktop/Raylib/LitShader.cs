@@ -33,7 +33,7 @@ sealed unsafe class LitShader : IDisposable
         #endif
         #ifdef SHADOWS
             // Looked up a little off the surface along its normal, so a face does not shadow itself
-            vec4 ls = lightVP * vec4(p + n * 0.05, 1.0);
+            vec4 ls = lightVP * vec4(p + n * 0.08, 1.0);
             fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
         #endif
         }
@@ -131,7 +131,7 @@ sealed unsafe class LitShader : IDisposable
             }
         #endif
             // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey
-            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.4 * max(-n.y, 0.0)));
+            vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.6 * max(-n.y, 0.0)));
             if (shine > 0.0) {
                 vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
                 lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));

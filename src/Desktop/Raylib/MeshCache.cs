@@ -201,7 +201,7 @@ sealed unsafe class MeshCache : IDisposable
         if (data.Colors != null) mesh.AllocColors();
         CopyVertices(mesh, data, vertices);
         UploadMesh(ref mesh, true); // dynamic: pieces of broken things change their triangles often
-        return new Uploaded { Mesh = mesh, Capacity = vertices, Version = data.Version, LastUsedFrame = _frame, HasColors = data.Colors != null };
+        return new Uploaded { Mesh = mesh, Capacity = vertices, Version = data.Version, ColorVersion = data.ColorVersion, LastUsedFrame = _frame, HasColors = data.Colors != null };
     }
 
     void Refresh(Uploaded uploaded, MeshData data)
@@ -215,15 +215,19 @@ sealed unsafe class MeshCache : IDisposable
             uploaded.Mesh = fresh.Mesh;
             uploaded.Capacity = fresh.Capacity;
             uploaded.HasColors = fresh.HasColors;
+            uploaded.ColorVersion = fresh.ColorVersion;
         }
         else
         {
             // The same buffers with only the first vertices rewritten; the draw covers just those.
             var mesh = uploaded.Mesh;
-            CopyVertices(mesh, data, uploaded.Capacity);
+            // Colours go up only when they changed: a burst's pieces move every frame but keep their colours.
+            bool colors = uploaded.HasColors && uploaded.ColorVersion != data.ColorVersion;
+            CopyVertices(mesh, data, uploaded.Capacity, colors);
             UpdateMeshBuffer<Vector3>(mesh, 0, new ReadOnlySpan<Vector3>(mesh.Vertices, count), 0);
             UpdateMeshBuffer<Vector3>(mesh, 2, new ReadOnlySpan<Vector3>(mesh.Normals, count), 0);
-            if (uploaded.HasColors) UpdateMeshBuffer<Color>(mesh, 3, new ReadOnlySpan<Color>(mesh.Colors, count), 0);
+            if (colors) UpdateMeshBuffer<Color>(mesh, 3, new ReadOnlySpan<Color>(mesh.Colors, count), 0);
+            uploaded.ColorVersion = data.ColorVersion;
             mesh.VertexCount = count;
             mesh.TriangleCount = count / 3;
             uploaded.Mesh = mesh;
@@ -231,11 +235,11 @@ sealed unsafe class MeshCache : IDisposable
         uploaded.Version = data.Version;
     }
 
-    static void CopyVertices(Mesh mesh, MeshData data, int capacity)
+    static void CopyVertices(Mesh mesh, MeshData data, int capacity, bool colorsToo = true)
     {
         data.Positions.CopyTo(new Span<Vector3>(mesh.Vertices, capacity));
         data.Normals.CopyTo(new Span<Vector3>(mesh.Normals, capacity));
-        if (data.Colors is { } colors)
+        if (colorsToo && data.Colors is { } colors)
         {
             var target = new Span<Color>(mesh.Colors, capacity);
             for (int i = 0; i < colors.Length; i++) target[i] = colors[i].ToColor();
@@ -267,6 +271,7 @@ sealed unsafe class MeshCache : IDisposable
         public Mesh Mesh;
         public int Capacity;
         public int Version;
+        public int ColorVersion;
         public long LastUsedFrame;
         public bool HasColors;
     }

@@ -222,7 +222,9 @@ sealed class SceneRenderer : IDisposable
     public static float MaterialFadeMetres(int quality) => quality switch { <= 0 => 0f, 1 => 22f, _ => 48f };
 
     /// <summary>How much of the screen's resolution the 3D picture has at each quality level.</summary>
-    public static float ResolutionScale(int quality) => quality switch { <= 0 => 0.5f, 1 => 0.75f, _ => 1f };
+    // A picture of three quarters cost more to draw into and stretch than its fewer pixels saved (measured on every
+    // map), so the middle level draws at full size and saves on textures and shine instead.
+    public static float ResolutionScale(int quality) => quality switch { <= 0 => 0.5f, _ => 1f };
 
     RenderTexture2D _target;
 

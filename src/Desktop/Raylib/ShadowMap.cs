@@ -13,7 +13,7 @@ namespace Rumbleyard.Desktop.Raylib;
 /// </summary>
 sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    public const int Size = 2048;
     public const float Span = 44f;
     const float Depth = 160f;
 

@@ -16,12 +16,14 @@ public static class MeasureScenes
     public const string Empty = "RenderEmpty";
     public const string Props = "RenderProps";
     public const string MergedProps = "RenderPropsMerged";
+    public const string Blasts = "RenderBlasts";
 
     public static void Register(SceneCatalogue catalogue)
     {
         if (!catalogue.Contains(Empty)) catalogue.Add(Empty, BuildEmpty);
         if (!catalogue.Contains(Props)) catalogue.Add(Props, s => BuildProps(s, goodsStatic: false));
         if (!catalogue.Contains(MergedProps)) catalogue.Add(MergedProps, s => BuildProps(s, goodsStatic: true));
+        if (!catalogue.Contains(Blasts)) catalogue.Add(Blasts, BuildBlasts);
     }
 
     static void BuildEmpty(Scene scene)
@@ -103,6 +105,42 @@ public static class MeasureScenes
         var o = rt.CreateObject("Directional Light");
         o.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         o.AddComponent(new DirectionalLight());
+    }
+
+    /// <summary>A yard walled on three sides where a chain of twenty blasts goes off in view, again and again.</summary>
+    static void BuildBlasts(Scene scene)
+    {
+        var rt = scene.Runtime;
+        rt.Physics.SimulationEnabled = true;
+        Camera(rt, new Vector3(0, 1.7f, -16), new Vector3(0, 1.2f, 0));
+        Sun(rt);
+        Box(rt, null, "Floor", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), new Rgba(0.45f, 0.43f, 0.4f), isStatic: true).AddComponent(new BoxCollider());
+        Box(rt, null, "Back", new Vector3(0, 2f, 8f), new Vector3(30, 4f, 0.3f), new Rgba(0.7f, 0.66f, 0.6f), isStatic: true).AddComponent(new BoxCollider());
+        rt.CreateObject("Chain").AddComponent(new Chain());
+    }
+
+    /// <summary>Twenty blasts in a row across the yard, one every 40 ms, the chain starting over every 3 s.</summary>
+    sealed class Chain : Behaviour
+    {
+        public const int Blasts = 20;
+        float _t = 3f;
+        int _next = Blasts;
+
+        protected override void OnFrame()
+        {
+            _t += Clock.DeltaTime;
+            if (_t >= 3f)
+            {
+                _t = 0f;
+                _next = 0;
+            }
+            while (_next < Blasts && _t >= _next * 0.04f)
+            {
+                float x = -9.5f + _next;
+                Kit.Effects.EffectBursts.Explosion(Runtime, new Vector3(x, 0.6f, (_next % 3) * 1.5f), 6f, Runtime.MainCamera?.Transform.Position);
+                _next++;
+            }
+        }
     }
 
     sealed class Spin : Behaviour

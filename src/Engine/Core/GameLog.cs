@@ -23,6 +23,12 @@ public sealed class GameLog : IDisposable
     /// <summary>Appends every line to <paramref name="path"/>; a file that cannot be opened only costs the file copy.</summary>
     public void OpenFile(string path)
     {
+        // Opening a FIFO for writing waits for a reader that may never come.
+        if (Platform.SmallFile.KindOf(path) == Platform.FileKind.Other)
+        {
+            Warn($"log file {path} is not a regular file; the log is not written there");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -8,6 +8,8 @@ public static class AtomicFile
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
         string temporary = path + ".tmp";
+        // Whatever a crash (or anyone) left there goes first: writing into a FIFO would wait for a reader.
+        if (File.Exists(temporary)) File.Delete(temporary);
         File.WriteAllText(temporary, text);
         File.Move(temporary, path, overwrite: true);
     }

@@ -27,7 +27,19 @@ public sealed class MeshData
 
     /// <summary>Bumped whenever the vertices change, so a renderer knows to upload them again.</summary>
     public int Version { get; private set; }
-    public void MarkChanged() => Version++;
+
+    /// <summary>Bumped when the colours may have changed too; a renderer uploads them again only then.</summary>
+    public int ColorVersion { get; private set; }
+
+    /// <summary>Anything may have changed: positions, normals and colours.</summary>
+    public void MarkChanged()
+    {
+        Version++;
+        ColorVersion++;
+    }
+
+    /// <summary>Only positions and normals changed (pieces flying): the colours stay as they were uploaded.</summary>
+    public void MarkMoved() => Version++;
 
     /// <summary>
     /// A copy in which every triangle is split into four at its edge midpoints, <paramref name="levels"/> times

@@ -29,7 +29,7 @@ public sealed class CameraControl : Behaviour
     /// <summary>The third-person camera looks over the right shoulder, so the crosshair is not on the head.</summary>
     public float shoulderMetres = 0.75f;
     /// <summary>How far above the head the third-person camera rides, so the figure sits low and to the left of the crosshair.</summary>
-    public float shoulderLift = 0.35f;
+    public float shoulderLift = 0.45f;
     /// <summary>How close the camera may come to a wall behind the player.</summary>
     public float wallMargin = 0.25f;
     /// <summary>How fast a kicked camera comes back to straight ahead, as a share of the way per second.</summary>

@@ -62,6 +62,32 @@ public sealed class SmallFileTests : IDisposable
         Assert.Single(rt.Log.Recent(), l => l.StartsWith("warning:") && l.Contains($"{path} was moved to {aside}"));
     }
 
+    static void MakeFifo(string path)
+    {
+        using var p = Process.Start("mkfifo", path)!;
+        p.WaitForExit();
+    }
+
+    [Fact]
+    public async Task A_fifo_where_the_game_writes_its_log_or_a_record_does_not_hang_it()
+    {
+        MakeFifo(Path.Combine(_dir, "rumbleyard.log"));
+        MakeFifo(Path.Combine(_dir, ConsentManager.FileName + ".tmp"));
+        var rt = TestWorld.Create();
+
+        var task = Task.Run(() =>
+        {
+            rt.Log.OpenFile(Path.Combine(_dir, "rumbleyard.log"));
+            var consent = new ConsentManager(rt, null, _dir, isRequiredHere: false);
+            consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
+            rt.RunFrames(2); // the update answers on the main thread and writes the file
+        });
+
+        await task.WaitAsync(TimeSpan.FromSeconds(30)); // a TimeoutException here: the game hangs on a FIFO
+        Assert.Contains(rt.Log.Recent(), l => l.Contains("is not a regular file; the log is not written there"));
+        Assert.Contains("NotRequired", File.ReadAllText(Path.Combine(_dir, ConsentManager.FileName)));
+    }
+
     [Fact]
     public void A_bad_field_of_the_build_configuration_is_one_line_and_the_rest_is_kept()
     {

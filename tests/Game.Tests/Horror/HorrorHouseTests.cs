@@ -137,3 +137,29 @@ public class HorrorHouseNavigationTests
         Assert.Equal(Rumbleyard.Engine.Navigation.NavPathStatus.Complete, path.Status);
     }
 }
+
+public class HorrorHouseScareTests
+{
+    [Fact]
+    public void Walking_up_to_the_nursery_door_screams_once_and_the_scream_goes_after_ten_seconds()
+    {
+        var r = Sim.Run("""
+            set Map 12
+            set Level 2
+            set Assault 1
+            load hagwenhouse
+            run 0.1
+            click Press
+            run 1.2
+            warp 0.8 3.02 3.5 -90
+            hold forward 0.8
+            """);
+        Assert.True(r.ExitCode == 0, r.Error);
+        var rt = r.Runtime;
+        var trigger = rt.FindComponents<ScreamTrigger>().Single(t => t.Transform.Position.Y > 2f);
+        Assert.True(trigger.done);
+        Assert.True(trigger.scream!.ActiveSelf);
+        Sim.Run("run 10.5", runtime: rt);
+        Assert.True(trigger.scream.IsDestroyed);
+    }
+}

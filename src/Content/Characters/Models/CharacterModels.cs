@@ -28,6 +28,7 @@ public static class CharacterModels
         var root = rt.CreateObject(ModelName, agent);
         root.Layer = Kit.KitLayers.Characters;
         var model = new CharacterModel(kind, agent, root) { Sounds = CharacterVoices.For(rt).Of(kind) };
+        root.AddComponent(new Kit.Effects.SurfaceTag { surface = Kit.Effects.Surface.Metal });
         Golfcart.Build(rt, model);
         return model;
     }
@@ -36,7 +37,7 @@ public static class CharacterModels
     public static PersonGear GearOf(CharacterKind kind) => kind switch
     {
         CharacterKind.Zombie => new PersonGear { RagdollSkeleton = true, Muzzle = MuzzlePlace.Mouth },
-        CharacterKind.Robot => new PersonGear { Weapon = HeldWeapon.ArmCannon, FlashColor = new Rgba(1f, 0.35f, 0.15f), FlashSize = 0.26f },
+        CharacterKind.Robot => new PersonGear { Weapon = HeldWeapon.ArmCannon, FlashColor = new Rgba(1f, 0.35f, 0.15f), FlashSize = 0.26f, Surface = Kit.Effects.Surface.Metal },
         CharacterKind.Alien => new PersonGear { Muzzle = MuzzlePlace.Wrist, FlashColor = Looks.AlienGlow, FlashSize = 0.24f },
         CharacterKind.Hagwen => new PersonGear { LifeBar = true, Muzzle = MuzzlePlace.Hand, FlashColor = new Rgba(0.75f, 0.35f, 1f), FlashSize = 0.18f },
         CharacterKind.Swat => new PersonGear { LifeBar = true, Weapon = HeldWeapon.Rifle, FlashColor = new Rgba(1f, 0.82f, 0.35f) },
@@ -54,6 +55,8 @@ public static class CharacterModels
         var root = rt.CreateObject(ModelName, agent);
         root.Layer = Kit.KitLayers.Characters;
         var model = new CharacterModel(voiceOf, agent, root) { Sounds = gear.Sounds ?? CharacterVoices.For(rt).Of(voiceOf) };
+        // Shots on flesh bleed (the impact code's default for characters); a machine throws sparks
+        if (gear.Surface != Kit.Effects.Surface.Flesh) root.AddComponent(new Kit.Effects.SurfaceTag { surface = gear.Surface });
         var p = look.Proportions;
         model.Height = p.Height;
         model.Radius = MathF.Max(0.3f, p.ShoulderWidth + p.ArmRadius * 2f);
@@ -163,6 +166,7 @@ public static class CharacterModels
         var look = Looks.For(kind);
         var root = rt.CreateObject("Dead" + kind);
         var model = rt.CreateObject(ModelName, root);
+        if (GearOf(kind).Surface != Kit.Effects.Surface.Flesh) model.AddComponent(new Kit.Effects.SurfaceTag { surface = GearOf(kind).Surface });
         var bones = PartBuilder.Humanoid(rt, model, look.Proportions, look.Key, look.Dress, animated: false);
         var ragdoll = RagdollBuilder.Person(root, bones, look.Proportions);
         ragdoll.ActivateOnStart = true;

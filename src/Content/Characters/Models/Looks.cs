@@ -147,7 +147,7 @@ public static class Looks
                 b.Patch(new(0, p.Torso * 0.66f, d * 0.5f + 0.01f + 0.01f), new(0.12f, 0.1f), light);
                 b.Patch(new(0, p.Torso * 0.66f, d * 0.5f + 0.02f + 0.01f), new(0.06f, 0.05f), RobotGlow);
                 b.BoxAt(new(0, p.Torso * 0.72f, -d * 0.5f - 0.04f), new(w * 0.6f, p.Torso * 0.45f, 0.08f), joint);
-                b.Limb(p.Torso + p.Neck, p.Torso - 0.01f, 0.05f, 0.05f, joint, 6);
+                b.Limb(p.Torso + p.Neck, p.Torso - 0.01f, 0.05f, 0.05f, joint);
                 break;
             }
             case Bones.Head:
@@ -167,7 +167,7 @@ public static class Looks
             case Bones.UpperArmL or Bones.UpperArmR:
                 b.BoxAt(new(0, 0, 0), new(0.16f, 0.12f, 0.16f), light);
                 b.Hang(-0.05f, -p.UpperArm + 0.03f, p.ArmRadius * 1.8f, p.ArmRadius * 1.8f, plate);
-                b.Limb(-p.UpperArm + 0.04f, -p.UpperArm - 0.03f, 0.045f, 0.045f, joint, 6);
+                b.Limb(-p.UpperArm + 0.04f, -p.UpperArm - 0.03f, 0.045f, 0.045f, joint);
                 break;
             case Bones.LowerArmL:
                 b.Hang(-0.02f, -p.LowerArm * 0.75f, p.ArmRadius * 1.7f, p.ArmRadius * 1.7f, plate);
@@ -178,11 +178,11 @@ public static class Looks
                 b.Hang(-0.02f, -p.LowerArm * 0.75f, p.ArmRadius * 1.8f, p.ArmRadius * 1.8f, plate);
                 break;
             case Bones.UpperLegL or Bones.UpperLegR:
-                b.Limb(0.04f, -0.04f, 0.06f, 0.06f, joint, 6);
+                b.Limb(0.04f, -0.04f, 0.06f, 0.06f, joint);
                 b.Hang(-0.03f, -p.UpperLeg + 0.04f, p.LegRadius * 1.8f, p.LegRadius * 1.9f, plate);
                 break;
             default:
-                b.Limb(0.03f, -0.05f, 0.055f, 0.055f, joint, 6);
+                b.Limb(0.03f, -0.05f, 0.055f, 0.055f, joint);
                 b.Hang(-0.04f, -p.LowerLeg + 0.08f, p.LegRadius * 1.7f, p.LegRadius * 1.8f, plate);
                 b.Patch(new(0, -p.LowerLeg * 0.3f, p.LegRadius * 0.95f + 0.01f), new(0.09f, 0.12f), light);
                 b.BoxAt(new(0, -p.LowerLeg + 0.045f, 0.05f), new(0.16f, 0.09f, 0.3f), joint);
@@ -243,7 +243,7 @@ public static class Looks
                 break;
             case Bones.LowerArmR:
                 b.Limb(0f, -p.LowerArm + 0.12f, p.ArmRadius, p.ArmRadius * 0.8f, skin, 5);
-                b.Limb(-p.LowerArm * 0.5f, -p.LowerArm + 0.13f, 0.045f, 0.045f, C(0.55f, 0.58f, 0.62f), 6);
+                b.Limb(-p.LowerArm * 0.5f, -p.LowerArm + 0.13f, 0.045f, 0.045f, C(0.55f, 0.58f, 0.62f));
                 Fingers(b, -p.LowerArm + 0.12f, 0.13f, skin);
                 break;
             case Bones.UpperLegL or Bones.UpperLegR:
@@ -305,7 +305,8 @@ public static class Looks
                 // Black button eyes with their thread, a wide stitched red smile, pink cheeks and a crack
                 foreach (float x in new[] { -0.055f, 0.055f })
                 {
-                    b.Cylinder(new(x, r * 1.1f, r * 0.88f), 0.03f, 0.02f, Dark, 6, Engine.Core.Transform.FromEuler(new(90, 0, 0)));
+                    b.Patch(new(x, r * 1.1f, r * 0.88f + 0.008f), new(0.05f, 0.05f), Dark);
+                    b.Patch(new(x, r * 1.1f, r * 0.88f + 0.008f), new(0.05f, 0.05f), Dark, 45f);
                     b.Patch(new(x, r * 1.1f, r * 0.88f + 0.012f + 0.002f), new(0.04f, 0.007f), lace, 45f);
                     b.Patch(new(x, r * 1.1f, r * 0.88f + 0.012f + 0.002f), new(0.04f, 0.007f), lace, -45f);
                     b.Patch(new(x * 1.3f, r * 0.72f, r * 0.82f + 0.005f), new(0.04f, 0.025f), C(0.95f, 0.6f, 0.62f));
@@ -389,19 +390,19 @@ public static class Looks
             }
             case Bones.UpperArmL or Bones.UpperArmR:
                 b.Ball(new(0, -0.02f, 0), new(0.075f, 0.06f, 0.075f), armour, 3, 6);
-                b.Limb(-0.02f, -p.UpperArm, p.ArmRadius + 0.005f, p.ArmRadius, cloth, 6);
+                b.Limb(-0.02f, -p.UpperArm, p.ArmRadius + 0.005f, p.ArmRadius, cloth);
                 break;
             case Bones.LowerArmL or Bones.LowerArmR:
                 Forearm(b, p, cloth, glove, fingers: false);
                 break;
             case Bones.UpperLegL or Bones.UpperLegR:
-                b.Limb(0.02f, -p.UpperLeg, p.LegRadius + 0.01f, p.LegRadius, cloth, 6);
+                b.Limb(0.02f, -p.UpperLeg, p.LegRadius + 0.01f, p.LegRadius, cloth);
                 b.BoxAt(new(0.06f * (bone == Bones.UpperLegL ? -1 : 1), -p.UpperLeg * 0.45f, 0), new(0.04f, 0.12f, 0.1f), pouch);
                 break;
             default:
-                b.Limb(0f, -p.LowerLeg + 0.07f, p.LegRadius, p.LegRadius * 0.85f, cloth, 6);
+                b.Limb(0f, -p.LowerLeg + 0.07f, p.LegRadius, p.LegRadius * 0.85f, cloth);
                 b.BoxAt(new(0, -0.03f, p.LegRadius * 0.7f), new(0.11f, 0.11f, 0.05f), armour);
-                b.Limb(-p.LowerLeg * 0.62f, -p.LowerLeg + 0.07f, p.LegRadius * 0.95f, p.LegRadius * 0.95f, glove, 6);
+                b.Limb(-p.LowerLeg * 0.62f, -p.LowerLeg + 0.07f, p.LegRadius * 0.95f, p.LegRadius * 0.95f, glove);
                 Foot(b, p, glove);
                 break;
         }
@@ -464,16 +465,16 @@ public static class Looks
                 break;
             }
             case Bones.UpperArmL or Bones.UpperArmR:
-                b.Limb(0.03f, -p.UpperArm, p.ArmRadius + 0.02f, p.ArmRadius + 0.012f, cardigan, 6);
+                b.Limb(0.03f, -p.UpperArm, p.ArmRadius + 0.02f, p.ArmRadius + 0.012f, cardigan);
                 break;
             case Bones.LowerArmL or Bones.LowerArmR:
                 Forearm(b, p, cardigan, skin, fingers: false);
                 break;
             case Bones.UpperLegL or Bones.UpperLegR:
-                b.Limb(0.02f, -p.UpperLeg, p.LegRadius + 0.012f, p.LegRadius + 0.004f, trousers, 6);
+                b.Limb(0.02f, -p.UpperLeg, p.LegRadius + 0.012f, p.LegRadius + 0.004f, trousers);
                 break;
             default:
-                b.Limb(0f, -p.LowerLeg + 0.06f, p.LegRadius + 0.004f, p.LegRadius, trousers, 6);
+                b.Limb(0f, -p.LowerLeg + 0.06f, p.LegRadius + 0.004f, p.LegRadius, trousers);
                 b.BoxAt(new(0, -p.LowerLeg + 0.035f, 0.05f), new(0.11f, 0.07f, 0.26f), C(0.35f, 0.2f, 0.15f));
                 break;
         }
@@ -485,7 +486,7 @@ public static class Looks
     static void Forearm(ShapeBuilder b, Proportions p, Rgba sleeve, Rgba hand, bool fingers)
     {
         float wrist = -p.LowerArm + 0.09f;
-        b.Limb(0f, wrist, p.ArmRadius, p.ArmRadius * 0.85f, sleeve, 6);
+        b.Limb(0f, wrist, p.ArmRadius, p.ArmRadius * 0.85f, sleeve);
         b.Hang(wrist, -p.LowerArm + 0.02f, p.ArmRadius * 1.5f, p.ArmRadius * 0.9f, hand);
         if (fingers) b.Hang(-p.LowerArm + 0.03f, -p.LowerArm - 0.02f, p.ArmRadius * 1.3f, p.ArmRadius * 0.6f, hand, z: 0.01f);
     }

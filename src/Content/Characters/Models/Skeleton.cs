@@ -171,9 +171,9 @@ public static class PartBuilder
     public static ShapeBuilder Hang(this ShapeBuilder b, float top, float bottom, float width, float depth, Rgba color, float z = 0f, float x = 0f) =>
         b.Box(new Vector3(x, (top + bottom) * 0.5f, z), new Vector3(width, MathF.Abs(top - bottom), depth), color);
 
-    /// <summary>A round limb hanging from the pivot, tapering from <paramref name="topRadius"/> to <paramref name="bottomRadius"/>; six sides is round enough at a distance.</summary>
+    /// <summary>A round limb hanging from the pivot, tapering from <paramref name="topRadius"/> to <paramref name="bottomRadius"/>; five sides is round enough at a distance.</summary>
     /// <remarks>The top end sits inside the joint above, so it has no cap.</remarks>
-    public static ShapeBuilder Limb(this ShapeBuilder b, float top, float bottom, float topRadius, float bottomRadius, Rgba color, int sides = 6, float x = 0f, float z = 0f) =>
+    public static ShapeBuilder Limb(this ShapeBuilder b, float top, float bottom, float topRadius, float bottomRadius, Rgba color, int sides = 5, float x = 0f, float z = 0f) =>
         b.Frustum(new Vector3(x, (top + bottom) * 0.5f, z), bottomRadius, topRadius, MathF.Abs(top - bottom), color, sides, topCap: false);
 
     /// <summary>A flat patch facing +Z (an eye, a stain, a badge on a front): two triangles where a box would take twelve.</summary>

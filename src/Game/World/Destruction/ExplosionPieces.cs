@@ -138,7 +138,7 @@ public sealed class ExplosionPieces
         var fall = phase == BurstPhase.Burst ? gravity * (explosionSeconds * dt) : Vector3.Zero;
         if (Vector256.IsHardwareAccelerated) StepVectors(push, fall, rebuildBackFaces);
         else StepScalar(push, fall, rebuildBackFaces);
-        Mesh.MarkChanged();
+        Mesh.MarkMoved(); // the colours never change in flight
     }
 
     /// <summary>The same frame one triangle at a time, for comparison with the vector path.</summary>
@@ -148,7 +148,7 @@ public sealed class ExplosionPieces
         if (phase != BurstPhase.Rush) _spinSeconds += dt;
         var fall = phase == BurstPhase.Burst ? gravity * (explosionSeconds * dt) : Vector3.Zero;
         StepScalar(dt * PushOf(phase), fall, rebuildBackFaces);
-        Mesh.MarkChanged();
+        Mesh.MarkMoved();
     }
 
     static float PushOf(BurstPhase phase) => phase switch { BurstPhase.Burst => 2.5f, BurstPhase.Drift => 5f, _ => 10f };

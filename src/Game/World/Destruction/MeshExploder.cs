@@ -36,6 +36,25 @@ public sealed class MeshExploder : Behaviour
     /// </summary>
     public float pieceSize;
 
+    /// <summary>A few larger chunks of the prop drop and stay where it stood (see <see cref="RestingDebris"/>).</summary>
+    public bool leaveDebris = true;
+
+    void LeaveDebris(MeshData pieces)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var p in pieces.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (!(min.X <= max.X)) return;
+        // Its own seed from where it stood, so the game's random numbers are not drawn
+        var c = (min + max) * 0.5f;
+        int seed = HashCode.Combine(MathF.Round(c.X * 100f), MathF.Round(c.Y * 100f), MathF.Round(c.Z * 100f));
+        RestingDebris.Leave(Runtime, new Engine.Physics.Bounds(min, max), pieces, seed, Object);
+    }
+
     /// <summary>The pieces made by the last burst.</summary>
     public MeshExplosion? LastExplosion { get; private set; }
 
@@ -96,6 +115,7 @@ public sealed class MeshExploder : Behaviour
         explosion.Go(prep, minSpeed, maxSpeed, minRotationSpeed, maxRotationSpeed, useGravity, Vector3.One, adoptMesh: true);
         pieces.AddComponent(new Fade { waitTime = fadeSeconds, meshExplosion = explosion });
         LastExplosion = explosion;
+        if (leaveDebris) LeaveDebris(prep.startMesh);
         inFlight.Add(pieces, Clock.FrameCount);
     }
 
