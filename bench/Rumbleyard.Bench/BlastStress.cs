@@ -50,4 +50,34 @@ public static class BlastStress
                           $"{bytes / 1024} KB allocated, {GC.CollectionCount(2) - gen2} gen-2 collections");
         Console.WriteLine("first 40 frames: " + string.Join(" ", times.Take(40).Select(t => t.ToString("0.0"))));
     }
+
+    /// <summary>
+    /// `Rumbleyard.Bench destruction-minute`: a minute of game time of heavy destruction in the supermarket, a prop
+    /// smashed every quarter second (nearest the player first) and its explosives set off one by one, with the gen-2
+    /// collections and the slowest game step of the minute.
+    /// </summary>
+    public static void Minute()
+    {
+        Content.WarmUp.Run();
+        var rt = BenchMaps.Open(2);
+        for (int i = 0; i < 60; i++) BenchMaps.Step(rt);
+        var props = SmashBench.Smashables(rt).ToList();
+        var explosives = rt.FindComponents<ExplosiveObject>();
+        GC.Collect();
+        int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1), gen0 = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        double slowest = 0;
+        int smashed = 0, blasts = 0;
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < 3600; frame++)
+        {
+            if (frame % 15 == 0 && smashed < props.Count) props[smashed++].StartExplosion();
+            if (frame % 300 == 150 && blasts < explosives.Count) explosives[blasts++].StartDetonation();
+            watch.Restart();
+            BenchMaps.Step(rt);
+            slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"a minute of destruction in the supermarket: {smashed} props smashed, {blasts} explosives; slowest step {slowest:0.00} ms, " +
+                          $"{(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024} KB allocated, collections gen-0 {GC.CollectionCount(0) - gen0}, gen-1 {GC.CollectionCount(1) - gen1}, gen-2 {GC.CollectionCount(2) - gen2}");
+    }
 }

@@ -28,8 +28,10 @@ public static class FirstSmash
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             foreach (var p in props) p.StartExplosion();
+            double breaking = watch.Elapsed.TotalMilliseconds;
             BenchMaps.Step(rt);
             double smash = watch.Elapsed.TotalMilliseconds;
+            Console.Write($"(breaking {breaking:0.00} ms, then the step {smash - breaking:0.00} ms) ");
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             watch.Restart();
             BenchMaps.Step(rt);

@@ -11,6 +11,11 @@ public static class Program
             FirstSmash.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 4, warm: args.Contains("--warm"));
             return;
         }
+        if (args.Length > 0 && args[0] == "destruction-minute")
+        {
+            BlastStress.Minute();
+            return;
+        }
         if (args.Length > 0 && args[0] == "blast-stress")
         {
             BlastStress.Run();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Game.World.Destruction;
 
@@ -12,7 +14,7 @@ namespace Rumbleyard.Bench;
 /// again before each smash, as a player retrying a day would). Time and bytes are those of that one frame.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+[Config(typeof(GameTieringConfig))]
 public class SmashBench
 {
     const int Map = 2;
@@ -46,4 +48,14 @@ public class SmashBench
         foreach (var b in _targets) b.StartExplosion();
         BenchMaps.Step(_runtime!);
     }
+}
+
+/// <summary>
+/// One smash per iteration, in a process compiled as the game is (methods with loops fully at their first call:
+/// the game's project says so, but the process BenchmarkDotNet builds has its own settings).
+/// </summary>
+public sealed class GameTieringConfig : ManualConfig
+{
+    public GameTieringConfig() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(3)
+        .WithIterationCount(15).WithInvocationCount(1).WithUnrollFactor(1).WithEnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0"));
 }

@@ -274,6 +274,7 @@ static partial class Tables
         ["level:粉碎僵尸、机器人和外星人"] = "Smash the zombies, robots and aliens",
         ["level:突击模式"] = "Assault",
         ["level:完全毁灭"] = "Total destruction",
+        ["level:击杀"] = "Kill ",
         ["level:恐怖"] = "Fear",
         ["level:恐怖模式"] = "Horror",
         ["level:房屋"] = "House",

@@ -17,6 +17,7 @@ public sealed partial class CatalogueTests
     [InlineData("en", "FREE MODE HOUSE", "FREE MODE HOUSE")]
     [InlineData("en", "恐怖模式 \n \n 等级 2", "Horror \n \n Level 2")] // the longer phrase wins over "恐怖" alone
     [InlineData("en", "恐怖", "Fear")]
+    [InlineData("en", "击杀+1", "Kill +1")]
     public void A_level_text_is_shown_in_the_players_language(string language, string written, string shown) =>
         Assert.Equal(shown, Catalogue.For(language).LevelText(written));
 
@@ -54,6 +55,29 @@ public sealed partial class CatalogueTests
         Assert.Equal("霰弹枪", Content.Scenes.ShopTexts.For("zh").WeaponName("Shotgun"));
         Assert.Equal(8, Content.Scenes.HorrorTexts.For("ru").Names.Length);
     }
+
+    /// <summary>A table is a dictionary initializer: a key written twice silently keeps only the later text.</summary>
+    [Fact]
+    public void No_table_has_a_key_twice()
+    {
+        var dir = Path.Combine(RepositoryRoot(), "src", "Content", "Text");
+        foreach (var file in Directory.GetFiles(dir, "Texts.*.cs"))
+        {
+            var keys = KeyPattern().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value);
+            var twice = keys.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(twice.Count == 0, $"{Path.GetFileName(file)} has {string.Join(", ", twice)} twice");
+        }
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Rumbleyard.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Rumbleyard.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex(@"^\s*\[""([^""]+)""\]\s*=", RegexOptions.Multiline)]
+    private static partial Regex KeyPattern();
 
     static IEnumerable<string> KeysOf(string language)
     {

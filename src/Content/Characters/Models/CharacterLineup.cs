@@ -83,6 +83,15 @@ public sealed class LineupDirector : Behaviour
     protected override void OnFrame()
     {
         int phase = (int)(Clock.Time / PhaseSeconds);
+        // While they shoot, each shot plays again when the last is over and the flash shows at its kick
+        bool shooting = phase < Order.Length && Order[phase] == HumanoidClips.Shoot;
+        foreach (var m in Models)
+        {
+            if (m.MuzzleFlash == null || m.Clips?[HumanoidClips.Shoot] is not { } shot) continue;
+            if (shooting && !shot.IsPlaying) m.Clips.Play(HumanoidClips.Shoot);
+            float kick = m.Kind == CharacterKind.Swat ? 0.05f : 0.17f;
+            m.MuzzleFlash.Enabled = shooting && shot.IsPlaying && MathF.Abs(shot.Time - kick) < 0.04f;
+        }
         if (phase == _phase) return;
         _phase = phase;
         if (phase < Order.Length)

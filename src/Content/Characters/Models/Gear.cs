@@ -99,9 +99,21 @@ public static class Gear
         {
             var b = new ShapeBuilder();
             var white = C(1f, 1f, 1f);
+            // Three crossed blades tapering out along +Z, and a small star of four short ones round the muzzle
             for (int i = 0; i < 3; i++)
-                b.Box(new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0.02f, 1f), white, Engine.Core.Transform.FromEuler(new Vector3(0, 0, i * 60f)));
-            b.Box(new Vector3(0, 0, 0.08f), new Vector3(0.6f, 0.6f, 0.05f), white, Engine.Core.Transform.FromEuler(new Vector3(0, 0, 45f)));
+            {
+                var turn = Engine.Core.Transform.FromEuler(new Vector3(0, 0, i * 60f));
+                b.Quad(Vector3.Transform(new Vector3(-0.18f, 0, 0), turn), Vector3.Transform(new Vector3(0.18f, 0, 0), turn),
+                    Vector3.Transform(new Vector3(0.04f, 0, 1f), turn), Vector3.Transform(new Vector3(-0.04f, 0, 1f), turn), Vector3.Transform(-Vector3.UnitY, turn), white);
+                b.Quad(Vector3.Transform(new Vector3(0.18f, 0, 0), turn), Vector3.Transform(new Vector3(-0.18f, 0, 0), turn),
+                    Vector3.Transform(new Vector3(-0.04f, 0, 1f), turn), Vector3.Transform(new Vector3(0.04f, 0, 1f), turn), Vector3.Transform(Vector3.UnitY, turn), white);
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                var turn = Engine.Core.Transform.FromEuler(new Vector3(0, 0, 45f + i * 90f));
+                b.Quad(Vector3.Transform(new Vector3(-0.05f, 0, 0.02f), turn), Vector3.Transform(new Vector3(0.05f, 0, 0.02f), turn),
+                    Vector3.Transform(new Vector3(0, 0.4f, 0.02f), turn), Vector3.Transform(new Vector3(0, 0.4f, 0.02f), turn), Vector3.UnitZ, white);
+            }
             return b;
         });
         var flash = rt.CreateObject("MuzzleFlash", muzzle);
