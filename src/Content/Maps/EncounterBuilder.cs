@@ -91,9 +91,10 @@ public static class EncounterBuilder
         var guards = rt.CreateObject("Guards", root);
         guards.SetActive(false);
         foreach (var g in enemies.Guards) Guard(rt, guards, g, Route(g.Route));
-        root.AddComponent(new StartWithNavigation { held = guards });
+        var start = root.AddComponent(new StartWithNavigation());
+        start.held.Add(guards);
         foreach (var p in enemies.PrizeBoxes) PrizeBoxes.Build(rt, root, new Vector3(p.X, 0f, p.Z), p.Yaw);
-        if (parts != null) Companions(rt, root, enemies, parts);
+        if (parts != null && Companions(rt, root, enemies, parts) is { } companions) start.held.Add(companions);
         return root;
     }
 
@@ -150,10 +151,13 @@ public static class EncounterBuilder
     /// The five companions of the player, hidden until the player's set-up calls them in: made from their templates
     /// where the rig has none, and stood at the map's start places.
     /// </summary>
-    static void Companions(GameRuntime rt, SceneObject root, Encounter enemies, LevelRig.Parts parts)
+    static SceneObject? Companions(GameRuntime rt, SceneObject root, Encounter enemies, LevelRig.Parts parts)
     {
-        if (enemies.Companions.Count == 0) return;
+        if (enemies.Companions.Count == 0) return null;
         var fps = parts.FpsPlayer;
+        // the player's set-up switches them on; under this holder they start once the navigation surface is there
+        var holder = rt.CreateObject("Companions", root);
+        holder.SetActive(false);
         SceneObject?[] slots = [fps.Hagwen0, fps.Hagwen1, fps.Hagwen2, fps.Hagwen3, fps.Hagwen4];
         for (int i = 0; i < slots.Length; i++)
         {
@@ -163,7 +167,7 @@ public static class EncounterBuilder
             {
                 string template = "Hagwen" + i;
                 if (!rt.Templates.Contains(template)) continue;
-                o = rt.Templates.Instantiate(template, root);
+                o = rt.Templates.Instantiate(template, holder);
                 if (o == null) continue;
                 o.SetActive(false);
             }
@@ -172,6 +176,7 @@ public static class EncounterBuilder
             slots[i] = o;
         }
         (fps.Hagwen0, fps.Hagwen1, fps.Hagwen2, fps.Hagwen3, fps.Hagwen4) = (slots[0], slots[1], slots[2], slots[3], slots[4]);
+        return holder;
     }
 
     /// <summary>The kill counter of one enemy group: the line shown and a second one under it that switches itself off.</summary>
@@ -207,15 +212,15 @@ public static class EncounterBuilder
     }
 }
 
-/// <summary>Switches its held object on once the level's navigation surface is baked, so the agents under it start walking.</summary>
+/// <summary>Switches its held objects on once the level's navigation surface is baked, so the agents under them start walking.</summary>
 public sealed class StartWithNavigation : Behaviour
 {
-    public SceneObject? held;
+    public readonly List<SceneObject> held = [];
 
     protected override void OnFrame()
     {
         if (Engine.Navigation.NavSystem.Of(Runtime).Current == null) return;
-        if (held != null && !held.IsDestroyed) held.SetActive(true);
+        foreach (var o in held) if (!o.IsDestroyed) o.SetActive(true);
         Enabled = false;
     }
 }

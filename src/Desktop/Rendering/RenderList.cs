@@ -38,6 +38,9 @@ public sealed class RenderList
     /// <remarks>The dictionary itself, so a frame's loop over it allocates no enumerator.</remarks>
     public Dictionary<MeshData, InstanceList> MeshInstances => _meshInstances;
 
+    /// <summary>Gathers between two prunings of the instance lists of meshes no longer drawn.</summary>
+    public const int PruneEvery = 120;
+
     /// <summary>Walks the active objects of <paramref name="runtime"/> and sorts their visible renderers.</summary>
     /// <param name="batches">The merged cells, asked which static renderers have proved not to keep still.</param>
     public void Gather(GameRuntime runtime, in ViewVolume view, float detailDistance, float pixelsPerMetre, int maxDetail, StaticBatches? batches = null)
@@ -51,11 +54,15 @@ public sealed class RenderList
         Statics.Clear();
         Single.Clear();
         foreach (var list in _instances) list.Clear();
-        // Lists of meshes no longer drawn go, so the table does not keep a finished scene's meshes alive.
-        _unusedMeshes.Clear();
-        foreach (var (mesh, list) in _meshInstances)
-            if (list.Count == 0) _unusedMeshes.Add(mesh);
-        foreach (var mesh in _unusedMeshes) _meshInstances.Remove(mesh);
+        // Lists of meshes no longer drawn go, so the table does not keep a finished scene's meshes alive; only now
+        // and then, as a frame with cameras drawing into pictures gathers once per view, and each view sees other meshes.
+        if (_frame % PruneEvery == 0)
+        {
+            _unusedMeshes.Clear();
+            foreach (var (mesh, list) in _meshInstances)
+                if (list.Count == 0) _unusedMeshes.Add(mesh);
+            foreach (var mesh in _unusedMeshes) _meshInstances.Remove(mesh);
+        }
         foreach (var list in _meshInstances.Values) list.Clear();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);

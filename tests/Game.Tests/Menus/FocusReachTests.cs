@@ -17,7 +17,7 @@ public sealed class FocusReachTests
 
     public static TheoryData<string, string> Screens => new()
     {
-        { "Main", "" }, { SceneNames.MenuSelect, "" }, { "Settings", "" }, { "Settings", "Tab_keys" }, { "Settings", "Tab_game" },
+        { "Main", "" }, { "Main", "consent" }, { SceneNames.MenuSelect, "" }, { "Settings", "" }, { "Settings", "Tab_keys" }, { "Settings", "Tab_game" },
         { SceneNames.Weapons, "" }, { SceneNames.Weapons2, "" }, { SceneNames.Menu, "" }, { SceneNames.Menu2, "" }, { SceneNames.Menu3, "" },
         { SceneNames.Menu4, "" }, { "Levels", "" }, { "House", "pause" }, { "House", "pause/Settings" }, { "House", "won" }, { "House", "lost" },
     };
@@ -75,6 +75,10 @@ public sealed class FocusReachTests
             case "won":
                 rt.Prefs.SetInt(Keys.GoldLevel, 100_000);
                 rt.RunSeconds(5f); // the next-day button is usable a second of (slowed) game time after the screen
+                break;
+            case "consent": // the consent form over the start screen
+                new Content.Ads.ConsentScreen(rt).ShowConsentForm(_ => { });
+                rt.RunFrames(2);
                 break;
             case "lost":
                 rt.RunSeconds(320f);

@@ -49,6 +49,7 @@ public sealed class NPCSpawner : Behaviour, INpcSpawner
     public SceneObject? agentParent;
 
     readonly HashSet<string> _warned = [];
+
     readonly List<Collider> _overlaps = [];
 
     protected override void OnStarted()
@@ -174,6 +175,10 @@ public sealed class NPCSpawner : Behaviour, INpcSpawner
             WarnOnce("floor", $"stands over no floor at {origin}; it waits");
             return null;
         }
+        // the walkable surface keeps an agent's width from walls and props: the nearest point of it is a free place
+        if (NavSystem.Of(Runtime).Current is { } surface && surface.SamplePosition(ground, 2.5f, out var onSurface)
+            && MathF.Abs(onSurface.Y - ground.Y) <= MaxStep && IsFree(onSurface))
+            return onSurface;
         if (IsFree(ground)) return ground;
         var physics = Runtime.Physics;
         for (int ring = 1; ring <= 2; ring++)
