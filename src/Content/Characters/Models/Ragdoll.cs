@@ -116,6 +116,9 @@ public sealed class Ragdoll : Behaviour
             {
                 b.Object.Transform.Position = b.Source.Transform.Position;
                 b.Object.Transform.Rotation = b.Source.Transform.Rotation;
+                // A separate skeleton takes the animated bone's motion too, so a running body keeps going as it falls
+                if (b.Source.GetComponent<PhysicsBody>() is { } moving && IsFinite(moving.Velocity))
+                    b.Body.Velocity = ClampLength(moving.Velocity, MaxSpeed);
             }
         if (HideWhenShown != null && HideWhenShown.ActiveSelf) HideWhenShown.SetActive(false);
         foreach (var b in _bones)
