@@ -54,6 +54,32 @@ public sealed class FocusReachTests
         Assert.True(missed.Count == 0, $"{scene} {then}: not reached: {string.Join(", ", missed)}");
     }
 
+    [Theory]
+    [InlineData(SceneNames.MenuSelect, "")]
+    [InlineData("Settings", "Tab_keys")]
+    [InlineData("House", "pause")]
+    public void Tab_walks_every_button_in_reading_order_and_comes_round(string scene, string then)
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Level, 1);
+        rt.Scenes.LoadNow(scene);
+        rt.RunSeconds(1.5f);
+        foreach (var step in then.Split('/', StringSplitOptions.RemoveEmptyEntries)) Do(rt, step);
+        var all = rt.Ui.ReachableButtons();
+
+        var visited = new List<UiButton>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            Press(rt, InputAction.UiNext);
+            visited.Add(rt.Ui.Focused!);
+        }
+        Assert.Equal(all.ToHashSet(), visited.ToHashSet());
+        Press(rt, InputAction.UiNext);
+        Assert.Same(visited[0], rt.Ui.Focused);      // round again to the first
+        Press(rt, InputAction.UiPrevious);
+        Assert.Same(visited[^1], rt.Ui.Focused);     // Shift+Tab goes back
+    }
+
     static void Press(GameRuntime rt, InputAction action)
     {
         rt.Input.BeginFrame();
