@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rumbleyard.Game.World.Destruction;
 
 namespace Rumbleyard.Bench;
 
@@ -6,6 +7,7 @@ namespace Rumbleyard.Bench;
 /// `Rumbleyard.Bench first-smash [rounds]`: the cost of the frame that smashes six props of the supermarket, the
 /// first time in this process and then again after reloading the map, so a first-use hitch shows as the first
 /// figure against the others. Run it a few times as new processes; BenchmarkDotNet's warm-up would hide it.
+/// `--warm` runs the window's warm-up first; SMASH_PARTS=1 also times preparing the same props' pieces alone.
 /// </summary>
 public static class FirstSmash
 {
@@ -25,6 +27,13 @@ public static class FirstSmash
             if (round > 0) rt = BenchMaps.Open(2, rt);
             var props = SmashBench.Smashables(rt).Take(6).ToList();
             for (int i = 0; i < 30; i++) BenchMaps.Step(rt);
+            if (Environment.GetEnvironmentVariable("SMASH_PARTS") == "1")
+            {
+                // where the breaking goes: the pieces alone, for the same props
+                var parts = Stopwatch.StartNew();
+                foreach (var p in props) p.GetComponent<MeshExploder>()?.Prepare();
+                Console.Write($"[preparing the pieces {parts.Elapsed.TotalMilliseconds:0.00} ms] ");
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             foreach (var p in props) p.StartExplosion();

@@ -112,6 +112,9 @@ sealed unsafe class LitShader : IDisposable
                     float z = pc.z - 0.0004;
                     float s = step(z, texture(shadowMap, pc.xy + vec2(-0.7, -0.5) * shadowTexel).r)
                             + step(z, texture(shadowMap, pc.xy + vec2(0.7, 0.5) * shadowTexel).r);
+                    // Fading out towards the map's edge, so its end is never a line on the floor
+                    vec2 off = abs(pc.xy - 0.5) * 2.0;
+                    s = mix(s, 2.0, smoothstep(0.8, 1.0, max(off.x, off.y)));
                     // In shadow a quarter of the light still comes through: rooms are lit from many sides
                     diffuse *= 0.25 + 0.375 * s;
                 }

@@ -120,14 +120,24 @@ sealed class RaylibInput
             return;
         }
 
+        // While the cursor is free (a menu, a screen with buttons) Tab walks the buttons, whatever it does in play.
+        bool menus = !cursorLocked;
         foreach (var (action, key) in _tables.Keys)
-            if (IsKeyDown(key)) _held[(int)action] = true;
+            if (IsKeyDown(key) && !(menus && key == KeyboardKey.Tab)) _held[(int)action] = true;
         foreach (var (action, key) in MenuKeys)
             if (IsKeyDown(key)) _held[(int)action] = true;
         // A tap shorter than a frame is already over when the keys are read; the latch still has it.
         foreach (int key in _latch.Keys)
+        {
+            if (menus && key == (int)KeyboardKey.Tab)
+            {
+                bool back = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+                _held[(int)(back ? InputAction.UiPrevious : InputAction.UiNext)] = true;
+                continue;
+            }
             if (_tables.ByKey.TryGetValue((KeyboardKey)key, out var tapped))
                 foreach (var action in tapped) _held[(int)action] = true;
+        }
 
         var move = new Vector2(Axis(InputAction.Right, InputAction.Left), Axis(InputAction.Forward, InputAction.Back));
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);

@@ -8,13 +8,13 @@ namespace Rumbleyard.Desktop.Raylib;
 /// <summary>
 /// The sun's shadow map at the high quality level: a depth texture of what the sun sees over a square of the
 /// world round the view (<see cref="Span"/> metres, kept on whole texels so edges do not crawl as the camera
-/// moves). Ceilings do not cast (indoors the "sun" stands for the lamps above), nor does anything at the eye
+/// moves; it fades out towards its edges). Ceilings do not cast (indoors the "sun" stands for the lamps above), nor does anything at the eye
 /// (the held weapon).
 /// </summary>
 sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
-    public const float Span = 44f;
+    public const int Size = 1024;
+    public const float Span = 28f;
     const float Depth = 160f;
 
     const string CasterFragment = """

@@ -64,12 +64,13 @@ public sealed class PlayerSettings
         string json;
         try
         {
-            var kind = PlainFile.Of(path);
-            if (kind == PlainFile.Kind.Missing) return settings;
-            long length = kind == PlainFile.Kind.Regular ? new FileInfo(path).Length : 0;
-            if (kind != PlainFile.Kind.Regular || length > MaxFileBytes)
+            // What sits there, without opening it: opening a FIFO would block the start for ever.
+            var kind = Engine.Platform.SmallFile.KindOf(path);
+            if (kind == Engine.Platform.FileKind.Missing) return settings;
+            long length = kind == Engine.Platform.FileKind.Regular ? new FileInfo(path).Length : 0;
+            if (kind != Engine.Platform.FileKind.Regular || length > MaxFileBytes)
             {
-                string why = kind == PlainFile.Kind.Regular ? $"is {length} bytes, far more than settings take" : "is not a plain file";
+                string why = kind == Engine.Platform.FileKind.Regular ? $"is {length} bytes, far more than settings take" : "is not a plain file";
                 log.Warn($"settings file {path} {why}; {MoveAside(path)}; using the defaults");
                 return settings;
             }

@@ -11,6 +11,8 @@ public enum InputAction
     Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9,
     Zoom, HoldBreath, Fullscreen, View,
     UiUp, UiDown, UiLeft, UiRight, UiSubmit, UiCancel,
+    /// <summary>Tab and Shift+Tab in menus: the focus to the next or previous button in reading order.</summary>
+    UiNext, UiPrevious,
 }
 
 public static class InputActions

@@ -37,6 +37,16 @@ internal static class PhysicsMath
                && MathF.Abs(a.M43 - b.M43) <= Tolerance * MathF.Max(1f, MathF.Abs(a.M43));
     }
 
+    /// <summary>Whether two matrices are the same up to rounding (a collider on a child of its body, carried by an animation).</summary>
+    public static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b, float tolerance = 1e-5f)
+    {
+        var d = a - b;
+        return MathF.Abs(d.M11) <= tolerance && MathF.Abs(d.M12) <= tolerance && MathF.Abs(d.M13) <= tolerance
+            && MathF.Abs(d.M21) <= tolerance && MathF.Abs(d.M22) <= tolerance && MathF.Abs(d.M23) <= tolerance
+            && MathF.Abs(d.M31) <= tolerance && MathF.Abs(d.M32) <= tolerance && MathF.Abs(d.M33) <= tolerance
+            && MathF.Abs(d.M41) <= tolerance && MathF.Abs(d.M42) <= tolerance && MathF.Abs(d.M43) <= tolerance;
+    }
+
     public static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The rotation that turns the engine's capsule axis (Y) onto local X, Y or Z.</summary>

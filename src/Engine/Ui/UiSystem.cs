@@ -263,8 +263,18 @@ public sealed class UiSystem
         var direction = UiNavigation.Direction(input);
         bool submit = input.WasPressed(InputAction.UiSubmit);
         bool cancel = input.WasPressed(InputAction.UiCancel);
-        if (direction == null && !submit && !cancel || BlockingCount > 0) return;
+        int step = input.WasPressed(InputAction.UiNext) ? 1 : input.WasPressed(InputAction.UiPrevious) ? -1 : 0;
+        if (direction == null && !submit && !cancel && step == 0 || BlockingCount > 0) return;
         Layout();
+        if (step != 0 && direction == null)
+        {
+            var order = ReachableInReadingOrder();
+            if (order.Count == 0) return;
+            int at = Focused is { } f ? order.IndexOf(f) : -1;
+            var next = at < 0 ? order[step > 0 ? 0 : order.Count - 1] : order[(at + step + order.Count) % order.Count];
+            Focus(next);
+            return;
+        }
         if (cancel && direction == null && !submit)
         {
             if (TopmostCancel() is { } back) Click(back);
@@ -330,6 +340,20 @@ public sealed class UiSystem
             if (_items[i].Graphic.Object == b.Object)
                 return new Vector2(_items[i].X + _items[i].Width / 2, _items[i].Y + _items[i].Height / 2);
         return null;
+    }
+
+    /// <summary>The reachable buttons in reading order (rows top to bottom, each left to right), for Tab.</summary>
+    List<UiButton> ReachableInReadingOrder()
+    {
+        var list = new List<(UiButton Button, Vector2 At)>();
+        for (int i = 0; i < _itemButtons.Count; i++)
+        {
+            var b = _itemButtons[i];
+            if (b == null || _items[i].Graphic.Object != b.Object || b.IsTouchControl || list.Exists(e => e.Button == b) || !IsReachable(b)) continue;
+            list.Add((b, CentreOf(b)!.Value));
+        }
+        list.Sort((a, c) => MathF.Abs(a.At.Y - c.At.Y) <= 8f ? a.At.X.CompareTo(c.At.X) : a.At.Y.CompareTo(c.At.Y));
+        return list.ConvertAll(e => e.Button);
     }
 
     /// <summary>The first reachable button in reading order (top to bottom, then left to right).</summary>

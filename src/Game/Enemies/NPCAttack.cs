@@ -48,8 +48,9 @@ public sealed class NPCAttack : Behaviour
     public SoundSource? aSource;
     public float shootStartTime;
 
-    /// <summary>Shots fired since the agent was made, for tests and the sim.</summary>
+    /// <summary>Shots fired since the agent was made, and what the last one hit (null: nothing), for tests and the sim.</summary>
     public int totalShots;
+    public SceneObject? lastHit;
 
     Transform? _myTransform;
 
@@ -149,6 +150,7 @@ public sealed class NPCAttack : Behaviour
         float distance = Vector3.Distance(rayOrigin, targetPos);
         targetDir = distance > 1e-5f && AI.IsFinite(targetPos) ? (targetPos - rayOrigin) / distance : Vector3.Zero;
         hitObject = false;
+        lastHit = null;
         hits.Clear();
         if (targetDir != Vector3.Zero) Runtime.Physics.RaycastAll(rayOrigin, targetDir, distance, ai.searchMask, hits);
         int first = -1;
@@ -167,6 +169,7 @@ public sealed class NPCAttack : Behaviour
         if (first >= 0)
         {
             hitObject = true;
+            lastHit = hits[first].Object;
             HitWith(hits[first], ai);
         }
         if (firesnd != null && aSource != null && (ai.robot || ai.hagwen || ai.swat) && aSource.Volume > 0f)

@@ -136,6 +136,10 @@ public class CharacterModelTests
             rt.RunFrames(1);
         }
         Assert.InRange(walk.Speed, 1.8f, 2.2f);
+        // The agent's own clip speed is a factor on top, and comes back when the walk stops
+        m.Clips.Stop("walk");
+        rt.RunFrames(1);
+        Assert.Equal(1f, walk.Speed);
         // Two seconds at about 2 cycles a second (once up to pace): close to 8 steps
         Assert.InRange(m.Motion!.StepsPlayed, 6, 9);
     }

@@ -145,4 +145,23 @@ public class RagdollTests(ITestOutputHelper output)
         Assert.True(ragdoll.IsActive && ragdoll.IsResting);
         Assert.InRange(deadModel.FindChild(Bones.Head)!.Transform.Position.Y, 0f, 0.5f);
     }
+
+    [Fact]
+    public void A_zombie_shot_while_running_falls_forward_with_its_speed()
+    {
+        var (rt, models) = Yard();
+        var zombie = models.First(m => m.Kind == CharacterKind.Zombie);
+        var agent = zombie.Agent;
+        zombie.Clips!.Play("run");
+        for (int i = 0; i < 60; i++)
+        {
+            agent.Transform.Position += new Vector3(0, 0, 3f * TestWorld.FrameSeconds);
+            rt.RunFrames(1);
+        }
+        float at = zombie.Pelvis!.Transform.Position.Z;
+        zombie.Bip!.SetActive(true);
+        rt.RunSeconds(3f);
+        var pelvis = zombie.Ragdoll!.Bones.First(b => b.Object.Name == Bones.Pelvis).Object.Transform.Position;
+        Assert.True(pelvis.Z - at > 1.2f, $"the body stopped dead ({pelvis.Z - at:F2} m on)");
+    }
 }

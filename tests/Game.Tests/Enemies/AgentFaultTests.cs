@@ -109,4 +109,17 @@ public class AgentFaultTests
             Assert.InRange(Vector3.Distance(at with { Y = 0 }, ai.Transform.Position with { Y = 0 }), 0f, 60f);
         }
     }
+
+    [Fact]
+    public void An_agent_off_the_navigation_surface_says_so_once_and_stays_idle()
+    {
+        var rt = EnemyWorld.Load();
+        // far outside the range's yard, where nothing is walkable
+        var ai = rt.Agent(EnemyTemplates.Zombie, new Vector3(400, 0, 400), tune: a => a.standWatch = true);
+        ai.SpawnNPC();
+        rt.RunSeconds(2f);
+        Assert.Single(rt.Log.Recent(), l => l.Contains("no navigation surface near this agent"));
+        Assert.Null(ai.RunningBehaviour);
+        Assert.Equal(new Vector3(400, 0, 400), ai.Transform.Position);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class FocusReachTests
 
     public static TheoryData<string, string> Screens => new()
     {
-        { "Main", "" }, { SceneNames.MenuSelect, "" }, { "Settings", "" }, { "Settings", "Tab_keys" }, { "Settings", "Tab_game" },
+        { "Main", "" }, { "Main", "consent" }, { SceneNames.MenuSelect, "" }, { "Settings", "" }, { "Settings", "Tab_keys" }, { "Settings", "Tab_game" },
         { SceneNames.Weapons, "" }, { SceneNames.Weapons2, "" }, { SceneNames.Menu, "" }, { SceneNames.Menu2, "" }, { SceneNames.Menu3, "" },
         { SceneNames.Menu4, "" }, { "Levels", "" }, { "House", "pause" }, { "House", "pause/Settings" }, { "House", "won" }, { "House", "lost" },
     };
@@ -54,6 +54,32 @@ public sealed class FocusReachTests
         Assert.True(missed.Count == 0, $"{scene} {then}: not reached: {string.Join(", ", missed)}");
     }
 
+    [Theory]
+    [InlineData(SceneNames.MenuSelect, "")]
+    [InlineData("Settings", "Tab_keys")]
+    [InlineData("House", "pause")]
+    public void Tab_walks_every_button_in_reading_order_and_comes_round(string scene, string then)
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Level, 1);
+        rt.Scenes.LoadNow(scene);
+        rt.RunSeconds(1.5f);
+        foreach (var step in then.Split('/', StringSplitOptions.RemoveEmptyEntries)) Do(rt, step);
+        var all = rt.Ui.ReachableButtons();
+
+        var visited = new List<UiButton>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            Press(rt, InputAction.UiNext);
+            visited.Add(rt.Ui.Focused!);
+        }
+        Assert.Equal(all.ToHashSet(), visited.ToHashSet());
+        Press(rt, InputAction.UiNext);
+        Assert.Same(visited[0], rt.Ui.Focused);      // round again to the first
+        Press(rt, InputAction.UiPrevious);
+        Assert.Same(visited[^1], rt.Ui.Focused);     // Shift+Tab goes back
+    }
+
     static void Press(GameRuntime rt, InputAction action)
     {
         rt.Input.BeginFrame();
@@ -75,6 +101,10 @@ public sealed class FocusReachTests
             case "won":
                 rt.Prefs.SetInt(Keys.GoldLevel, 100_000);
                 rt.RunSeconds(5f); // the next-day button is usable a second of (slowed) game time after the screen
+                break;
+            case "consent": // the consent form over the start screen
+                new Content.Ads.ConsentScreen(rt).ShowConsentForm(_ => { });
+                rt.RunFrames(2);
                 break;
             case "lost":
                 rt.RunSeconds(320f);

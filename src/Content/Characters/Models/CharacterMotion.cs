@@ -7,7 +7,7 @@ namespace Rumbleyard.Content.Characters.Models;
 
 /// <summary>
 /// Makes a character's clips fit what it does, whoever starts them: the walk and run play at the rate the ground
-/// goes by (so the feet do not slide), a foot coming down in "walk", "run" or "crawling" plays a footstep, and a
+/// goes by (so the feet do not slide; times the clip's own speed, which is given back when the clip stops), a foot coming down in "walk", "run" or "crawling" plays a footstep, and a
 /// shot or flinch laid over the walk fades out over its last part instead of snapping back. It reads the clip
 /// player and the object's movement only, so the code that picks the clips needs to know nothing of it.
 /// Allocates nothing per frame.
@@ -36,6 +36,8 @@ public sealed class CharacterMotion : Behaviour
     bool _hasLast;
     float _groundSpeed;
     float _walkPhase = -1f, _runPhase = -1f, _crawlPhase = -1f;
+    // The rate each cycle had when it started (the agent's own clip speed); ours multiplies it and is undone when it stops
+    float _walkBase = -1f, _runBase = -1f, _crawlBase = -1f;
 
     /// <summary>The horizontal speed the clips follow, smoothed over a few frames (m/s).</summary>
     public float GroundSpeed => _groundSpeed;
@@ -60,24 +62,27 @@ public sealed class CharacterMotion : Behaviour
         _hasLast = true;
         if (Clips == null || !Clips.Enabled) return;
 
-        Pace(HumanoidClips.Walk, WalkCycleMetres, ref _walkPhase);
-        Pace(HumanoidClips.Run, RunCycleMetres, ref _runPhase);
-        Pace(HumanoidClips.Crawling, CrawlCycleMetres, ref _crawlPhase);
+        Pace(HumanoidClips.Walk, WalkCycleMetres, ref _walkPhase, ref _walkBase);
+        Pace(HumanoidClips.Run, RunCycleMetres, ref _runPhase, ref _runBase);
+        Pace(HumanoidClips.Crawling, CrawlCycleMetres, ref _crawlPhase, ref _crawlBase);
         FadeTail(HumanoidClips.Shoot);
         FadeTail(HumanoidClips.Gshot);
     }
 
     /// <summary>Sets a cycle's rate from the ground speed and plays a footstep when its phase crosses a foot contact.</summary>
-    void Pace(string clipName, float cycleMetres, ref float lastPhase)
+    void Pace(string clipName, float cycleMetres, ref float lastPhase, ref float baseRate)
     {
         var state = Clips![clipName];
         if (state == null || !state.IsPlaying || state.Length <= 0f)
         {
             lastPhase = -1f;
+            if (state != null && baseRate >= 0f) state.Speed = baseRate;
+            baseRate = -1f;
             return;
         }
+        if (baseRate < 0f) baseRate = state.Speed;
         float natural = cycleMetres / state.Length; // m/s at rate 1
-        if (natural > 0f && _groundSpeed > 0.05f) state.Speed = Math.Clamp(_groundSpeed / natural, MinRate, MaxRate);
+        if (natural > 0f && _groundSpeed > 0.05f) state.Speed = baseRate * Math.Clamp(_groundSpeed / natural, MinRate, MaxRate);
         float phase = AnimationClip.WrapTime(state.Time, state.Length, WrapMode.Loop) / state.Length;
         if (lastPhase >= 0f && state.Weight >= 0.5f && PlayFootsteps && Crossed(lastPhase, phase)) Step(state.Weight);
         lastPhase = phase;

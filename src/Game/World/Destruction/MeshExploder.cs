@@ -320,12 +320,16 @@ public sealed class MeshExploder : Behaviour
                 _faceNormals.Add(cross / doubleArea);
                 _centroids.Add((a + b + c) / 3f);
                 var face = cross / doubleArea;
-                Vector3 na = CornerNormal(mesh.Normals[s], normalMatrix, face), nb = CornerNormal(mesh.Normals[s + 1], normalMatrix, face),
-                    nc = CornerNormal(mesh.Normals[s + 2], normalMatrix, face);
+                // a flat-shaded piece has one normal at its three corners: turn it once
+                var la = mesh.Normals[s];
+                Vector3 na = CornerNormal(la, normalMatrix, face);
+                Vector3 nb = mesh.Normals[s + 1] == la ? na : CornerNormal(mesh.Normals[s + 1], normalMatrix, face);
+                Vector3 nc = mesh.Normals[s + 2] == la ? na : CornerNormal(mesh.Normals[s + 2], normalMatrix, face);
                 _positions.Add(a); _positions.Add(b); _positions.Add(c); _positions.Add(c); _positions.Add(b); _positions.Add(a);
                 _normals.Add(na); _normals.Add(nb); _normals.Add(nc); _normals.Add(-nc); _normals.Add(-nb); _normals.Add(-na);
-                for (int j = 0; j < 3; j++) _colors.Add(Tint(mesh.Colors, s + j, tint));
-                for (int j = 2; j >= 0; j--) _colors.Add(Tint(mesh.Colors, s + j, tint));
+                // the back face has the front's colours in reverse
+                Rgba ca = Tint(mesh.Colors, s, tint), cb = Tint(mesh.Colors, s + 1, tint), cc = Tint(mesh.Colors, s + 2, tint);
+                _colors.Add(ca); _colors.Add(cb); _colors.Add(cc); _colors.Add(cc); _colors.Add(cb); _colors.Add(ca);
                 added++;
             }
             return added;

@@ -87,11 +87,16 @@ public sealed class RestingDebris : Behaviour
         return heap;
     }
 
-    static readonly List<RaycastHit> Hits = [];
+    /// <summary>The ray's hits, one list per runtime: runtimes on other threads (tests, the warm-up game) must not share it.</summary>
+    sealed class FloorHits
+    {
+        public readonly List<RaycastHit> List = [];
+    }
 
     /// <summary>The nearest fixed surface under a point, past the prop itself (still there while it bursts).</summary>
     static RaycastHit? FloorUnder(GameRuntime rt, Vector3 from, float reach, SceneObject? source)
     {
+        var Hits = rt.Shared.Get<FloorHits>().List;
         Hits.Clear();
         rt.Physics.RaycastAll(from, -Vector3.UnitY, reach, KitLayers.Mask(KitLayers.World), Hits);
         RaycastHit? best = null;
