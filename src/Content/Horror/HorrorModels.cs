@@ -11,7 +11,15 @@ namespace Rumbleyard.Content.Horror;
 public sealed record FigureLook(
     string Name, float Height, Rgba Skin, Rgba Body, Rgba Legs, Rgba Eyes,
     float Build = 1f, float ArmLength = 1f, float Hunch = 0f, bool Dress = false, bool Cape = false,
-    bool Hat = false, bool LongHair = false, bool Faceless = false, bool Tie = false, Rgba? Hair = null, bool Robot = false, bool Ears = false);
+    bool Hat = false, bool LongHair = false, bool Faceless = false, bool Tie = false, Rgba? Hair = null, bool Robot = false, bool Ears = false,
+    Gait? Gait = null);
+
+/// <summary>
+/// How a figure moves: its stride (how far legs and arms swing, 1 normal), its pace (cycles a second, 1 normal),
+/// how high it bobs, where its arms hang while it walks (degrees forward: a sleepwalker's 80) and whether it
+/// glides (the legs barely move, the body floats).
+/// </summary>
+public sealed record Gait(float Stride = 1f, float Pace = 1f, float Bob = 1f, float ArmsForward = 0f, bool Glide = false);
 
 /// <summary>
 /// The horror house's figures, built of the engine's primitive shapes (drawn instanced, so a houseful of them
@@ -93,12 +101,12 @@ public static class HorrorModels
             Shape(rt, leg, PrimitiveShape.Box, V(0, -0.88f * s, 0.04f * s), V(0.11f * s, 0.06f * s, 0.22f * s), Palette.Dark(look.Legs, 0.5f));
         }
         var player = parent.AddComponent(new ClipPlayer { PlayOnStart = "idle" });
-        HumanoidClips(player, hips.Transform.LocalPosition, look.Hunch);
+        HumanoidClips(player, hips.Transform.LocalPosition, look.Hunch, look.Gait ?? new Gait());
         return player;
     }
 
     /// <summary>The clips of a standing figure: limbs swing about their joints, the body drops to the floor on "die".</summary>
-    static void HumanoidClips(ClipPlayer player, Vector3 hips, float hunch)
+    static void HumanoidClips(ClipPlayer player, Vector3 hips, float hunch, Gait gait)
     {
         const string Model = "Model", Hips = "Model/Hips", Chest = "Model/Hips/Chest", Head = "Model/Hips/Chest/Head";
         const string ArmL = Chest + "/ArmL", ArmR = Chest + "/ArmR", LegL = Hips + "/LegL", LegR = Hips + "/LegR";
@@ -106,10 +114,15 @@ public static class HorrorModels
         AnimationClip Cycle(string name, float seconds, float swing, float lean, float bob)
         {
             var c = new AnimationClip(name, WrapMode.Loop);
-            Swing(c, LegL, seconds, swing);
-            Swing(c, LegR, seconds, -swing);
-            Swing(c, ArmL, seconds, -swing * 0.8f);
-            Swing(c, ArmR, seconds, swing * 0.8f);
+            seconds /= gait.Pace;
+            swing *= gait.Stride;
+            bob *= gait.Bob;
+            float legs = gait.Glide ? swing * 0.15f : swing;
+            Swing(c, LegL, seconds, legs);
+            Swing(c, LegR, seconds, -legs);
+            float arms = gait.ArmsForward > 0f ? swing * 0.15f : swing * 0.8f;
+            Swing(c, ArmL, seconds, -arms, -gait.ArmsForward);
+            Swing(c, ArmR, seconds, arms, -gait.ArmsForward);
             c.Track(Chest, TrackProperty.Rotation).Key(0, Transform.FromEuler(E(hunch + lean))).Key(seconds, Transform.FromEuler(E(hunch + lean)));
             var h = c.Track(Hips, TrackProperty.Position, Interpolation.Smooth);
             for (int i = 0; i <= 4; i++) h.Key(seconds * i / 4, hips + new Vector3(0, i % 2 == 1 ? bob : 0, 0));
