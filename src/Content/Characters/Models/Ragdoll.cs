@@ -27,6 +27,7 @@ public sealed class Ragdoll : Behaviour
     PhysicsBody? _pendingPushBody;
     float _activatedAt;
     Game.Enemies.CharacterDamage? _damage;
+    bool _damageSought;
     float _stillSince = -1f;
 
     /// <summary>The animated model this skeleton stands in for; hidden when the skeleton is shown.</summary>
@@ -96,7 +97,12 @@ public sealed class Ragdoll : Behaviour
         if (IsActive || _bones.Count == 0) return;
         // Cheap while alive: the damage code lets every bone go at once, so the first tells. A robot's damage code
         // never lets its bones go itself; its ragdoll death still counts.
-        if (!_bones[0].Body.IsKinematic || (_damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>())?.ragdollActive == true) TakeOver();
+        if (!_damageSought)
+        {
+            _damage = Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
+            _damageSought = true;
+        }
+        if (!_bones[0].Body.IsKinematic || _damage is { ragdollActive: true }) TakeOver();
     }
 
     void TakeOver()
@@ -156,7 +162,7 @@ public sealed class Ragdoll : Behaviour
     /// </summary>
     void PushFromLastHit()
     {
-        var damage = _damage ??= Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
+        var damage = _damage ?? Object.GetComponentInParent<Game.Enemies.CharacterDamage>();
         if (damage == null || !IsFinite(damage.attackerPos2) || !IsFinite(damage.attackDir2)) return;
         if (damage.explosionCheck)
         {
