@@ -508,6 +508,8 @@ public sealed partial class AI
     /// <summary>The life bar of a companion or guard: its fill follows the hit points, it faces the player, it goes at death.</summary>
     IEnumerator<Wait> LifeBar()
     {
+        // The agent's damage sets its hit points when it is enabled, after this brain: read them from the next frame
+        yield return Wait.Frame;
         while (true)
         {
             var bar = lifebarobj;

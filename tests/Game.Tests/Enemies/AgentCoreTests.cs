@@ -112,4 +112,21 @@ public class AgentCoreTests
         Assert.True(nav.isStopped);
         Assert.Equal(0.5f, nav.speed);
     }
+
+    [Fact]
+    public void A_guards_life_bar_follows_its_health_and_goes_with_it()
+    {
+        var rt = EnemyWorld.Load();
+        var swat = rt.Agent(EnemyTemplates.Swat, rt.InFrontOfPlayer(20));
+        var bar = swat.lifebarobj!;
+        var fill = bar.GetChild(1)!.GetComponent<UiImage>()!;
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal(1f, fill.FillAmount, 3);
+        for (int i = 0; i < 5; i++) swat.Damage().Shoot(10f);
+        rt.RunSeconds(0.3f);
+        Assert.Equal(0.5f, fill.FillAmount, 3);
+        for (int i = 0; i < 5; i++) swat.Damage().Shoot(10f);
+        rt.RunSeconds(0.3f);
+        Assert.False(bar.ActiveSelf);
+    }
 }

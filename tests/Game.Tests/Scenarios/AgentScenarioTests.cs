@@ -47,4 +47,20 @@ public class AgentScenarioTests
         Assert.Equal("+75", player.Score!.GetComponent<Engine.Ui.UiText>()!.Text);
         Assert.Equal(1, KillTally.Of(rt));
     }
+
+    [Fact]
+    public void The_level_is_counted_and_an_unknown_aim_fails_naming_it()
+    {
+        var r = Sim.Run("""
+            load Range
+            run 1.2
+            print level
+            aim Arena/NoSuchAgent
+            print level
+            """);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal(["level scene=Range smashables=0 explosives=0 agents=7 spawners=0"], r.Lines);
+        Assert.Contains("aim Arena/NoSuchAgent: no such object", r.Error);
+        Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
 }
