@@ -27,9 +27,9 @@ public sealed class CameraControl : Behaviour
     public float currentDistance;
     public float thirdPersonDistance = 3f;
     /// <summary>The third-person camera looks over the right shoulder, so the crosshair is not on the head.</summary>
-    public float shoulderMetres = 0.75f;
+    public float shoulderMetres = 0.9f;
     /// <summary>How far above the head the third-person camera rides, so the figure sits low and to the left of the crosshair.</summary>
-    public float shoulderLift = 0.45f;
+    public float shoulderLift = 0.5f;
     /// <summary>How close the camera may come to a wall behind the player.</summary>
     public float wallMargin = 0.25f;
     /// <summary>How fast a kicked camera comes back to straight ahead, as a share of the way per second.</summary>
