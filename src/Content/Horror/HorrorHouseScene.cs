@@ -91,10 +91,13 @@ public static class HorrorHouseScene
         return bulb.GetComponent<MeshRenderer>()!;
     }
 
-    /// <summary>The meter on the HUD, under the clock: a dark frame and the red bar that fills from the left.</summary>
+    /// <summary>
+    /// The meter on the HUD, under the clock: a dark frame and the red bar that fills from the left. It hangs low
+    /// enough to clear the two-line target in the top-left corner on a narrow (4:3) window.
+    /// </summary>
     static ProgressBarScript Meter(SceneObject panel, SceneObject? stalker, SceneObject lose)
     {
-        var frame = UiFactory.Panel(panel, "ProgressFrame", new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(420, 30), new Rgba(0.05f, 0.02f, 0.02f, 0.85f), 0.4f);
+        var frame = UiFactory.Panel(panel, "ProgressFrame", new Vector2(0.5f, 1f), new Vector2(0, -118), new Vector2(420, 30), new Rgba(0.05f, 0.02f, 0.02f, 0.85f), 0.4f);
         frame.GetComponent<UiImage>()!.RaycastTarget = false;
         var bar = UiFactory.Panel(frame, "ProgressBar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(404, 18), new Rgba(0.75f, 0.05f, 0.05f));
         var image = bar.GetComponent<UiImage>()!;

@@ -184,10 +184,10 @@ public static class EncounterBuilder
     {
         var o = rt.CreateObject(name);
         // the three groups' lines stand 20 apart: a font that fits between them
-        Line(o, 18f, new Rgba(1f, 0.45f, 0.35f));
+        KillLine(Line(o, 18f, new Rgba(1f, 0.45f, 0.35f)));
         o.AddComponent(new WaveText { first = true, robot = robot, alien = alien });
         var shadow = rt.CreateObject("Shadow", o);
-        Line(shadow, 18f, Rgba.Black);
+        KillLine(Line(shadow, 18f, Rgba.Black));
         shadow.AddComponent(new WaveText { robot = robot, alien = alien });
         return o;
     }
@@ -204,11 +204,27 @@ public static class EncounterBuilder
     }
 
     /// <summary>A HUD line like the level's others: a 500×500 box hung from the top left, its text on the left.</summary>
-    static void Line(SceneObject o, float size, Rgba color)
+    static RectTransform Line(SceneObject o, float size, Rgba color)
     {
         var rect = o.AddComponent(new RectTransform().Place(new Vector2(0f, 1f), new Vector2(260f, 0f), new Vector2(500, 500)));
         rect.Pivot = new Vector2(0f, 1f);
         o.AddComponent(new UiText { FontSize = size, Color = color, Alignment = TextAnchor.MiddleLeft, OutlineColor = Rgba.Black.WithAlpha(0.7f) });
+        return rect;
+    }
+
+    /// <summary>Where the top kill line's text starts, from the screen's top-left corner: under the score and target lines.</summary>
+    public static readonly Vector2 KillLineCorner = new(24f, -112f);
+
+    /// <summary>
+    /// A kill line keeps the box and heights its counter writes (robots' line highest, zombies' lowest) and hangs
+    /// them in the top-left corner under the target line: the pivot puts the robots' box's top-left corner at
+    /// <see cref="KillLineCorner"/>, and its text starts at that corner.
+    /// </summary>
+    static void KillLine(RectTransform rect)
+    {
+        var top = new Vector2(rect.AnchoredPosition.X, WaveText.Height(robot: true, alien: false));
+        rect.Pivot = new Vector2((top.X - KillLineCorner.X) / rect.SizeDelta.X, 1f + (top.Y - KillLineCorner.Y) / rect.SizeDelta.Y);
+        rect.Object.GetComponent<UiText>()!.Alignment = TextAnchor.UpperLeft;
     }
 }
 
