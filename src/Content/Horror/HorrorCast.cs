@@ -127,7 +127,7 @@ public static class HorrorCast
             var voice = sounds.VoiceOf(d.Name, d.Pitch, d.Rough);
             var o = Agent(rt, root, d.Name, d.Home, d.Yaw, d.Look?.Height ?? d.SpiderSize * 0.6f, d.Look is null ? d.SpiderSize * 0.6f : 0.35f,
                 model => d.Look is { } look ? HorrorModels.Humanoid(rt, model, look) : HorrorModels.Spider(rt, model, d.SpiderSize, d.Shell, d.Markings),
-                voice, d.Look is null ? sounds.Scuttle : sounds.Footstep);
+                voice, d.Look is null ? sounds.Scuttle : sounds.Footstep, lifeBar: true);
             var ai = o.GetComponent<AI>()!;
             ai.hagwen = true;
             ai.factionNum = 1;
@@ -312,13 +312,15 @@ public static class HorrorCast
     /// agent, health, attack and brain, its model with the clips, and sources for its voice and steps.
     /// </summary>
     static SceneObject Agent(GameRuntime rt, SceneObject parent, string name, Vector3 at, float yaw, float height, float radius,
-        Func<SceneObject, ClipPlayer> model, HorrorSounds.Voice voice, SoundClip step)
+        Func<SceneObject, ClipPlayer> model, HorrorSounds.Voice voice, SoundClip step, bool lifeBar = false)
     {
         var o = rt.CreateObject(name, parent);
         o.Layer = KitLayers.Characters;
         o.Transform.SetLocal(at, new Vector3(0, yaw, 0), Vector3.One);
         o.AddComponent(new CapsuleCollider { Center = new Vector3(0, height / 2, 0), Radius = radius, Height = MathF.Max(height, radius * 2.1f) });
         var clips = model(o);
+        // a companion's life bar is its child 1, as the brain expects (it hides it outside the survival mode)
+        SceneObject? bar = lifeBar ? Gear.LifeBar(rt, o, height).Bar : null;
         var vocal = rt.CreateObject("Voice", o).AddComponent(new SoundSource { SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 40f, Clip = voice.Growl });
         var steps = rt.CreateObject("Steps", o).AddComponent(new SoundSource { SpatialBlend = 1f, MinDistance = 1f, MaxDistance = 20f, Clip = step });
         o.AddComponent(new NavAgent { radius = radius, height = height, speed = 3.5f });
@@ -327,7 +329,7 @@ public static class HorrorCast
         var ai = o.AddComponent(new AI
         {
             AnimationComponent = clips, objectWithAnims = o, vocalFx = vocal, footstepsFx = steps,
-            alertSnds = [voice.Alert], footSteps = [step], stayFx1 = voice.Growl,
+            alertSnds = [voice.Alert], footSteps = [step], stayFx1 = voice.Growl, lifebarobj = bar,
         });
         damage.AIComponent = ai;
         attack.AIComponent = ai;

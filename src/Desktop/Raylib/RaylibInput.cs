@@ -27,6 +27,8 @@ sealed class RaylibInput
         (InputAction.UiLeft, KeyboardKey.Left), (InputAction.UiRight, KeyboardKey.Right),
         (InputAction.UiSubmit, KeyboardKey.Enter), (InputAction.UiSubmit, KeyboardKey.KpEnter),
         (InputAction.UiCancel, KeyboardKey.Backspace),
+        // Esc is also "back" in the menus (a screen's back or close button); in play it is the pause key.
+        (InputAction.UiCancel, KeyboardKey.Escape),
     ];
 
     static readonly (InputAction Action, GamepadButton Button)[] MenuButtons =

@@ -25,10 +25,10 @@ public sealed class Menugraphicspause : Behaviour
     public const float ExitDelaySeconds = 0.1f;
 
     long _openedFrame = -1;
-    long _settingsClosedFrame = -1;
+    long _backHandledFrame = -1;
 
-    /// <summary>The settings over the menu closed this frame: the pause key that closed them does not also resume.</summary>
-    public void SettingsClosed() => _settingsClosedFrame = Clock.FrameCount;
+    /// <summary>The settings over the menu closed this frame (or the leave question was answered no): the key that did it does not also resume.</summary>
+    public void SettingsClosed() => _backHandledFrame = Clock.FrameCount;
 
     SceneObject? Panel => Object.GetChild(0);
 
@@ -51,7 +51,7 @@ public sealed class Menugraphicspause : Behaviour
     protected override void OnFrame()
     {
         if (_openedFrame < 0 || Clock.FrameCount <= _openedFrame || Panel is not { ActiveSelf: true }) return;
-        if (settingsPanel is { ActiveInHierarchy: true } || Clock.FrameCount == _settingsClosedFrame) return;
+        if (settingsPanel is { ActiveInHierarchy: true } || Clock.FrameCount == _backHandledFrame) return;
         if (Runtime.Input.WasPressed(InputAction.Pause))
         {
             // From the leave question the pause key goes back to the menu; from the menu it resumes play.
@@ -80,6 +80,7 @@ public sealed class Menugraphicspause : Behaviour
 
     public void No()
     {
+        _backHandledFrame = Clock.FrameCount; // the back key that answered is not also a resume
         noback?.SetActive(false);
         main?.SetActive(true);
     }

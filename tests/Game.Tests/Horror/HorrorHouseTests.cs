@@ -57,6 +57,9 @@ public class HorrorHouseTests
         var root = rt.Find(HorrorCast.RootName)!;
         foreach (var name in new[] { "Hagwen", "Oldrick", "Wispella", "Nosferatu", "Slender", "Spider", "SpiderMom", "HagwenRemake", "bot1", "bot2", "bot3" })
             Assert.True(root.FindChild(name)!.ActiveInHierarchy, name);
+        // a companion's life bar is hidden outside the survival mode; its voice is not
+        Assert.False(root.FindChild("Hagwen/LifeBar")!.ActiveSelf);
+        Assert.True(root.FindChild("Hagwen/Voice")!.ActiveInHierarchy);
         Assert.DoesNotContain(rt.Log.Recent(), l => l.Contains("failed") || l.Contains("Exception"));
     }
 

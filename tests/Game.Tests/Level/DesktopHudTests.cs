@@ -88,4 +88,25 @@ public sealed class DesktopHudTests
         Assert.Equal(3, list.CurrentWeaponBehavior!.weaponNumber);
         Assert.Equal(0, list.CurrentSlot());
     }
+
+    [Fact]
+    public void Back_from_the_leave_question_returns_to_the_pause_menu_and_does_not_resume()
+    {
+        var w = new LevelWorld();
+        w.Seconds(3.5f);
+        Press(w, InputAction.Pause);
+        w.Pause.Sure();
+        w.Runtime.RunFrames(1);
+        // Esc in the menus is both the pause key and "back": the question closes, the menu stays.
+        w.Runtime.Input.BeginFrame();
+        w.Runtime.Input.SetHeld(InputAction.Pause, true);
+        w.Runtime.Input.SetHeld(InputAction.UiCancel, true);
+        w.Runtime.Step(TestWorld.FrameSeconds);
+        w.Runtime.Input.BeginFrame();
+        w.Runtime.Step(TestWorld.FrameSeconds);
+
+        Assert.False(w.Pause.noback!.ActiveSelf);
+        Assert.True(w.Pause.main!.ActiveInHierarchy);
+        Assert.Equal(0f, w.Runtime.Clock.TimeScale);
+    }
 }

@@ -173,8 +173,12 @@ public static class PartBuilder
 
     /// <summary>A round limb hanging from the pivot, tapering from <paramref name="topRadius"/> to <paramref name="bottomRadius"/>; five sides is round enough at a distance.</summary>
     /// <remarks>The top end sits inside the joint above, so it has no cap.</remarks>
-    public static ShapeBuilder Limb(this ShapeBuilder b, float top, float bottom, float topRadius, float bottomRadius, Rgba color, int sides = 5, float x = 0f, float z = 0f) =>
-        b.Frustum(new Vector3(x, (top + bottom) * 0.5f, z), bottomRadius, topRadius, MathF.Abs(top - bottom), color, sides, topCap: false);
+    public static ShapeBuilder Limb(this ShapeBuilder b, float top, float bottom, float topRadius, float bottomRadius, Rgba color, int sides = 5, float x = 0f, float z = 0f)
+    {
+        // A limb that starts at its joint reaches a little into the one above, so a bent knee or elbow shows no gap
+        if (top >= -1e-4f && top <= 1e-4f) top = topRadius * 0.5f;
+        return b.Frustum(new Vector3(x, (top + bottom) * 0.5f, z), bottomRadius, topRadius, MathF.Abs(top - bottom), color, sides, topCap: false);
+    }
 
     /// <summary>A flat patch facing +Z (an eye, a stain, a badge on a front): two triangles where a box would take twelve.</summary>
     public static ShapeBuilder Patch(this ShapeBuilder b, Vector3 center, Vector2 size, Rgba color, float turnDegrees = 0f) =>
