@@ -38,4 +38,42 @@ public static class NavCheck
             next:;
         }
     }
+
+    /// <summary>`nav-regions`: the city's path query time at a few region sizes (a quick comparison, not a benchmark).</summary>
+    public static void Regions()
+    {
+        var rt = BenchMaps.Open(BenchMaps.City);
+        var geometry = NavGeometry.FromScene(rt, new NavSettings());
+        foreach (int side in new[] { 32, 48, 64, 96 })
+        {
+            var settings = new NavSettings { MaxRegionCells = side };
+            var surface = NavSurface.Bake(geometry, settings);
+            var random = new Random(3);
+            var points = new List<Vector3>();
+            while (points.Count < 200)
+            {
+                var p = new Vector3(random.NextSingle() * 78f - 39f, 0.5f, random.NextSingle() * 78f - 39f);
+                if (surface.SamplePosition(p, 0.6f, out var hit) && hit.Y < 1f) points.Add(hit);
+            }
+            var path = new NavPath();
+            var pairs = new List<(Vector3, Vector3)>();
+            for (int i = 0; pairs.Count < 64 && i < 10000; i++)
+            {
+                var a = points[random.Next(points.Count)]; var b = points[random.Next(points.Count)];
+                if (Vector3.Distance(a, b) >= 40f && surface.CalculatePath(a, b, path) && path.Status == NavPathStatus.Complete) pairs.Add((a, b));
+            }
+            var times = new List<double>();
+            float length = 0;
+            for (int round = 0; round < 200; round++)
+                foreach (var (a, b) in pairs)
+                {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    surface.CalculatePath(a, b, path);
+                    times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                    if (round == 0) length += path.Length;
+                }
+            times.Sort();
+            Console.WriteLine($"regions of up to {side} cells: {surface.RegionCount} regions, path median {times[times.Count / 2]:0.0} µs, mean length {length / pairs.Count:0.00} m");
+        }
+    }
 }
