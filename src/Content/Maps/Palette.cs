@@ -38,6 +38,8 @@ public static class Palette
     public static readonly Rgba ScreenLit = new(0.45f, 0.7f, 0.95f);
     public static readonly Rgba LampGlow = new(1f, 0.95f, 0.75f);
     public static readonly Rgba Glass = new(0.65f, 0.82f, 0.92f, 0.32f);
+    /// <summary>Glass drawn solid (a car's windows, a fridge door): the glass texture's reflected gradient stands for seeing through.</summary>
+    public static readonly Rgba OpaqueGlass = SurfaceMaterials.Tag(Glass with { A = 1f }, SurfaceMaterial.Glass);
     public static readonly Rgba Asphalt = new(0.22f, 0.22f, 0.24f);
     public static readonly Rgba Pavement = new(0.6f, 0.58f, 0.55f);
     public static readonly Rgba Grass = new(0.34f, 0.52f, 0.28f);

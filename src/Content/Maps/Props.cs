@@ -348,7 +348,7 @@ public static class Props
     public static readonly PropKind Fridge = new("Fridge", PropRole.Breakable, b =>
     {
         b.Box(V(0, 1.0f, 0), V(1.2f, 2.0f, 0.75f), Palette.White);
-        b.Box(V(0, 1.05f, 0.38f), V(1.08f, 1.6f, 0.02f), Palette.Glass with { A = 1f });
+        b.Box(V(0, 1.05f, 0.38f), V(1.08f, 1.6f, 0.02f), Palette.OpaqueGlass);
         for (int k = 0; k < 3; k++)
             for (int i = 0; i < 5; i++)
                 b.Cylinder(V(-0.4f + i * 0.2f, 0.45f + k * 0.5f, 0.25f), 0.055f, 0.24f, k == 1 ? Palette.Red : Palette.Green, 6);
@@ -536,7 +536,7 @@ public static class Props
     public static readonly PropKind VendingMachine = new("VendingMachine", PropRole.Breakable, b =>
     {
         b.Box(V(0, 0.95f, 0), V(1.0f, 1.9f, 0.8f), Palette.Red);
-        b.Box(V(-0.12f, 1.15f, 0.405f), V(0.66f, 1.3f, 0.01f), Palette.Glass with { A = 1f });
+        b.Box(V(-0.12f, 1.15f, 0.405f), V(0.66f, 1.3f, 0.01f), Palette.OpaqueGlass);
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)
                 b.Cylinder(V(-0.36f + c * 0.16f, 0.7f + r * 0.3f, 0.3f), 0.05f, 0.18f, (r + c) % 2 == 0 ? Palette.Yellow : Palette.White, 8);

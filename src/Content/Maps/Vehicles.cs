@@ -60,10 +60,10 @@ public static class Vehicles
         Part("WheelBackLeft", wheel, V(-0.85f, 0.36f, -1.3f));
         Part("WheelBackRight", wheel, V(0.85f, 0.36f, -1.3f));
         Part("Windows", Mesh("windows", b => b
-            .Box(V(0, 1.24f, 0.86f), V(1.5f, 0.45f, 0.03f), Palette.Glass with { A = 1f }, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f))
-            .Box(V(0, 1.24f, -1.26f), V(1.5f, 0.45f, 0.03f), Palette.Glass with { A = 1f })
-            .Box(V(-0.81f, 1.24f, -0.2f), V(0.02f, 0.4f, 1.8f), Palette.Glass with { A = 1f })
-            .Box(V(0.81f, 1.24f, -0.2f), V(0.02f, 0.4f, 1.8f), Palette.Glass with { A = 1f })), Vector3.Zero);
+            .Box(V(0, 1.24f, 0.86f), V(1.5f, 0.45f, 0.03f), Palette.OpaqueGlass, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f))
+            .Box(V(0, 1.24f, -1.26f), V(1.5f, 0.45f, 0.03f), Palette.OpaqueGlass)
+            .Box(V(-0.81f, 1.24f, -0.2f), V(0.02f, 0.4f, 1.8f), Palette.OpaqueGlass)
+            .Box(V(0.81f, 1.24f, -0.2f), V(0.02f, 0.4f, 1.8f), Palette.OpaqueGlass)), Vector3.Zero);
         Part("Lights", Mesh("lights", b => b
             .Box(V(-0.62f, 0.72f, 2.06f), V(0.36f, 0.16f, 0.04f), Palette.LampGlow)
             .Box(V(0.62f, 0.72f, 2.06f), V(0.36f, 0.16f, 0.04f), Palette.LampGlow)

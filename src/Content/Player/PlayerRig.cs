@@ -67,6 +67,7 @@ public static class PlayerRig
         sights.playerWeapons = list;
 
         var hud = UiFactory.Canvas(rt, KitNames.HudCanvas, sortOrder: 10, parent: rig);
+        hud.GetComponent<Canvas>()!.IsHud = true; // the player's HUD scale setting sizes it
         var panel = UiFactory.Element(hud, KitNames.HudTouchPanel, UiFactory.Center, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<RectTransform>()!.Stretch();
         rt.CreateObject(KitNames.PadManager, rig);
@@ -185,9 +186,10 @@ public static class PlayerRig
         fps.iconminigun = Hidden(Transient(HudLine(UiFactory.Text(panel, "iconminigun", words["hud.Minigun"], new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(300, 36), 26f))));
         fps.rpgicon = Hidden(Transient(HudLine(UiFactory.Text(panel, "rpgicon", words["hud.Rocket"], new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(300, 36), 26f))));
 
-        // Bottom right: rounds and the weapon's name.
-        var ammo = HudLine(UiFactory.Text(panel, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-150, 46), new Vector2(260, 56), 40f, Rgba.White, TextAnchor.MiddleRight));
-        var weaponName = HudLine(UiFactory.Text(panel, "WeaponName", "", new Vector2(1f, 0f), new Vector2(-150, 92), new Vector2(260, 34), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight));
+        // Bottom right above the hotbar's row (as the health meter on the left): rounds and the weapon's name.
+        // A full hotbar reaches the corners on a 4:3 window or with a large HUD scale.
+        var ammo = HudLine(UiFactory.Text(panel, "AmmoText", "", new Vector2(1f, 0f), new Vector2(-150, 104), new Vector2(260, 56), 40f, Rgba.White, TextAnchor.MiddleRight));
+        var weaponName = HudLine(UiFactory.Text(panel, "WeaponName", "", new Vector2(1f, 0f), new Vector2(-150, 150), new Vector2(260, 34), 24f, new Rgba(0.85f, 0.87f, 0.9f), TextAnchor.MiddleRight));
         ammo.AddComponent(new AmmoDisplay { weapons = list, nameText = weaponName.GetComponent<UiText>() });
 
         // Bottom centre: the hotbar of the weapons carried, with the keys that select them.

@@ -73,7 +73,8 @@ sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
             // A vertex colour that names no material takes the instance's (as 255 - id in its alpha)
             float va = vertexColor.a * 255.0;
-            float a = (va > 239.5 && va < 254.5) || material < 0.5 ? vertexColor.a : (255.0 - material) / 255.0;
+            // (a see-through vertex keeps its alpha)
+            float a = va < 254.5 || material < 0.5 ? vertexColor.a : (255.0 - material) / 255.0;
             fragColor = vec4(vertexColor.rgb * tint, a);
             surface(fragPos, fragNormal);
             gl_Position = mvp * world;
@@ -131,6 +132,13 @@ sealed unsafe class LitShader : IDisposable
                 vec2 at = (cell + 0.005 + fract(fragSurface.xy) * 0.99) * 0.25;
                 vec3 t = textureLod(texture0, at, fragSurface.z).rgb * 2.0;
                 base.rgb *= mix(vec3(1.0), t, fragSurface.w);
+            }
+            if (!tagged && base.a < 0.9) {
+                // Glass: the sky and the room reflected in it, faked by a gradient on the reflected direction
+                vec3 r = reflect(normalize(fragPos - viewPos), n);
+                float sky = smoothstep(-0.3, 0.7, r.y);
+                base.rgb = mix(base.rgb, vec3(0.85, 0.92, 1.0), 0.35 * sky);
+                base.a = min(1.0, base.a + 0.25 * sky);
             }
         #endif
             // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey

@@ -38,6 +38,9 @@ public static class SurfaceMaterials
     public static Rgba Tint(Rgba vertex, Rgba tint, SurfaceMaterial rendererMaterial = SurfaceMaterial.Plain)
     {
         var own = Of(vertex);
+        // A see-through part (a fridge's glass door) keeps its alpha and takes no material
+        if (own == SurfaceMaterial.Plain && vertex.A < 0.999f)
+            return new Rgba(vertex.R * tint.R, vertex.G * tint.G, vertex.B * tint.B, vertex.A * (Of(tint) != SurfaceMaterial.Plain ? 1f : tint.A));
         var byTint = Of(tint);
         var material = own != SurfaceMaterial.Plain ? own : rendererMaterial != SurfaceMaterial.Plain ? rendererMaterial : byTint;
         float alpha = (own != SurfaceMaterial.Plain ? 1f : vertex.A) * (byTint != SurfaceMaterial.Plain ? 1f : tint.A);

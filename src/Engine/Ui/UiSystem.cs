@@ -74,6 +74,16 @@ public sealed class UiSystem
     /// <summary>Multiplies the size of every canvas marked <see cref="Canvas.IsHud"/> (the player's HUD scale).</summary>
     public float HudScale { get; set; } = 1f;
 
+    /// <summary>A HUD made larger keeps at least this many units across, so a full hotbar still fits beside the corners.</summary>
+    public const float MinHudWidth = 860f;
+
+    float HudFactor(Canvas canvas)
+    {
+        float hud = Math.Clamp(HudScale, 0.5f, 2f);
+        if (hud <= 1f) return hud;
+        return Math.Max(1f, Math.Min(hud, ScreenSize.X / (canvas.ScaleFactor(ScreenSize) * MinHudWidth)));
+    }
+
     /// <summary>Set by overlays that swallow every pointer event (the waiting overlay does it with a raycast-target image).</summary>
     public int BlockingCount { get; set; }
 
@@ -98,7 +108,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            float scale = canvas.ScaleFactor(ScreenSize) * (canvas.IsHud ? Math.Clamp(HudScale, 0.5f, 2f) : 1f);
+            float scale = canvas.ScaleFactor(ScreenSize) * (canvas.IsHud ? HudFactor(canvas) : 1f);
             var root = new UiRect(Vector2.Zero, ScreenSize / scale);
             var toCanvas = new Affine(Vector2.One, Vector2.Zero);
             // Indexed over the concrete list: a foreach over the read-only view boxes its enumerator every frame.

@@ -30,6 +30,10 @@ public class SurfaceMaterialsTests
         Assert.Equal(SurfaceMaterial.Plain, SurfaceMaterials.Of(glass));
         Assert.Equal(SurfaceMaterial.Plain, SurfaceMaterials.Of(Rgba.White));
         Assert.Equal(0.32f * 0.5f, SurfaceMaterials.Tint(glass, Rgba.White.WithAlpha(0.5f)).A, 4);
+        // A glass part of a metal recipe stays glass
+        var door = SurfaceMaterials.Tint(glass, SurfaceMaterials.Tag(Rgba.White, SurfaceMaterial.Metal), SurfaceMaterial.Metal);
+        Assert.Equal(SurfaceMaterial.Plain, SurfaceMaterials.Of(door));
+        Assert.Equal(0.32f, door.A, 4);
         // An alpha byte that survives a trip through the GPU's bytes names the same material
         var tagged = SurfaceMaterials.Tag(Oak, SurfaceMaterial.Tiles);
         Assert.Equal(SurfaceMaterial.Tiles, SurfaceMaterials.Of(Rgba.FromBytes(158, 115, 69, (byte)MathF.Round(tagged.A * 255f))));

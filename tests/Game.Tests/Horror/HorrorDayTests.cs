@@ -57,6 +57,11 @@ public class HorrorDayTests
         var end = Sim.Run("run 0.8\nprint object lose\nrun 0.4\nprint object lose\nprint prefs EndLevel", runtime: rt);
         Assert.Equal(["object lose active=false text=\"Day lost\"", "object lose active=true text=\"Day lost\"", "EndLevel=1"], end.Lines);
         Assert.True(kid.GetComponent<Rumbleyard.Game.Enemies.CharacterDamage>()!.die);
+
+        // a retry opens the house again with a new, empty meter
+        var retry = Sim.Run("run 3\nclick Retry\nrun 1.5\nprint scene\nclick Press\nrun 1.2\nprint meter", runtime: rt);
+        Assert.True(retry.ExitCode == 0, retry.Error);
+        Assert.Equal(["scene hagwenhouse", "meter fill=0"], retry.Lines);
     }
 }
 

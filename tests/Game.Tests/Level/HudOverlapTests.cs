@@ -53,9 +53,10 @@ public sealed class HudOverlapTests
         rt.RunSeconds(5f); // past the opening card, the wave lines written
 
         var faults = new List<string>();
-        foreach (var size in new[] { new Vector2(1280, 720), new Vector2(1024, 768) })
+        foreach (var (size, hudScale) in new[] { (new Vector2(1280, 720), 1f), (new Vector2(1024, 768), 1f), (new Vector2(1024, 768), 1.5f), (new Vector2(1920, 1080), 1.5f) })
         {
             rt.Input.ScreenSize = rt.Ui.ScreenSize = size;
+            rt.Ui.HudScale = hudScale;
             rt.RunFrames(2); // the lines rewrite themselves for a new width
             var boxes = Boxes(rt);
             for (int i = 0; i < boxes.Count; i++)
@@ -64,15 +65,38 @@ public sealed class HudOverlapTests
                     var (a, b) = (boxes[i], boxes[j]);
                     if (a.Owner.Parent == b.Owner.Parent || Encloses(a.Owner, b.Owner) || Encloses(b.Owner, a.Owner)) continue; // one widget
                     if (a.Area.Intersect(b.Area) is { Width: > 1f, Height: > 1f })
-                        faults.Add($"{size.X}x{size.Y}: \"{a.What}\" ({a.Area}) runs into \"{b.What}\" ({b.Area})");
+                        faults.Add($"{size.X}x{size.Y} ×{hudScale}: \"{a.What}\" ({a.Area}) runs into \"{b.What}\" ({b.Area})");
                 }
-            // and each hangs from an edge of the screen, out of the middle of the view
-            foreach (var b in boxes)
-                if (b.Area.Y > size.Y * 0.2f && b.Area.Y + b.Area.Height < size.Y * 0.8f && b.Area.X > size.X * 0.15f && b.Area.X + b.Area.Width < size.X * 0.85f)
-                    faults.Add($"{size.X}x{size.Y}: \"{b.What}\" ({b.Area}) stands in the middle of the view");
+            // and each hangs from an edge of the screen, out of the middle of the view (a HUD made larger reaches further in)
+            if (hudScale == 1f)
+                foreach (var b in boxes)
+                    if (b.Area.Y > size.Y * 0.2f && b.Area.Y + b.Area.Height < size.Y * 0.8f && b.Area.X > size.X * 0.15f && b.Area.X + b.Area.Width < size.X * 0.85f)
+                        faults.Add($"{size.X}x{size.Y}: \"{b.What}\" ({b.Area}) stands in the middle of the view");
             Assert.Contains(boxes, b => b.Owner.Name == "AmmoText"); // the HUD was there to look at
         }
         Assert.True(faults.Count == 0, level + ":\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_HUD_scale_setting_sizes_the_HUD_as_far_as_a_full_hotbar_still_fits_across()
+    {
+        var rt = GameWorld.Create();
+        rt.Prefs.SetInt(Keys.Map, 0);
+        rt.Prefs.SetInt(Keys.Level, 1);
+        rt.Scenes.LoadNow(MapTable.Maps[0].Scene);
+        rt.RunFrames(2);
+        foreach (var (size, hudScale, expected) in new[]
+                 { (new Vector2(1280, 720), 1f, 1f), (new Vector2(1280, 720), 1.25f, 1.25f), (new Vector2(1280, 720), 0.75f, 0.75f),
+                   (new Vector2(1024, 768), 1.5f, -1f) }) // -1: held back to the width a full hotbar needs
+        {
+            rt.Input.ScreenSize = rt.Ui.ScreenSize = size;
+            rt.Ui.HudScale = hudScale;
+            var items = rt.Ui.Layout();
+            var ammo = items.First(i => i.Graphic.Object.Name == "AmmoText");
+            float canvasScale = rt.Ui.PixelsPerUnit(ammo.Graphic.Object);
+            Assert.Equal(expected > 0 ? expected : size.X / (canvasScale * UiSystem.MinHudWidth), ammo.Scale / canvasScale, 0.01f);
+            Assert.True(UiSystem.MinHudWidth * ammo.Scale <= size.X + 0.5f, $"{size} ×{hudScale}");
+        }
     }
 
     static bool Encloses(SceneObject outer, SceneObject inner)
