@@ -29,6 +29,11 @@ public static class BakedLight
         {
             var b = boxes[i];
             if (Contains(b, inside)) continue; // the slab the point is on
+            // A slab that does not stand out in front of the surface (the next length of the same wall) shades nothing
+            var centre = (b.Min + b.Max) * 0.5f;
+            var half = (b.Max - b.Min) * 0.5f;
+            float front = Vector3.Dot(centre - point, normal) + MathF.Abs(normal.X) * half.X + MathF.Abs(normal.Y) * half.Y + MathF.Abs(normal.Z) * half.Z;
+            if (front < 0.03f) continue;
             var nearest = Vector3.Clamp(outside, b.Min, b.Max);
             var to = nearest - outside;
             float d = to.Length();

@@ -5,6 +5,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Rendering;
 using Rumbleyard.Engine.Scenes;
 using Rumbleyard.Game.State;
+using Rumbleyard.Game.World.Destruction;
 
 namespace Rumbleyard.Content.Scenes;
 
@@ -38,8 +39,24 @@ public static class Placeholders
             {
                 var parts = MapBuilder.Build(s, map, layout);
                 if (EncounterBuilder.For(map.Index) is { } enemies) EncounterBuilder.Build(s.Runtime, enemies, parts);
+                if (IsAssaultArea(map.Index)) PayNothingForSmashing(s.Runtime);
             });
         }
+    }
+
+    /// <summary>The secret base, the cemetery and the alien ship: days won by kills.</summary>
+    static bool IsAssaultArea(int map) => map is >= 6 and <= 8;
+
+    /// <summary>
+    /// An assault area's target is a handful of kills, so its crates and drums burst as usual but pay no gold:
+    /// otherwise one smashed crate would win the day before a single guard fell.
+    /// </summary>
+    static void PayNothingForSmashing(GameRuntime rt)
+    {
+        if (rt.Find(MapBuilder.Root) is not { } root) return;
+        var smashables = new List<BreakableObject>();
+        root.GetComponentsInChildren(smashables, includeInactive: true);
+        foreach (var smashable in smashables) smashable.noGold = true;
     }
 
     static SceneObject Screen(Scene scene, string subtitle)

@@ -173,4 +173,17 @@ public class CharacterModelTests
         Frames();
         Assert.Equal(0, SteadyAllocation.Of(Frames));
     }
+
+    [Fact]
+    public void Prewarming_makes_a_kind_ready_and_leaves_nothing_behind()
+    {
+        var rt = TestWorld.Create();
+        int roots = rt.Roots.Count;
+        CharacterModels.Prewarm(rt, CharacterKind.Robot, CharacterKind.Golfcar);
+        rt.RunFrames(1);
+        Assert.Equal(roots, rt.Roots.Count);
+        int meshes = CharacterMeshes.For(rt).Count;
+        CharacterModels.Build(rt, CharacterKind.Robot, rt.CreateObject("Robot"));
+        Assert.Equal(meshes, CharacterMeshes.For(rt).Count);
+    }
 }

@@ -24,6 +24,14 @@ public class BakedLightTests
     }
 
     [Fact]
+    public void The_next_length_of_the_same_wall_does_not_shade_the_joint()
+    {
+        // A second wall slab in line with the first, beyond z = 5
+        var boxes = new List<Bounds>(Room) { new(new Vector3(-0.15f, 0, 5), new Vector3(0, 3, 9)) };
+        Assert.Equal(1f, BakedLight.Occlusion(new Vector3(0f, 1.5f, 5f), Vector3.UnitX, boxes), 3);
+    }
+
+    [Fact]
     public void What_lies_behind_a_surface_does_not_shade_it()
     {
         // The wall's back face (normal −X) sees the floor slab only edge on, and nothing in front of it

@@ -57,6 +57,23 @@ public class AssaultMapTests
         Assert.True(rt.FindComponents<BreakableObject>().Count >= 40, "smashables");
     }
 
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(7, false)]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    [InlineData(11, true)]
+    public void Smashing_pays_on_the_total_destruction_maps_and_not_in_the_assault_areas(int map, bool pays)
+    {
+        var rt = Load(map);
+        int before = rt.Prefs.GetInt(Keys.GoldLevel);
+        var smashables = rt.FindComponents<BreakableObject>();
+        foreach (var b in smashables.Take(3)) b.ApplyDamage(1e9f, false);
+        rt.RunSeconds(0.5f);
+
+        Assert.Equal(pays, rt.Prefs.GetInt(Keys.GoldLevel) > before);
+    }
+
     [Theory, MemberData(nameof(TotalMaps))]
     public void Each_total_destruction_map_holds_the_gold_of_its_highest_level_with_a_margin(int map)
     {

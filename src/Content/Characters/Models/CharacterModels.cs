@@ -33,6 +33,18 @@ public static class CharacterModels
         return model;
     }
 
+    /// <summary>
+    /// Makes the meshes, clips and sounds of these kinds now (about 17 ms a kind the first time in a runtime), so
+    /// the first of them to spawn in the middle of a level does not hold up that frame.
+    /// </summary>
+    public static void Prewarm(GameRuntime rt, params CharacterKind[] kinds)
+    {
+        var holder = rt.CreateObject("CharacterPrewarm");
+        holder.SetActive(false); // nothing of it starts, joins the physics or draws
+        foreach (var kind in kinds) Build(rt, kind, rt.CreateObject(kind.ToString(), holder));
+        holder.Destroy();
+    }
+
     /// <summary>What each of the game's kinds carries.</summary>
     public static PersonGear GearOf(CharacterKind kind) => kind switch
     {
