@@ -164,7 +164,7 @@ public static class RangeScene
 
     /// <summary>Where the arena's characters start: one of every kind in view of the start, clear of the lines to the targets.</summary>
     public static readonly Vector3 CompanionSpot = new(-5, 0, -2);
-    public static readonly Vector3 ZombiePost = new(-8, 0, 12);
+    public static readonly Vector3 ZombiePost = new(-12, 0, 10);
     public static readonly Vector3 HunterSpot = new(8, 0, 24);
     public static readonly Vector3 BrianSpot = new(-14, 0, 18);
     public static readonly Vector3 CartSpot = new(9, 0, 2);

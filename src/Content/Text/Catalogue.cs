@@ -24,6 +24,8 @@ public sealed class Catalogue
 
     readonly Dictionary<string, string>? _table;
     readonly (string Written, string Shown)[] _phrases;
+    /// <summary>The few written phrases in Latin letters (the zombies' kill line): a text without Chinese may still hold one.</summary>
+    readonly string[] _latinPhrases;
     readonly Dictionary<string, string> _shownCache = [];
     readonly object _cacheLock = new();
 
@@ -41,14 +43,15 @@ public sealed class Catalogue
         };
         var phrases = new Dictionary<string, string>();
         if (language != "zh")
-        {
             foreach (var (key, value) in Tables.English)
                 if (key.StartsWith(LevelPrefix, StringComparison.Ordinal)) phrases[key[LevelPrefix.Length..]] = value;
-            if (_table != null)
-                foreach (var (key, value) in _table)
-                    if (key.StartsWith(LevelPrefix, StringComparison.Ordinal)) phrases[key[LevelPrefix.Length..]] = value;
-        }
+        // Chinese reads what is written, but for the phrases written in Latin letters
+        if (_table != null)
+            foreach (var (key, value) in _table)
+                if (key.StartsWith(LevelPrefix, StringComparison.Ordinal) && (language != "zh" || !HasWrittenScript(key))) phrases[key[LevelPrefix.Length..]] = value;
+        foreach (var written in phrases.Keys.Where(k => phrases[k] == k).ToList()) phrases.Remove(written);
         _phrases = phrases.OrderByDescending(p => p.Key.Length).Select(p => (p.Key, p.Value)).ToArray();
+        _latinPhrases = _phrases.Where(p => !HasWrittenScript(p.Written)).Select(p => p.Written).ToArray();
     }
 
     public static Catalogue For(string language) => ByLanguage.GetOrAdd(language ?? "en", l => new Catalogue(l));
@@ -97,7 +100,7 @@ public sealed class Catalogue
     /// <summary>A level text as the player reads it: the written text with every known phrase in this language.</summary>
     public string LevelText(string written)
     {
-        if (_phrases.Length == 0 || !HasWrittenScript(written)) return written;
+        if (_phrases.Length == 0 || !HasWrittenScript(written) && !HasLatinPhrase(written)) return written;
         lock (_cacheLock)
         {
             if (_shownCache.TryGetValue(written, out var cached)) return cached;
@@ -109,6 +112,13 @@ public sealed class Catalogue
             _shownCache[written] = shown;
             return shown;
         }
+    }
+
+    bool HasLatinPhrase(string written)
+    {
+        foreach (var phrase in _latinPhrases)
+            if (written.Contains(phrase, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>Whether a text has Chinese characters (or full-width punctuation) in it.</summary>

@@ -261,5 +261,8 @@ static partial class Tables
         ["action.pause"] = "暂停菜单",
         ["action.menu"] = "工具菜单",
         ["action.fullscreen"] = "全屏",
+
+        // level texts the game writes in Latin letters
+        ["level:Zombies Killed:"] = "僵尸击杀：",
     };
 }

@@ -18,6 +18,10 @@ public sealed partial class CatalogueTests
     [InlineData("en", "恐怖模式 \n \n 等级 2", "Horror \n \n Level 2")] // the longer phrase wins over "恐怖" alone
     [InlineData("en", "恐怖", "Fear")]
     [InlineData("en", "击杀+1", "Kill +1")]
+    [InlineData("ru", "Zombies Killed: 12", "Зомби убито: 12")] // the zombies' kill line is written in English
+    [InlineData("zh", "Zombies Killed: 12", "僵尸击杀： 12")]
+    [InlineData("en", "Zombies Killed: 12", "Zombies Killed: 12")]
+    [InlineData("ru", "FREE MODE HOUSE", "FREE MODE HOUSE")]
     public void A_level_text_is_shown_in_the_players_language(string language, string written, string shown) =>
         Assert.Equal(shown, Catalogue.For(language).LevelText(written));
 
