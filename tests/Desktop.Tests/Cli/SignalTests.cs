@@ -15,8 +15,10 @@ public sealed class SignalTests : IDisposable
     [InlineData("HUP")]
     public async Task A_signal_closes_the_game_as_the_window_does(string signal)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "rumbleyard.dll"), "sim", "--monkey", "5000000", "--seed", "1", "--offline", "--data-dir", _dir })
+        // Started through env so the signals are at their defaults in the game even when this test run was
+        // started in the background (a shell's background job ignores SIGINT, and a child would inherit that).
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Path.Combine(AppContext.BaseDirectory, "rumbleyard.dll"), "sim", "--monkey", "5000000", "--seed", "1", "--offline", "--data-dir", _dir })
             start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
         var output = game.StandardOutput.ReadToEndAsync();
