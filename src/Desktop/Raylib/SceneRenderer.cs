@@ -169,7 +169,7 @@ sealed class SceneRenderer : IDisposable
     void DrawShadowCasters(GameRuntime runtime, Vector3 eye, Vector3 forward)
     {
         var map = _shadows!;
-        var light = runtime.FindComponent<DirectionalLight>()!;
+        var light = runtime.Sun!;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         var centre = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowMap.Span * 0.3f);
         centre.Y = 0f;
@@ -269,14 +269,14 @@ sealed class SceneRenderer : IDisposable
         var flashes = effects != null ? effects.Flashes : default;
         var atlas = _materials.Texture;
         float fade = atlas != null ? MaterialFadeMetres(quality) : 0f;
-        shadows = shadows && quality >= 2 && Shadows() != null && runtime.FindComponent<DirectionalLight>() is { Intensity: > 0f };
+        shadows = shadows && quality >= 2 && Shadows() != null && runtime.Sun is { Intensity: > 0f };
         var features = (fade > 0f ? LitShader.Features.Materials : 0) | (flashes.Length > 0 ? LitShader.Features.Flashes : 0)
             | (shadows ? LitShader.Features.Shadows : 0);
         if (!_variants.TryGetValue(features, out var pair))
             _variants[features] = pair = (new LitShader(features: features), new LitShader(instanced: true, features: features));
         (_shader, _instancedShader) = pair;
 
-        var light = runtime.FindComponent<DirectionalLight>();
+        var light = runtime.Sun;
         var direction = light != null ? RaylibSpace.Direction(light.Transform.Forward) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * MathF.Max(0f, light.Intensity) : Vector3.Zero;
         var settings = runtime.Rendering;

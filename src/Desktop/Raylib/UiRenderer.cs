@@ -176,24 +176,26 @@ sealed unsafe class UiRenderer : IDisposable
         return LayOut(text, requested, width, height, shown);
     }
 
-    // Apart from the look-up above: its lambdas capture locals, which costs an object on every call of the method that declares them.
+    // A changed text (a clock, a score) is laid out again into the buffers of its last layout, so steady play allocates
+    // nothing here but the lines a wrapped text is cut into.
     TextLines LayOut(UiText text, int requested, float width, float height, string shown)
     {
         float advance = LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         // Trial sizes are measured with the requested size's atlas scaled, so only the size chosen gets an atlas.
-        var measuring = _fonts.For(requested);
-        var (pixels, lines) = TextLayout.Fit(shown, requested, (int)MathF.Ceiling(requested * SmallestFit), width, height, text.Wrap, advance,
-            size => s => MeasureTextEx(measuring, s, size, LetterSpacing).X);
+        _measuring = _fonts.For(requested);
+        _measureTrial ??= MeasureTrial;
+        if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLines();
+        int pixels = TextLayout.Fit(shown, requested, (int)MathF.Ceiling(requested * SmallestFit), width, height, text.Wrap, advance,
+            _measureTrial, layout.Lines);
         var font = _fonts.For(pixels);
-        var widths = lines.Select(l => l.Length == 0 ? 0f : MeasureTextEx(font, l, pixels, LetterSpacing).X).ToArray();
-        var layout = new TextLines(text.Text, requested, width, height, text.Wrap, font, pixels, lines, widths)
-        {
-            Shown = shown,
-            LastUsedFrame = _frame, FontGeneration = _fonts.Generation,
-        };
-        _layouts[text] = layout;
+        layout.Set(text.Text, requested, width, height, text.Wrap, font, pixels, shown, _frame, _fonts.Generation);
         return layout;
     }
+
+    Font _measuring;
+    Func<int, string, float>? _measureTrial;
+
+    float MeasureTrial(int size, string s) => MeasureTextEx(_measuring, s, size, LetterSpacing).X;
 
     /// <summary>How far a text that does not fit its box may shrink, as a part of its size.</summary>
     const float SmallestFit = 0.7f;
@@ -226,21 +228,50 @@ sealed unsafe class UiRenderer : IDisposable
         _fonts.Dispose();
     }
 
-    sealed record TextLines(string Text, int Requested, float Width, float Height, bool Wrap, Font Font, int Pixels, List<string> Lines, float[] Widths)
+    sealed class TextLines
     {
+        public string Text { get; private set; } = "";
+        public int Requested { get; private set; }
+        public float Width { get; private set; }
+        public float Height { get; private set; }
+        public bool Wrap { get; private set; }
+        public Font Font { get; private set; }
+        public int Pixels { get; private set; }
+        public List<string> Lines { get; } = [];
+        /// <summary>Each line's width at <see cref="Pixels"/> (the first <c>Lines.Count</c> entries count).</summary>
+        public float[] Widths { get; private set; } = [];
+        /// <summary>Each line as UTF-8 ending in a zero byte, as raylib reads text (a buffer may be longer than its line).</summary>
+        public byte[][] Utf8 { get; private set; } = [];
         public long LastUsedFrame { get; set; }
-        public string Shown { get; init; } = "";
-        /// <summary>Each line as UTF-8 ending in a zero byte, as raylib reads text.</summary>
-        public byte[][] Utf8 { get; } = Lines.Select(l =>
-        {
-            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(l) + 1];
-            System.Text.Encoding.UTF8.GetBytes(l, bytes);
-            return bytes;
-        }).ToArray();
+        public string Shown { get; private set; } = "";
         /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>
-        public int FontGeneration { get; init; }
+        public int FontGeneration { get; private set; }
 
         public bool Matches(UiText text, int requested, float width, float height) =>
             Text == text.Text && Requested == requested && Wrap == text.Wrap && MathF.Abs(Width - width) < 0.5f && MathF.Abs(Height - height) < 0.5f;
+
+        /// <summary>Takes a new layout whose lines are already in <see cref="Lines"/>, reusing the buffers of the last.</summary>
+        public void Set(string text, int requested, float width, float height, bool wrap, Font font, int pixels, string shown, long frame, int fontGeneration)
+        {
+            (Text, Requested, Width, Height, Wrap, Font, Pixels, Shown, LastUsedFrame, FontGeneration) =
+                (text, requested, width, height, wrap, font, pixels, shown, frame, fontGeneration);
+            int count = Lines.Count;
+            if (Widths.Length < count) Widths = new float[count];
+            var utf8 = Utf8;
+            if (utf8.Length < count)
+            {
+                Array.Resize(ref utf8, count);
+                Utf8 = utf8;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var line = Lines[i];
+                Widths[i] = line.Length == 0 ? 0f : MeasureTextEx(font, line, pixels, LetterSpacing).X;
+                int bytes = System.Text.Encoding.UTF8.GetByteCount(line);
+                if (utf8[i] == null || utf8[i].Length < bytes + 1) utf8[i] = new byte[Math.Max(bytes + 1, 16)];
+                System.Text.Encoding.UTF8.GetBytes(line, utf8[i]);
+                utf8[i][bytes] = 0;
+            }
+        }
     }
 }

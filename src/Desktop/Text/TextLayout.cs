@@ -12,13 +12,30 @@ public static class TextLayout
     public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
     {
         var lines = new List<string>();
-        foreach (var rawParagraph in text.Split('\n'))
-        {
-            var paragraph = rawParagraph.TrimEnd('\r');
-            if (!wrap || maxWidth <= 0f || measure(paragraph) <= maxWidth) lines.Add(paragraph);
-            else WrapParagraph(paragraph, maxWidth, measure, lines);
-        }
+        Lines(text, maxWidth, wrap, (_, s) => measure(s), 0, lines);
         return lines;
+    }
+
+    /// <summary>
+    /// <see cref="Lines(string, float, bool, Func{string, float})"/> into a list the caller keeps, measuring at
+    /// <paramref name="size"/>: a text without a line break that fits is its own line, so nothing is allocated.
+    /// </summary>
+    public static void Lines(string text, float maxWidth, bool wrap, Func<int, string, float> measure, int size, List<string> into)
+    {
+        into.Clear();
+        int start = 0;
+        while (true)
+        {
+            int newline = text.IndexOf('\n', start);
+            int end = newline < 0 ? text.Length : newline;
+            int length = end - start;
+            while (length > 0 && text[start + length - 1] == '\r') length--;
+            string paragraph = start == 0 && length == text.Length ? text : text.Substring(start, length);
+            if (!wrap || maxWidth <= 0f || measure(size, paragraph) <= maxWidth) into.Add(paragraph);
+            else WrapParagraph(paragraph, maxWidth, measure, size, into);
+            if (newline < 0) return;
+            start = newline + 1;
+        }
     }
 
     /// <summary>
@@ -30,25 +47,40 @@ public static class TextLayout
     public static (int Pixels, List<string> Lines) Fit(string text, int pixels, int smallestPixels, float maxWidth, float maxHeight, bool wrap,
         float lineAdvance, Func<int, Func<string, float>> measureAt)
     {
+        var lines = new List<string>();
+        int size = Fit(text, pixels, smallestPixels, maxWidth, maxHeight, wrap, lineAdvance, (px, s) => measureAt(px)(s), lines);
+        return (size, lines);
+    }
+
+    /// <summary>The same fit, its lines put in a list the caller keeps; returns the size chosen.</summary>
+    public static int Fit(string text, int pixels, int smallestPixels, float maxWidth, float maxHeight, bool wrap,
+        float lineAdvance, Func<int, string, float> measure, List<string> into)
+    {
         smallestPixels = Math.Clamp(smallestPixels, 1, pixels);
         for (int size = pixels; ; size = Math.Max(smallestPixels, Math.Min(size - 1, (int)(size * 0.92f))))
         {
-            var measure = measureAt(size);
-            var lines = Lines(text, maxWidth, wrap, measure);
-            if (size <= smallestPixels) return (size, lines);
-            float height = (lines.Count - 1) * size * lineAdvance + size;
+            Lines(text, maxWidth, wrap, measure, size, into);
+            if (size <= smallestPixels) return size;
+            float height = (into.Count - 1) * size * lineAdvance + size;
             // Half a pixel of slack: a box made exactly as tall as its one line fits.
-            if (height <= maxHeight + 0.5f && lines.TrueForAll(l => measure(l) <= maxWidth + 0.5f)) return (size, lines);
+            if (height <= maxHeight + 0.5f && AllNarrowerThan(into, maxWidth + 0.5f, measure, size)) return size;
         }
     }
 
-    static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> into)
+    static bool AllNarrowerThan(List<string> lines, float width, Func<int, string, float> measure, int size)
+    {
+        for (int i = 0; i < lines.Count; i++)
+            if (measure(size, lines[i]) > width) return false;
+        return true;
+    }
+
+    static void WrapParagraph(string paragraph, float maxWidth, Func<int, string, float> measure, int size, List<string> into)
     {
         var line = new StringBuilder();
         foreach (var segment in Segments(paragraph))
         {
             string candidate = line.ToString() + segment;
-            if (measure(candidate.TrimEnd()) <= maxWidth)
+            if (measure(size, candidate.TrimEnd()) <= maxWidth)
             {
                 line.Append(segment);
                 continue;
@@ -60,9 +92,9 @@ public static class TextLayout
             }
             var rest = segment;
             // A single word wider than the line is cut wherever it has to be.
-            while (measure(rest.TrimEnd()) > maxWidth)
+            while (measure(size, rest.TrimEnd()) > maxWidth)
             {
-                int cut = LongestFittingPrefix(rest, maxWidth, measure);
+                int cut = LongestFittingPrefix(rest, maxWidth, measure, size);
                 into.Add(rest[..cut]);
                 rest = rest[cut..];
             }
@@ -95,14 +127,14 @@ public static class TextLayout
         return IsIdeographic(before) || IsIdeographic(after);
     }
 
-    static int LongestFittingPrefix(string text, float maxWidth, Func<string, float> measure)
+    static int LongestFittingPrefix(string text, float maxWidth, Func<int, string, float> measure, int size)
     {
         int fitting = 0;
         int index = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             int next = index + rune.Utf16SequenceLength;
-            if (measure(text[..next]) > maxWidth) break;
+            if (measure(size, text[..next]) > maxWidth) break;
             fitting = next;
             index = next;
         }

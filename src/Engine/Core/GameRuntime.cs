@@ -184,14 +184,60 @@ public sealed class GameRuntime : IDisposable
         return list;
     }
 
+    // Every camera and sun ever attached, so the renderer and the sound need not walk the tree each frame to find
+    // the one that counts. Destroyed ones are dropped as they are met; being active, enabled or tagged is checked on
+    // every look, so nothing has to report those changes. Only when two qualify (rare) is the tree walked, so the
+    // first in the tree still wins as before.
+    readonly List<Camera> _cameras = [];
+    readonly List<DirectionalLight> _suns = [];
+
+    internal void Track(Camera camera) => _cameras.Add(camera);
+    internal void Track(DirectionalLight sun) => _suns.Add(sun);
+
     /// <summary>The enabled camera on the active object tagged "MainCamera".</summary>
     public Camera? MainCamera
     {
         get
         {
+            Camera? only = null;
+            int found = 0;
+            for (int i = _cameras.Count - 1; i >= 0; i--)
+            {
+                var c = _cameras[i];
+                var o = c.Object;
+                if (o.IsDestroyed) { _cameras.RemoveAt(i); continue; }
+                if (c.Enabled && o.Tag == Tags.MainCamera && o.ActiveInHierarchy && ReferenceEquals(o.GetComponent<Camera>(), c))
+                {
+                    only = c;
+                    found++;
+                }
+            }
+            if (found <= 1) return only;
             foreach (var root in _roots)
                 if (FindMainCamera(root) is { } c) return c;
             return null;
+        }
+    }
+
+    /// <summary>The scene's sun: the first directional light on an active object (what <c>FindComponent</c> finds).</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            DirectionalLight? only = null;
+            int found = 0;
+            for (int i = _suns.Count - 1; i >= 0; i--)
+            {
+                var l = _suns[i];
+                var o = l.Object;
+                if (o.IsDestroyed) { _suns.RemoveAt(i); continue; }
+                if (o.ActiveInHierarchy)
+                {
+                    only = l;
+                    found++;
+                }
+            }
+            return found <= 1 ? only : FindComponent<DirectionalLight>();
         }
     }
 

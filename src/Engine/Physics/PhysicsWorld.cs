@@ -365,7 +365,7 @@ public sealed partial class PhysicsWorld
     {
         if (!actor.Owner.IsDestroyed) NoteHierarchy(actor.Owner); // its colliders may become static geometry
         _jointsDirty = true;
-        foreach (var c in actor.Colliders.ToArray()) Detach(c);
+        for (int i = actor.Colliders.Count - 1; i >= 0; i--) Detach(actor.Colliders[i]); // each takes itself off the list
         WakeContactPartners(actor.Body);
         if (actor.Body.IsValid) _world.Remove(actor.Body);
         if (actor.BodyComponent != null)

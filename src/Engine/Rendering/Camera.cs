@@ -13,6 +13,8 @@ public sealed class Camera : Component
 
     RenderTexture? _target;
 
+    protected internal override void OnAttached() => Runtime.Track(this);
+
     /// <summary>
     /// The picture this camera draws into instead of the screen (null: the screen, when it is the main camera).
     /// Several cameras may share one picture, each in its own <see cref="Viewport"/>.
@@ -68,6 +70,8 @@ public sealed class DirectionalLight : Component
 {
     public Rgba Color = new(0.95f, 0.9f, 0.85f);
     public float Intensity = 1f;
+
+    protected internal override void OnAttached() => Runtime.Track(this);
 }
 
 /// <summary>

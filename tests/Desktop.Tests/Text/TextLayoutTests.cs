@@ -46,4 +46,62 @@ public class TextLayoutTests
         Assert.Equal(expectedPixels, fitted);
         Assert.Equal(expectedLines.Split('|'), lines);
     }
+
+    // Letters of uneven width, so sizes and break points do not line up by luck.
+    static float Uneven(int pixels, string s)
+    {
+        float w = 0f;
+        foreach (var r in s.EnumerateRunes())
+            w += r.Value > 0x2E80 ? pixels : r.Value is ' ' or 'i' or 'l' or ':' or ',' ? pixels * 0.3f : pixels * 0.55f;
+        return w;
+    }
+
+    // How the layout was first written: paragraph by paragraph with Split, every line measured again with TrueForAll.
+    static (int, List<string>) SplitAndMeasureEveryLine(string text, int pixels, int smallest, float width, float height, bool wrap, float advance)
+    {
+        smallest = Math.Clamp(smallest, 1, pixels);
+        for (int size = pixels; ; size = Math.Max(smallest, Math.Min(size - 1, (int)(size * 0.92f))))
+        {
+            Func<string, float> measure = s => Uneven(size, s);
+            var lines = text.Split('\n').SelectMany(p => TextLayout.Lines(p.TrimEnd('\r'), width, wrap, measure)).ToList();
+            if (size <= smallest) return (size, lines);
+            float blockHeight = (lines.Count - 1) * size * advance + size;
+            if (blockHeight <= height + 0.5f && lines.TrueForAll(l => measure(l) <= width + 0.5f)) return (size, lines);
+        }
+    }
+
+    [Fact]
+    public void Laying_out_into_a_kept_list_gives_the_same_lines_and_size_as_building_them_afresh()
+    {
+        string[] texts =
+        [
+            "", "\n", "a\n", "12:05", "Score 1,234,567", "one two three four five", "line\r\nnext\r\r\n",
+            "收集金币打碎东西，快", "ИГРАТЬ СВОБОДНО сейчас", "a very long translation indeed", "x\n\ny  z", "得分（金币）: 100",
+        ];
+        var kept = new List<string>(); // one list for every case: nothing of the last layout may linger
+        foreach (var text in texts)
+            foreach (float width in new[] { 0f, 25f, 60f, 200f })
+                foreach (float height in new[] { 12f, 30f, 100f })
+                    foreach (bool wrap in new[] { true, false })
+                    {
+                        var (expectedPixels, expectedLines) = SplitAndMeasureEveryLine(text, 20, 14, width, height, wrap, 1.2f);
+                        int pixels = TextLayout.Fit(text, 20, 14, width, height, wrap, 1.2f, Uneven, kept);
+                        string where = $"'{text}' in {width}x{height}, wrap {wrap}";
+                        Assert.True(expectedPixels == pixels, $"{where}: size {pixels}, was {expectedPixels}");
+                        Assert.True(expectedLines.SequenceEqual(kept), $"{where}: [{string.Join("|", kept)}], was [{string.Join("|", expectedLines)}]");
+                    }
+    }
+
+    [Fact]
+    public void A_changed_one_line_text_that_fits_is_laid_out_without_allocating()
+    {
+        var kept = new List<string>();
+        Func<int, string, float> measure = Uneven;
+        TextLayout.Fit("00:00", 20, 14, 200f, 30f, true, 1.2f, measure, kept); // the list grows once
+        string[] clock = ["00:01", "00:02", "Score 120"];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in clock) TextLayout.Fit(text, 20, 14, 200f, 30f, true, 1.2f, measure, kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["Score 120"], kept);
+    }
 }

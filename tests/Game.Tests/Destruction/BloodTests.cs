@@ -4,6 +4,7 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Game.Player;
 using Rumbleyard.Game.World.Blood;
+using Rumbleyard.TestSupport;
 
 namespace Rumbleyard.Game.Tests.Destruction;
 
@@ -95,5 +96,37 @@ public class BloodTests
         _yard.Seconds(0.15f);
         Assert.All(_blood.bodies, b => Assert.InRange(b.Velocity.Y, 5f, 11.5f));
         Assert.All(_blood.bodies, b => Assert.InRange(MathF.Abs(b.Velocity.X), 0f, 3.5f));
+    }
+
+    // Every flesh hit of a crowd fight goes through here: the squelch, the decal, the rescale and the burst that
+    // follows must leave no garbage (a sequence per hit, a list per switch-off). Left out is the one frame in which
+    // the droplet bodies rejoin the physics world after the switch-on, which costs what any body's return does.
+    [Fact]
+    public void A_hit_and_its_burst_allocate_nothing_once_warm()
+    {
+        Prepare();
+        long Round(int i)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Hit(new Vector3(i % 4, 1.2f, 2f));
+            long hit = GC.GetAllocatedBytesForCurrentThread() - before;
+            _yard.Frames(1);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            _yard.Seconds(0.3f);
+            foreach (var body in _blood.bodies) Assert.True(body.Velocity.Y > 4f);
+            _yard.Seconds(2f);
+            Assert.False(_splatter.ActiveSelf);
+            return hit + GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int i = 0; i < 8; i++) Round(i);
+
+        // The fewest bytes of several rounds, as the other steady-state checks measure
+        long fewest = long.MaxValue;
+        for (int i = 0; i < 6 && fewest > 0; i++)
+        {
+            fewest = Math.Min(fewest, Round(i));
+            if (fewest > 0) Thread.Sleep(20);
+        }
+        Assert.Equal(0, fewest);
     }
 }

@@ -91,7 +91,7 @@ public sealed class bloodspl : Behaviour
         Resize();
         Squelch();
         DropDecal();
-        StartSequence(Burst());
+        BeginBurst();
     }
 
     void Resize()
@@ -151,7 +151,14 @@ public sealed class bloodspl : Behaviour
             }
     }
 
-    IEnumerator<Wait> Burst()
+    // The burst is stepped from the frame rather than run as a sequence, so a hit allocates nothing:
+    // settle the droplets, kick them 0.1 s later, switch off 2 s after that. Switching the object off
+    // stops it, and the next hit starts it over.
+    enum BurstStage : byte { Idle, Kick, SwitchOff }
+    BurstStage _burst;
+    double _burstNextAt;
+
+    void BeginBurst()
     {
         var random = Runtime.Random;
         foreach (var body in bodies) body.Velocity = Vector3.Zero;
@@ -160,13 +167,28 @@ public sealed class bloodspl : Behaviour
             node.Transform.LocalPosition = Vector3.Zero;
             node.Transform.LocalEulerAngles = new Vector3(random.Range(-360f, 360f), random.Range(-360f, 360f), random.Range(-360f, 360f));
         }
-        yield return Wait.Seconds(0.1f);
-        foreach (var body in bodies)
+        _burst = BurstStage.Kick;
+        _burstNextAt = Clock.TimePrecise + 0.1f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_burst == BurstStage.Idle || Clock.TimePrecise + 1e-5 < _burstNextAt) return;
+        if (_burst == BurstStage.Kick)
         {
-            var kick = Vector3.UnitY * random.Range(8.5f, 11.5f) + Vector3.UnitZ * random.Range(-3.5f, 3.5f) + Vector3.UnitX * random.Range(-3.5f, 3.5f);
-            body.AddForce(kick, ForceMode.VelocityChange);
+            var random = Runtime.Random;
+            foreach (var body in bodies)
+            {
+                var kick = Vector3.UnitY * random.Range(8.5f, 11.5f) + Vector3.UnitZ * random.Range(-3.5f, 3.5f) + Vector3.UnitX * random.Range(-3.5f, 3.5f);
+                body.AddForce(kick, ForceMode.VelocityChange);
+            }
+            _burst = BurstStage.SwitchOff;
+            _burstNextAt = Clock.TimePrecise + 2f;
+            return;
         }
-        yield return Wait.Seconds(2f);
+        _burst = BurstStage.Idle;
         Object.SetActive(false);
     }
+
+    protected override void OnDisabled() => _burst = BurstStage.Idle;
 }
