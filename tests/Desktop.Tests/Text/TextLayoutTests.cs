@@ -1,4 +1,5 @@
 using Rumbleyard.Desktop.Text;
+using Rumbleyard.TestSupport;
 
 namespace Rumbleyard.Desktop.Tests.Text;
 
@@ -99,9 +100,10 @@ public class TextLayoutTests
         Func<int, string, float> measure = Uneven;
         TextLayout.Fit("00:00", 20, 14, 200f, 30f, true, 1.2f, measure, kept); // the list grows once
         string[] clock = ["00:01", "00:02", "Score 120"];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var text in clock) TextLayout.Fit(text, 20, 14, 200f, 30f, true, 1.2f, measure, kept);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            foreach (var text in clock) TextLayout.Fit(text, 20, 14, 200f, 30f, true, 1.2f, measure, kept);
+        }));
         Assert.Equal(["Score 120"], kept);
     }
 }

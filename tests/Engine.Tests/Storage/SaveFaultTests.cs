@@ -159,12 +159,17 @@ public sealed class SaveFaultTests : IDisposable
         }
 
         store.SetInt("Gold", 2);
-        var watch = Stopwatch.StartNew();
-        store.Commit();
-        watch.Stop();
+        // The old commit waited out a one-second retry loop; this one gives up within its busy timeout. Every
+        // try of a slow commit is slow, while a busy machine only pauses one now and then: the quickest counts.
+        long quickest = long.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            store.Commit();
+            quickest = Math.Min(quickest, watch.ElapsedMilliseconds);
+        }
 
-        // The old commit waited out a one-second retry loop; this one gives up within its busy timeout.
-        Assert.True(watch.ElapsedMilliseconds < 900, $"the commit took {watch.ElapsedMilliseconds} ms");
+        Assert.True(quickest < 500, $"the quickest of five commits took {quickest} ms");
         Assert.Equal(1, store.CommitCount);
         using (var rollback = other.CreateCommand())
         {
