@@ -195,8 +195,12 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Null(SqlitePrefsStore.WalHeaderProblem(File.ReadAllBytes(path + "-wal")));
         using (var wal = new FileStream(path + "-wal", FileMode.Open))
         {
-            wal.Position = 20; // the second salt, under the header's checksum
-            wal.WriteByte(0x5a);
+            // A byte of the second salt, under the header's checksum, turned over: the salt is random, so
+            // writing a fixed value would leave it as it was once in 256 runs.
+            wal.Position = 20;
+            int salt = wal.ReadByte();
+            wal.Position = 20;
+            wal.WriteByte((byte)~salt);
         }
 
         using var store = SqlitePrefsStore.Open(path, _log);
