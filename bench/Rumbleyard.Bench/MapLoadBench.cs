@@ -8,15 +8,16 @@ using Rumbleyard.Game.State;
 namespace Rumbleyard.Bench;
 
 /// <summary>
-/// Opening a destruction day: from the loading scene (ads off, so it hands over at once) through building
-/// the map, its props, furniture, vehicles and the level rig, to the end of the level's first frame, in a
-/// fresh headless game each time. Each map should take well under a second.
+/// Opening a level: from the loading scene (ads off, so it hands over at once) through building the map, its
+/// props, furniture, vehicles, guards, prize boxes and the level rig, to the end of the level's first frame, in a
+/// fresh headless game each time: the six destruction maps on their first day, the assault areas and the
+/// total-destruction maps on their first area. Each map should take well under a second.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
 public class MapLoadBench
 {
-    [Params(0, 1, 2, 3, 4, 5)]
+    [Params(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11)]
     public int Map;
 
     GameRuntime _runtime = null!;
@@ -28,7 +29,9 @@ public class MapLoadBench
         _runtime = GameContent.CreateRuntime(new MemoryPrefsStore(), new GameLog(), seed: 1, language: "en");
         _runtime.Prefs.SetInt(Keys.NoAds, 1);
         _runtime.Prefs.SetInt(Keys.Map, Map);
-        _runtime.Prefs.SetInt(Keys.Level, Map * 10 + 1);
+        bool assault = Map >= 6;
+        _runtime.Prefs.SetInt(Keys.Assault, assault ? 1 : 0);
+        _runtime.Prefs.SetInt(Keys.Level, assault ? 1 : Map * 10 + 1);
         _scene = MapTable.Maps[Map].Scene;
     }
 

@@ -167,9 +167,12 @@ public sealed partial class SoundEffects
     const float SoftTopHz = 6500f;
 
     /// <summary>A band-pass of constant peak gain (the usual audio-cookbook form).</summary>
-    struct Biquad
+    /// <summary>A band-pass of constant peak gain; the character voices use it too.</summary>
+    internal struct Biquad
     {
         float _b0, _b2, _a1, _a2, _x1, _x2, _y1, _y2;
+
+        public Biquad(float hz, float q) : this() => BandPass(hz, q);
 
         public void BandPass(float hz, float q)
         {

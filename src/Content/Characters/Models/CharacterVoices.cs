@@ -236,9 +236,9 @@ sealed class VoiceMix
     /// </summary>
     public void Voice(float at, float seconds, float fromHz, float toHz, float[] formants, float amp, float breath = 0.3f, float wobble = 0.03f)
     {
-        var f1 = new Resonance(formants[0], 6f);
-        var f2 = new Resonance(formants[1], 8f);
-        var f3 = new Resonance(formants[2], 10f);
+        var f1 = new SoundEffects.Biquad(formants[0], 6f);
+        var f2 = new SoundEffects.Biquad(formants[1], 8f);
+        var f3 = new SoundEffects.Biquad(formants[2], 10f);
         int first = (int)(at * Rate), count = (int)(seconds * Rate);
         float phase = 0f, drift = 0f;
         for (int i = 0; i < count && first + i < _s.Length; i++)
@@ -290,7 +290,7 @@ sealed class VoiceMix
     /// <summary>Speech heard through a radio: voice-like bursts squeezed into a narrow band, with hiss.</summary>
     public void Radio(float at, float seconds)
     {
-        var band = new Resonance(1400f, 1.4f);
+        var band = new SoundEffects.Biquad(1400f, 1.4f);
         int first = (int)(at * Rate), count = (int)(seconds * Rate);
         float phase = 0f, syllable = 0f, gate = 0f;
         for (int i = 0; i < count && first + i < _s.Length; i++)
@@ -323,11 +323,11 @@ sealed class VoiceMix
     public void Band(float at, float attack, float decay, float amp, float fromHz, float q, float toHz = 0f)
     {
         int first = (int)(at * Rate), count = (int)((attack + decay * 7f) * Rate);
-        var r = new Resonance(fromHz, q);
+        var r = new SoundEffects.Biquad(fromHz, q);
         for (int i = 0; i < count && first + i < _s.Length; i++)
         {
             float t = i / (float)Rate;
-            if (toHz > 0f && (i & 15) == 0) r.Tune(fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / (attack + decay * 3f))), q);
+            if (toHz > 0f && (i & 15) == 0) r.BandPass(fromHz * MathF.Pow(toHz / fromHz, MathF.Min(1f, t / (attack + decay * 3f))), q);
             float e = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-MathF.Max(0f, t - attack) / decay);
             _s[first + i] += r.Process(White()) * e * amp * 2f;
         }
@@ -373,34 +373,5 @@ sealed class VoiceMix
         var samples = new short[_s.Length];
         for (int i = 0; i < _s.Length; i++) samples[i] = (short)MathF.Round(Math.Clamp(_s[i] * gain, -1f, 1f) * short.MaxValue);
         return samples;
-    }
-
-    /// <summary>A band-pass of constant peak gain.</summary>
-    struct Resonance
-    {
-        float _b0, _b2, _a1, _a2, _x1, _x2, _y1, _y2;
-
-        public Resonance(float hz, float q) => Tune(hz, q);
-
-        public void Tune(float hz, float q)
-        {
-            float w = MathF.Tau * MathF.Min(hz, Rate * 0.45f) / Rate;
-            float alpha = MathF.Sin(w) / (2f * q);
-            float a0 = 1f + alpha;
-            _b0 = alpha / a0;
-            _b2 = -alpha / a0;
-            _a1 = -2f * MathF.Cos(w) / a0;
-            _a2 = (1f - alpha) / a0;
-        }
-
-        public float Process(float x)
-        {
-            float y = _b0 * x + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
-            _x2 = _x1;
-            _x1 = x;
-            _y2 = _y1;
-            _y1 = y;
-            return y;
-        }
     }
 }
