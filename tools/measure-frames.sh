@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Frame times of the renderer under a virtual screen: an empty scene, the storeroom measuring scenes, the
-# range and every destruction map, at 1280x720, drawn as fast as the machine allows. "cpu ms" is the
+# range and every destruction map, at 1280x720, drawn as fast as the machine allows (or the scenes named, e.g.
+# BlastStress: the city's every explosive, grenades and rockets going off; give it about 240 frames). "cpu ms" is the
 # processor time a frame took on all of the process's threads (the software renderer's included), which
 # a busy machine does not stretch the way it stretches wall-clock frames.
 #   tools/measure-frames.sh [--frames N] [--quality 0|1|2] [--no-build] [SCENE...]
@@ -16,7 +17,7 @@ while [[ $# -gt 0 ]]; do
         --frames) frames="$2"; shift 2 ;;
         --quality) quality="$2"; shift 2 ;;
         --no-build) build=0; shift ;;
-        -h|--help) sed -n '2,6p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) scenes+=("$1"); shift ;;
     esac
 done

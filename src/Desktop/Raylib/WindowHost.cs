@@ -143,6 +143,7 @@ public static class WindowHost
             if (options.MeasureLabel is { } label)
             {
                 Console.WriteLine(timing.Measured(label));
+                Console.WriteLine(timing.Slowest(3));
                 Console.WriteLine("last frame: " + scene.LastFrame);
             }
             if (_isCursorLocked) EnableCursor();
@@ -314,6 +315,18 @@ public static class WindowHost
             string alloc = bytes.Count == 0 ? "" : FormattableString.Invariant(
                 $", main thread {bytes[bytes.Count / 2]} B a frame (median; p95 {bytes[(int)(bytes.Count * 0.95)]} B, {bytes.Count(b => b > 0)} frames with any), {GC.CollectionCount(2) - _gen2AtSkip} gen-2 collections");
             return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames{cpu}{alloc}");
+        }
+
+        /// <summary>
+        /// The slowest frames of the measured run, with where each one's time went: the game's step, the drawing
+        /// handed to the driver, and the rest (the buffer swap, where a software renderer does most of its work).
+        /// </summary>
+        public string Slowest(int count)
+        {
+            int skip = Skip, n = Math.Min(_frames.Count, Math.Min(_steps.Count, _draws.Count));
+            var order = Enumerable.Range(skip, Math.Max(0, n - skip)).OrderByDescending(i => _frames[i]).Take(count);
+            return "slowest frames: " + string.Join(", ", order.Select(i => FormattableString.Invariant(
+                $"#{i + 1} {_frames[i]:0.0} ms (step {_steps[i]:0.0}, drawing {_draws[i]:0.0}, swap {_frames[i] - _steps[i] - _draws[i]:0.0}, {_bytes[i] / 1024} KB)")));
         }
 
         public string Summary()
