@@ -19,7 +19,8 @@ sealed unsafe class UiRenderer : IDisposable
     readonly UiFonts _fonts;
     readonly TextureCache _textures = new();
     readonly Dictionary<UiText, TextLines> _layouts = new(ReferenceEqualityComparer.Instance);
-    readonly List<UiText> _stale = [];
+    // room for a whole screen's texts, so forgetting the layouts of a closed menu does not grow it mid-level
+    readonly List<UiText> _stale = new(128);
     readonly List<Vector2> _fan = [];
     long _frame;
 

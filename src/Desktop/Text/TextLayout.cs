@@ -18,11 +18,13 @@ public static class TextLayout
 
     /// <summary>
     /// <see cref="Lines(string, float, bool, Func{string, float})"/> into a list the caller keeps, measuring at
-    /// <paramref name="size"/>: a text without a line break that fits is its own line, so nothing is allocated.
+    /// <paramref name="size"/>: a text without a line break that fits is its own line, so nothing is allocated,
+    /// and a line break's paragraphs that fit take the strings the list already holds where they are the same
+    /// (the same text laid out again at another size, as a banner growing in is, allocates nothing).
     /// </summary>
     public static void Lines(string text, float maxWidth, bool wrap, Func<int, string, float> measure, int size, List<string> into)
     {
-        into.Clear();
+        int kept = into.Count, count = 0;
         int start = 0;
         while (true)
         {
@@ -30,12 +32,27 @@ public static class TextLayout
             int end = newline < 0 ? text.Length : newline;
             int length = end - start;
             while (length > 0 && text[start + length - 1] == '\r') length--;
-            string paragraph = start == 0 && length == text.Length ? text : text.Substring(start, length);
-            if (!wrap || maxWidth <= 0f || measure(size, paragraph) <= maxWidth) into.Add(paragraph);
-            else WrapParagraph(paragraph, maxWidth, measure, size, into);
-            if (newline < 0) return;
+            string paragraph = start == 0 && length == text.Length ? text
+                : count < kept && text.AsSpan(start, length).SequenceEqual(into[count]) ? into[count]
+                : text.Substring(start, length);
+            if (!wrap || maxWidth <= 0f || measure(size, paragraph) <= maxWidth)
+            {
+                if (count < kept) into[count] = paragraph;
+                else into.Add(paragraph);
+                count++;
+            }
+            else
+            {
+                // a wrapped paragraph's lines are new: the old ones after this point no longer line up
+                if (count < into.Count) into.RemoveRange(count, into.Count - count);
+                kept = count;
+                WrapParagraph(paragraph, maxWidth, measure, size, into);
+                count = kept = into.Count;
+            }
+            if (newline < 0) break;
             start = newline + 1;
         }
+        if (count < into.Count) into.RemoveRange(count, into.Count - count);
     }
 
     /// <summary>

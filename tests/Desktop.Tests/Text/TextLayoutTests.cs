@@ -106,4 +106,19 @@ public class TextLayoutTests
         }));
         Assert.Equal(["Score 120"], kept);
     }
+
+    [Fact]
+    public void A_text_of_several_lines_laid_out_again_at_other_sizes_allocates_nothing()
+    {
+        // the opening banner grows in: the same lines at a new size every frame, trying smaller sizes where they do not fit
+        const string banner = "Smash everything \n \n Day 1 House";
+        var kept = new List<string>();
+        Func<int, string, float> measure = Uneven;
+        for (int px = 14; px <= 30; px++) TextLayout.Fit(banner, px, px * 7 / 10, 12f * px, 3f * px, true, 1.2f, measure, kept);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (int px = 14; px <= 30; px++) TextLayout.Fit(banner, px, px * 7 / 10, 12f * px, 3f * px, true, 1.2f, measure, kept);
+        }));
+        Assert.Equal(["Smash everything ", " ", " Day 1 House"], kept);
+    }
 }
