@@ -131,6 +131,7 @@ public sealed class ShadowCasters
     long _frame;
     StaticBatches? _batches;
     SceneObject? _skip;
+    bool _withBursts;
 
     /// <summary>Casters drawn into the kept map when it was last drawn, still in place.</summary>
     public CasterLayer Kept { get; } = new();
@@ -157,8 +158,10 @@ public sealed class ShadowCasters
     /// </summary>
     /// <param name="batches">The merged cells: static renderers merged there are left to them.</param>
     /// <param name="skip">An object whose renderers cast nothing (the camera, with the held weapon).</param>
-    public void Gather(GameRuntime runtime, in ShadowArea area, float ceiling, int maxQuality, StaticBatches? batches, SceneObject? skip)
+    /// <param name="withBursts">Whether meshes that keep changing (bursts) are gathered too, rather than cast from a stream of their own.</param>
+    public void Gather(GameRuntime runtime, in ShadowArea area, float ceiling, int maxQuality, StaticBatches? batches, SceneObject? skip, bool withBursts = true)
     {
+        _withBursts = withBursts;
         _area = area;
         _ceiling = ceiling;
         _maxQuality = maxQuality;
@@ -241,7 +244,10 @@ public sealed class ShadowCasters
 
         if (mesh != null)
         {
-            var box = MeshWelding.Transform(_history.Of(mesh, _frame).Local, Matrix4x4.CreateTranslation(renderer.Offset) * world);
+            var (local, _, changing) = _history.Of(mesh, _frame);
+            // Bursts in flight cast from the view's one stream of them
+            if (changing && !_withBursts) return;
+            var box = MeshWelding.Transform(local, Matrix4x4.CreateTranslation(renderer.Offset) * world);
             if (box.Min.Y > _ceiling || !_area.Covers(box)) return;
         }
         else
