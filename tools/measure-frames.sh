@@ -31,7 +31,7 @@ fi
 
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-printf '%-20s %10s %10s %10s %10s %11s %10s\n' "scene" "median ms" "p95 ms" "worst ms" "cpu ms" "draw calls" "vertices"
+printf '%-20s %10s %10s %10s %10s %11s %10s %10s\n' "scene" "median ms" "p95 ms" "worst ms" "cpu ms" "draw calls" "most calls" "vertices"
 for scene in "${scenes[@]}"; do
     out=""
     # Another virtual screen starting at the same moment can take the display number: try again.
@@ -48,10 +48,12 @@ for scene in "${scenes[@]}"; do
     fi
     # measured SCENE: median A ms, p95 B ms, worst C ms over N frames
     read -r median p95 worst <<<"$(sed -E 's/.*median ([0-9.]+) ms, p95 ([0-9.]+) ms, worst ([0-9.]+) ms.*/\1 \2 \3/' <<<"$line")"
-    # last frame: N draw calls: ...; V vertices; ...
+    # draw calls a frame: median N, p95 P, most M; ...   last frame: N draw calls: ...; V vertices; ...
+    counts="$(grep '^draw calls a frame: ' <<<"$out" || true)"
+    calls="$(sed -nE 's/.*median ([0-9]+),.*/\1/p' <<<"$counts")"
+    most="$(sed -nE 's/.*most ([0-9]+);.*/\1/p' <<<"$counts")"
     frame="$(grep '^last frame: ' <<<"$out" || true)"
-    calls="$(sed -E 's/^last frame: ([0-9]+) draw calls.*/\1/' <<<"$frame")"
     vertices="$(sed -E 's/.*; ([0-9]+) vertices;.*/\1/' <<<"$frame")"
     cpu="$(sed -nE 's/.*processor ([0-9.]+) ms a frame.*/\1/p' <<<"$line")"
-    printf '%-20s %10s %10s %10s %10s %11s %10s\n' "$scene" "$median" "$p95" "$worst" "${cpu:-?}" "${calls:-?}" "${vertices:-?}"
+    printf '%-20s %10s %10s %10s %10s %11s %10s %10s\n' "$scene" "$median" "$p95" "$worst" "${cpu:-?}" "${calls:-?}" "${most:-?}" "${vertices:-?}"
 done

@@ -10,7 +10,8 @@ namespace Rumbleyard.Desktop.Rendering;
 /// Scenes for measuring the renderer in the window: an empty one (camera and light, nothing to draw) and a
 /// storeroom of about two thousand props on shelves with a few always tumbling, once with the goods as
 /// ordinary (smashable) props and once with everything marked static, to compare instancing with merging;
-/// a yard of blasts going off; and the city as it plays with its worst moment set off in view.
+/// a yard of blasts going off; the city as it plays with its worst moment set off in view; and the
+/// supermarket with the props before the player smashed a dozen at a time.
 /// </summary>
 public static class MeasureScenes
 {
@@ -19,6 +20,7 @@ public static class MeasureScenes
     public const string MergedProps = "RenderPropsMerged";
     public const string Blasts = "RenderBlasts";
     public const string BlastStress = "BlastStress";
+    public const string SmashStress = "SmashStress";
 
     public static void Register(SceneCatalogue catalogue)
     {
@@ -27,6 +29,7 @@ public static class MeasureScenes
         if (!catalogue.Contains(MergedProps)) catalogue.Add(MergedProps, s => BuildProps(s, goodsStatic: true));
         if (!catalogue.Contains(Blasts)) catalogue.Add(Blasts, BuildBlasts);
         if (!catalogue.Contains(BlastStress)) catalogue.Add(BlastStress, BuildBlastStress);
+        if (!catalogue.Contains(SmashStress)) catalogue.Add(SmashStress, BuildSmashStress);
     }
 
     static void BuildEmpty(Scene scene)
@@ -174,6 +177,47 @@ public static class MeasureScenes
         protected override void OnFrame()
         {
             while (Runtime.MainCamera is { } other && !ReferenceEquals(other, Camera)) other.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// The supermarket as it plays, through the player's eyes, where the dozen smashable props nearest in front of
+    /// the player burst at once, again every second, until none are left in front (measure about 300 frames).
+    /// </summary>
+    static void BuildSmashStress(Scene scene)
+    {
+        var market = Game.State.MapTable.Maps[2];
+        if (Content.Mapping.Layouts.For(market.Index) is not { } layout) return;
+        Content.Mapping.MapBuilder.Build(scene, market, layout);
+        scene.Runtime.CreateObject("Smash Stress").AddComponent(new Smashes());
+    }
+
+    sealed class Smashes : Behaviour
+    {
+        public const int AtOnce = 12;
+        /// <summary>Past the frames the measurement leaves out.</summary>
+        const int WaitFrames = 40;
+        int _frames;
+        float _sinceLast = 1f;
+        readonly List<(float Distance, Game.World.Destruction.BreakableObject Prop)> _ahead = [];
+
+        protected override void OnFrame()
+        {
+            if (_frames++ < WaitFrames) return;
+            if (_frames == WaitFrames + 1) Runtime.FindComponent<Game.Level.DinosaurCount>()?.StopAllSequences();   // the day never ends
+            _sinceLast += Clock.UnscaledDeltaTime;
+            if (_sinceLast < 1f || Runtime.MainCamera is not { } camera) return;
+            _sinceLast = 0f;
+            var eye = camera.Transform.Position;
+            var forward = camera.Transform.Forward;
+            _ahead.Clear();
+            foreach (var prop in Runtime.FindComponents<Game.World.Destruction.BreakableObject>())
+            {
+                var to = prop.Transform.Position - eye;
+                if (prop.Object.ActiveInHierarchy && Vector3.Dot(to, forward) > 0.5f) _ahead.Add((to.LengthSquared(), prop));
+            }
+            _ahead.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            for (int i = 0; i < Math.Min(AtOnce, _ahead.Count); i++) _ahead[i].Prop.StartExplosion();
         }
     }
 
