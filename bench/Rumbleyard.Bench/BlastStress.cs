@@ -1,14 +1,13 @@
 using System.Diagnostics;
-using System.Numerics;
 using Rumbleyard.Engine.Core;
 using Rumbleyard.Game.World.Destruction;
-using Rumbleyard.Kit.Weapons;
 
 namespace Rumbleyard.Bench;
 
 /// <summary>
 /// `Rumbleyard.Bench blast-stress`: the city's worst moment, headless: every gas bottle and barrel and all eight
-/// cars set off, ten grenades and six rockets going off along the roads, within half a second; then the game
+/// cars set off, ten grenades and six rockets going off along the roads, within half a second (the set-up is
+/// the game's own <see cref="Content.Mapping.BlastStress"/>, which the window's measuring scene draws); then the game
 /// step of every frame for five seconds (60 frames a second of game time), with its slowest, its 95th percentile
 /// and the gen-2 collections. After a warm-up like the window's, so the code is compiled as in a session.
 /// </summary>
@@ -19,25 +18,14 @@ public static class BlastStress
         Content.WarmUp.Run();
         var rt = BenchMaps.Open(BenchMaps.City);
         for (int i = 0; i < 60; i++) BenchMaps.Step(rt);
-        var explosives = rt.FindComponents<ExplosiveObject>().Where(e => !e.airplane).ToList();
-        var pool = ExplosivePool.Of(rt);
-        var random = new Random(9);
+        // The same blasts as the window's measuring scene sets off, from the first timed frame on.
+        var stress = Content.Mapping.BlastStress.Start(rt);
         var times = new List<double>();
         long bytes = 0;
         int gen2 = GC.CollectionCount(2);
         var watch = new Stopwatch();
         for (int frame = 0; frame < 300; frame++)
         {
-            if (frame == 0) foreach (var e in explosives) e.StartDetonation();
-            if (frame < 30 && frame % 2 == 0)
-            {
-                // a grenade every other frame for twenty frames, a rocket every other frame after it
-                var kind = frame < 20 ? ProjectileKind.Grenade : ProjectileKind.Rocket;
-                var at = new Vector3(random.NextSingle() * 60f - 30f, 0.3f, random.NextSingle() * 6f - 3f);
-                if (random.Next(2) == 0) at = new Vector3(at.Z, at.Y, at.X);
-                if (pool.Take(rt, new ProjectileLaunch(kind, at, 100f, kind == ProjectileKind.Rocket ? 6f : 5f, null))?.GetComponent<ExplosiveObject>() is { } charge)
-                    charge.StartDetonation();
-            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             BenchMaps.Step(rt);
@@ -45,7 +33,7 @@ public static class BlastStress
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var sorted = times.Order().ToList();
-        Console.WriteLine($"blast stress in urban: {explosives.Count} explosives, 10 grenades, 6 rockets; 300 frames: slowest {sorted[^1]:0.00} ms (frame {times.IndexOf(sorted[^1])}), " +
+        Console.WriteLine($"blast stress in urban: {stress.Explosives} explosives, {Content.Mapping.BlastStress.Grenades} grenades, {Content.Mapping.BlastStress.Rockets} rockets; 300 frames: slowest {sorted[^1]:0.00} ms (frame {times.IndexOf(sorted[^1])}), " +
                           $"p95 {sorted[(int)(sorted.Count * 0.95)]:0.00} ms, median {sorted[sorted.Count / 2]:0.00} ms, frames over 33 ms {times.Count(t => t > 33)}, " +
                           $"{bytes / 1024} KB allocated, {GC.CollectionCount(2) - gen2} gen-2 collections");
         Console.WriteLine("first 40 frames: " + string.Join(" ", times.Take(40).Select(t => t.ToString("0.0"))));

@@ -26,7 +26,14 @@ public sealed class Catalogue
     readonly (string Written, string Shown)[] _phrases;
     /// <summary>The few written phrases in Latin letters (the zombies' kill line): a text without Chinese may still hold one.</summary>
     readonly string[] _latinPhrases;
-    readonly Dictionary<string, string> _shownCache = [];
+    /// <summary>
+    /// Level texts already translated, in two generations: when the newer is full the older is dropped and the
+    /// newer takes its place, and a text found in the older moves back to the newer. A clock's thousand texts
+    /// made ahead of a level stay while they are shown, and nothing is allocated for a text translated before
+    /// (both tables are made at their full size once).
+    /// </summary>
+    Dictionary<string, string> _shownRecent = new(ShownGeneration, StringComparer.Ordinal), _shownOlder = new(ShownGeneration, StringComparer.Ordinal);
+    const int ShownGeneration = 2048;
     readonly object _cacheLock = new();
 
     public string Language { get; }
@@ -103,15 +110,28 @@ public sealed class Catalogue
         if (_phrases.Length == 0 || !HasWrittenScript(written) && !HasLatinPhrase(written)) return written;
         lock (_cacheLock)
         {
-            if (_shownCache.TryGetValue(written, out var cached)) return cached;
+            if (_shownRecent.TryGetValue(written, out var cached)) return cached;
+            if (_shownOlder.Remove(written, out cached))
+            {
+                KeepShown(written, cached);
+                return cached;
+            }
             string shown = written;
             foreach (var (phrase, translation) in _phrases)
                 if (shown.Contains(phrase, StringComparison.Ordinal)) shown = shown.Replace(phrase, translation, StringComparison.Ordinal);
-            // Clocks and scores change every second: keep the cache small.
-            if (_shownCache.Count >= 512) _shownCache.Clear();
-            _shownCache[written] = shown;
+            KeepShown(written, shown);
             return shown;
         }
+    }
+
+    void KeepShown(string written, string shown)
+    {
+        if (_shownRecent.Count >= ShownGeneration)
+        {
+            (_shownOlder, _shownRecent) = (_shownRecent, _shownOlder);
+            _shownRecent.Clear();
+        }
+        _shownRecent[written] = shown;
     }
 
     bool HasLatinPhrase(string written)

@@ -20,13 +20,16 @@ public readonly record struct Control(ControlKind Kind, int Code)
         _ => ((GamepadButton)Code).ToString(),
     };
 
+    // The HUD asks for the weapon keys' labels every second: the digits and letters are made once.
+    static readonly string[] Letters = [.. "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ".Select(c => c.ToString())];
+
     /// <summary>A name for the settings screen.</summary>
     public string Label => Kind switch
     {
         ControlKind.Key => (KeyboardKey)Code switch
         {
-            >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)Code).ToString(),
-            >= KeyboardKey.A and <= KeyboardKey.Z => ((char)Code).ToString(),
+            >= KeyboardKey.Zero and <= KeyboardKey.Nine => Letters[Code - (int)KeyboardKey.Zero],
+            >= KeyboardKey.A and <= KeyboardKey.Z => Letters[10 + Code - (int)KeyboardKey.A],
             KeyboardKey.LeftShift => "Left Shift", KeyboardKey.RightShift => "Right Shift",
             KeyboardKey.LeftControl => "Left Ctrl", KeyboardKey.RightControl => "Right Ctrl",
             KeyboardKey.LeftAlt => "Left Alt", KeyboardKey.RightAlt => "Right Alt",

@@ -9,7 +9,8 @@ namespace Rumbleyard.Desktop.Raylib;
 /// <summary>
 /// GPU copies of the meshes the scene draws: the primitives at each detail level, made once; every custom
 /// mesh, uploaded when it first appears and updated in place whenever its version changes (a smaller or
-/// equal size reuses the buffers and draws only the front of them); and the merged static cells.
+/// equal size reuses the buffers and draws only the front of them); the merged static cells; and the one
+/// stream the moving meshes (bursts) are drawn from.
 /// Custom meshes not drawn for a while (their scene is gone) are released.
 /// </summary>
 sealed unsafe class MeshCache : IDisposable
@@ -86,6 +87,47 @@ sealed unsafe class MeshCache : IDisposable
         }
         _settled[data] = settled;
         return (settled.Mesh, settled.OneSided);
+    }
+
+    Mesh _moving;
+    int _movingCapacity;
+
+    /// <summary>
+    /// The stream of moving meshes on the GPU, with what changed in it uploaded (one range a buffer); made again,
+    /// bigger, when the stream grew. Its vertex count is the stream's, so a draw covers only live vertices.
+    /// </summary>
+    public Mesh Moving(MovingMeshBatch batch)
+    {
+        if (batch.Resized || _movingCapacity != batch.Capacity)
+        {
+            if (_movingCapacity > 0) UnloadMesh(_moving);
+            int capacity = batch.Capacity;
+            _moving = new Mesh(capacity, capacity / 3);
+            _moving.AllocVertices();
+            _moving.AllocNormals();
+            _moving.AllocColors();
+            batch.Positions.CopyTo(_moving.VerticesAs<Vector3>());
+            batch.Normals.CopyTo(_moving.NormalsAs<Vector3>());
+            batch.Colors.CopyTo(_moving.ColorsAs<Color>());
+            UploadMesh(ref _moving, true);
+            _movingCapacity = capacity;
+        }
+        else
+        {
+            var (start, count) = batch.Moved;
+            if (count > 0)
+            {
+                UpdateMeshBuffer<Vector3>(_moving, 0, batch.Positions.AsSpan(start, count), start * sizeof(Vector3));
+                UpdateMeshBuffer<Vector3>(_moving, 2, batch.Normals.AsSpan(start, count), start * sizeof(Vector3));
+            }
+            (start, count) = batch.Recolored;
+            if (count > 0) UpdateMeshBuffer<Color>(_moving, 3, batch.Colors.AsSpan(start, count), start * sizeof(Color));
+        }
+        batch.MarkUploaded();
+        var mesh = _moving;
+        mesh.VertexCount = batch.VertexCount;
+        mesh.TriangleCount = batch.VertexCount / 3;
+        return mesh;
     }
 
     /// <summary>The meshes of a merged cell, uploaded again when the cell was baked again.</summary>
@@ -256,6 +298,8 @@ sealed unsafe class MeshCache : IDisposable
             foreach (var mesh in meshes) UnloadMesh(mesh);
         _cells.Clear();
         foreach (var mesh in _primitives) UnloadMesh(mesh);
+        if (_movingCapacity > 0) UnloadMesh(_moving);
+        _movingCapacity = 0;
     }
 
     sealed class Settled

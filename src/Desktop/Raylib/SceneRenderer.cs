@@ -34,6 +34,9 @@ sealed class SceneRenderer : IDisposable
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
+    readonly MovingMeshBatch _moving = new();
+    /// <summary>This view's moving meshes, streamed for one draw (the screen's view only; pictures draw them one by one).</summary>
+    Mesh? _movingMesh;
     readonly List<(MeshRenderer Renderer, float Distance)> _translucent = [];
 
     ViewVolume _view;
@@ -48,12 +51,14 @@ sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
     public int DrawCalls { get; private set; }
-    int _cellCalls, _instanceCalls, _instances, _singleCalls;
+    int _cellCalls, _instanceCalls, _instances, _singleCalls, _movingCalls;
+    /// <summary>Of the last frame's draw calls, those made one by one (see-through things, and so on).</summary>
+    public int SingleCalls => _singleCalls;
     long _vertices;
 
     /// <summary>What the last frame drew, for a measurement run.</summary>
     public string LastFrame =>
-        $"{DrawCalls} draw calls: {_cellCalls} merged, {_instanceCalls} instanced ({_instances} props), {_singleCalls} one by one; {_vertices} vertices; " +
+        $"{DrawCalls} draw calls: {_cellCalls} merged, {_instanceCalls} instanced ({_instances} props), {_singleCalls} one by one, {_movingCalls} of {_moving.MeshCount} moving meshes; {_vertices} vertices; " +
         $"{_batches.Batches.Count} merged cells of {_batches.Batches.Sum(b => b.RendererCount)} renderers";
 
     /// <summary>
@@ -64,7 +69,7 @@ sealed class SceneRenderer : IDisposable
     {
         _meshes.BeginFrame();
         _pictures.Draw(runtime, this);
-        DrawCalls = _cellCalls = _instanceCalls = _instances = _singleCalls = 0;
+        DrawCalls = _cellCalls = _instanceCalls = _instances = _singleCalls = _movingCalls = 0;
         _vertices = 0;
         var camera = runtime.MainCamera;
         if (camera == null) ClearBackground(NoCameraBackground);
@@ -108,6 +113,14 @@ sealed class SceneRenderer : IDisposable
         // Merged round shapes cannot change their detail with distance, so they keep to the middle level.
         _batches.Update(_list.Statics, Math.Min(_detail, 1));
         _meshes.SyncCells(_batches);
+        // The bursts in flight go up as one stream and are drawn in one call, in the shadow map as in the view.
+        _movingMesh = null;
+        if (screen)
+        {
+            _moving.Update(_list.Moving);
+            var stream = _meshes.Moving(_moving);
+            if (stream.VertexCount > 0) _movingMesh = stream;
+        }
         // The sun's shadow map first (it draws into a target of its own), then the view
         if (_shader.Has.HasFlag(LitShader.Features.Shadows))
         {
@@ -139,6 +152,7 @@ sealed class SceneRenderer : IDisposable
             if (renderer.Color.A < 0.999f) _translucent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, eye)));
             else DrawRenderer(renderer);
         }
+        DrawMoving(screen);
         // Far to near, so that nearer glass blends over what is behind it.
         _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (renderer, _) in _translucent) DrawRenderer(renderer);
@@ -200,6 +214,11 @@ sealed class SceneRenderer : IDisposable
         {
             if (list.Count == 0 || _meshes.Still(data) is not var (mesh, _)) continue;
             DrawMeshInstanced(mesh, map.InstancedCaster, list.Items, list.Count);
+            DrawCalls++;
+        }
+        if (_movingMesh is { } moving)
+        {
+            DrawMesh(moving, map.Caster, Matrix4x4.Identity);
             DrawCalls++;
         }
         foreach (var renderer in _list.Single)
@@ -362,6 +381,29 @@ sealed class SceneRenderer : IDisposable
             _instances += list.Count;
             _vertices += (long)mesh.VertexCount * list.Count;
         }
+    }
+
+    /// <summary>
+    /// The moving meshes: on the screen the stream in one call (its colours carry each renderer's colour and
+    /// material), in a camera's picture one by one as before.
+    /// </summary>
+    void DrawMoving(bool screen)
+    {
+        if (!screen)
+        {
+            foreach (var renderer in _list.Moving) DrawRenderer(renderer);
+            return;
+        }
+        if (_movingMesh is not { } mesh) return;
+        _shader.SetColor(Color.White);
+        _shader.SetDrawMaterial(SurfaceMaterial.Plain);
+        _shader.SetTwoSided(true);
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(mesh, _shader.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        _movingCalls++;
+        _vertices += mesh.VertexCount;
     }
 
     void DrawRenderer(MeshRenderer renderer)

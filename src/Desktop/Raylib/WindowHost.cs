@@ -130,6 +130,7 @@ public static class WindowHost
 
                 BeginDrawing();
                 scene.Draw(runtime);
+                timing.Drew(scene.DrawCalls, scene.SingleCalls);
                 ui.Draw(runtime);
                 bool isLast = frame >= frameLimit;
                 if (isLast && options.ScreenshotPath is { } path) exitCode = WriteScreenshot(path);
@@ -143,6 +144,8 @@ public static class WindowHost
             if (options.MeasureLabel is { } label)
             {
                 Console.WriteLine(timing.Measured(label));
+                Console.WriteLine(timing.Slowest(3));
+                Console.WriteLine(timing.Calls());
                 Console.WriteLine("last frame: " + scene.LastFrame);
             }
             if (_isCursorLocked) EnableCursor();
@@ -252,6 +255,7 @@ public static class WindowHost
         // Room for a long measured run up front, so keeping the figures allocates nothing that is counted
         readonly List<double> _frames = new(8192), _steps = new(8192), _draws = new(8192);
         readonly List<long> _bytes = new(8192);
+        readonly List<int> _calls = new(8192), _singles = new(8192);
         double _frameStart = double.NaN, _stepDone;
         long _bytesAtStart;
         int _gen2AtSkip;
@@ -314,6 +318,34 @@ public static class WindowHost
             string alloc = bytes.Count == 0 ? "" : FormattableString.Invariant(
                 $", main thread {bytes[bytes.Count / 2]} B a frame (median; p95 {bytes[(int)(bytes.Count * 0.95)]} B, {bytes.Count(b => b > 0)} frames with any), {GC.CollectionCount(2) - _gen2AtSkip} gen-2 collections");
             return FormattableString.Invariant($"measured {label}: median {f.Median:0.00} ms, p95 {f.P95:0.00} ms, worst {f.Slowest:0.00} ms over {f.Count} frames{cpu}{alloc}");
+        }
+
+        public void Drew(int calls, int oneByOne)
+        {
+            _calls.Add(calls);
+            _singles.Add(oneByOne);
+        }
+
+        /// <summary>The 3D scene's draw calls a frame over the measured run: typical and most, and of them those made one by one.</summary>
+        public string Calls()
+        {
+            var calls = _calls.Skip(Skip).Order().ToList();
+            var singles = _singles.Skip(Skip).Order().ToList();
+            if (calls.Count == 0) return "draw calls a frame: none";
+            return FormattableString.Invariant(
+                $"draw calls a frame: median {calls[calls.Count / 2]}, p95 {calls[(int)(calls.Count * 0.95)]}, most {calls[^1]}; one by one median {singles[singles.Count / 2]}, most {singles[^1]}");
+        }
+
+        /// <summary>
+        /// The slowest frames of the measured run, with where each one's time went: the game's step, the drawing
+        /// handed to the driver, and the rest (the buffer swap, where a software renderer does most of its work).
+        /// </summary>
+        public string Slowest(int count)
+        {
+            int skip = Skip, n = Math.Min(_frames.Count, Math.Min(_steps.Count, _draws.Count));
+            var order = Enumerable.Range(skip, Math.Max(0, n - skip)).OrderByDescending(i => _frames[i]).Take(count);
+            return "slowest frames: " + string.Join(", ", order.Select(i => FormattableString.Invariant(
+                $"#{i + 1} {_frames[i]:0.0} ms (step {_steps[i]:0.0}, drawing {_draws[i]:0.0}, swap {_frames[i] - _steps[i] - _draws[i]:0.0}, {_bytes[i] / 1024} KB)")));
         }
 
         public string Summary()

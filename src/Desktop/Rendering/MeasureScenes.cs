@@ -9,7 +9,9 @@ namespace Rumbleyard.Desktop.Rendering;
 /// <summary>
 /// Scenes for measuring the renderer in the window: an empty one (camera and light, nothing to draw) and a
 /// storeroom of about two thousand props on shelves with a few always tumbling, once with the goods as
-/// ordinary (smashable) props and once with everything marked static, to compare instancing with merging.
+/// ordinary (smashable) props and once with everything marked static, to compare instancing with merging;
+/// a yard of blasts going off; the city as it plays with its worst moment set off in view; and the
+/// supermarket with the props before the player smashed a dozen at a time.
 /// </summary>
 public static class MeasureScenes
 {
@@ -17,6 +19,8 @@ public static class MeasureScenes
     public const string Props = "RenderProps";
     public const string MergedProps = "RenderPropsMerged";
     public const string Blasts = "RenderBlasts";
+    public const string BlastStress = "BlastStress";
+    public const string SmashStress = "SmashStress";
 
     public static void Register(SceneCatalogue catalogue)
     {
@@ -24,6 +28,8 @@ public static class MeasureScenes
         if (!catalogue.Contains(Props)) catalogue.Add(Props, s => BuildProps(s, goodsStatic: false));
         if (!catalogue.Contains(MergedProps)) catalogue.Add(MergedProps, s => BuildProps(s, goodsStatic: true));
         if (!catalogue.Contains(Blasts)) catalogue.Add(Blasts, BuildBlasts);
+        if (!catalogue.Contains(BlastStress)) catalogue.Add(BlastStress, BuildBlastStress);
+        if (!catalogue.Contains(SmashStress)) catalogue.Add(SmashStress, BuildSmashStress);
     }
 
     static void BuildEmpty(Scene scene)
@@ -90,14 +96,14 @@ public static class MeasureScenes
         return o;
     }
 
-    static void Camera(GameRuntime rt, Vector3 position, Vector3 lookAt)
+    static Camera Camera(GameRuntime rt, Vector3 position, Vector3 lookAt)
     {
         var o = rt.CreateObject("Main Camera");
         o.Tag = Tags.MainCamera;
         o.Transform.Position = position;
         var d = Vector3.Normalize(lookAt - position);
         o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(d.X, d.Z), -MathF.Asin(d.Y), 0f);
-        o.AddComponent(new Camera { FieldOfViewDegrees = 70f });
+        return o.AddComponent(new Camera { FieldOfViewDegrees = 70f });
     }
 
     static void Sun(GameRuntime rt)
@@ -140,6 +146,78 @@ public static class MeasureScenes
                 Kit.Effects.EffectBursts.Explosion(Runtime, new Vector3(x, 0.6f, (_next % 3) * 1.5f), 6f, Runtime.MainCamera?.Transform.Position);
                 _next++;
             }
+        }
+    }
+
+    /// <summary>
+    /// The city as it plays, seen from above its south road, where every explosive, eight cars, ten grenades and
+    /// six rockets go off (<see cref="Content.Mapping.BlastStress"/>) once the first frames are past: the crossing
+    /// and both roads, where the blasts are, are in view. Measure it with a few hundred frames
+    /// (<c>tools/measure-frames.sh --frames 240 BlastStress</c>), so the blasts and their pieces fill most of them.
+    /// </summary>
+    static void BuildBlastStress(Scene scene)
+    {
+        var rt = scene.Runtime;
+        var city = Game.State.MapTable.Maps[5];
+        if (Content.Mapping.Layouts.For(city.Index) is not { } layout) return;
+        Content.Mapping.MapBuilder.Build(scene, city, layout);
+        var camera = Camera(rt, StressEye, StressLookAt);
+        rt.CreateObject("Stress View").AddComponent(new OnlyCamera { Camera = camera });
+        // Past the frames the measurement leaves out (shader compiles, the first merge of the scenery).
+        Content.Mapping.BlastStress.Start(rt, waitFrames: 40);
+    }
+
+    static readonly Vector3 StressEye = new(0f, 44f, -12f), StressLookAt = new(0f, 0f, 0f);
+
+    /// <summary>Keeps the measuring camera the main one: the player's own, made with the level, is switched off.</summary>
+    sealed class OnlyCamera : Behaviour
+    {
+        public Camera? Camera;
+
+        protected override void OnFrame()
+        {
+            while (Runtime.MainCamera is { } other && !ReferenceEquals(other, Camera)) other.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// The supermarket as it plays, through the player's eyes, where the dozen smashable props nearest in front of
+    /// the player burst at once, again every second, until none are left in front (measure about 300 frames).
+    /// </summary>
+    static void BuildSmashStress(Scene scene)
+    {
+        var market = Game.State.MapTable.Maps[2];
+        if (Content.Mapping.Layouts.For(market.Index) is not { } layout) return;
+        Content.Mapping.MapBuilder.Build(scene, market, layout);
+        scene.Runtime.CreateObject("Smash Stress").AddComponent(new Smashes());
+    }
+
+    sealed class Smashes : Behaviour
+    {
+        public const int AtOnce = 12;
+        /// <summary>Past the frames the measurement leaves out.</summary>
+        const int WaitFrames = 40;
+        int _frames;
+        float _sinceLast = 1f;
+        readonly List<(float Distance, Game.World.Destruction.BreakableObject Prop)> _ahead = [];
+
+        protected override void OnFrame()
+        {
+            if (_frames++ < WaitFrames) return;
+            if (_frames == WaitFrames + 1) Runtime.FindComponent<Game.Level.DinosaurCount>()?.StopAllSequences();   // the day never ends
+            _sinceLast += Clock.UnscaledDeltaTime;
+            if (_sinceLast < 1f || Runtime.MainCamera is not { } camera) return;
+            _sinceLast = 0f;
+            var eye = camera.Transform.Position;
+            var forward = camera.Transform.Forward;
+            _ahead.Clear();
+            foreach (var prop in Runtime.FindComponents<Game.World.Destruction.BreakableObject>())
+            {
+                var to = prop.Transform.Position - eye;
+                if (prop.Object.ActiveInHierarchy && Vector3.Dot(to, forward) > 0.5f) _ahead.Add((to.LengthSquared(), prop));
+            }
+            _ahead.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            for (int i = 0; i < Math.Min(AtOnce, _ahead.Count); i++) _ahead[i].Prop.StartExplosion();
         }
     }
 

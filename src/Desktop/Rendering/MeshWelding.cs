@@ -103,8 +103,11 @@ public sealed class MeshHistory
 
     readonly ConditionalWeakTable<MeshData, Entry> _entries = [];
 
-    /// <summary>The mesh's box in its own axes, and whether it is still: unchanged since a frame before <paramref name="frame"/>.</summary>
-    public (Bounds Local, bool Still) Of(MeshData mesh, long frame)
+    /// <summary>
+    /// The mesh's box in its own axes; whether it is still (unchanged since a frame before <paramref name="frame"/>);
+    /// and whether it has ever changed since it was first seen (a burst of pieces, not a mesh met for the first time).
+    /// </summary>
+    public (Bounds Local, bool Still, bool Changing) Of(MeshData mesh, long frame)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -117,6 +120,6 @@ public sealed class MeshHistory
             e.Bounds = MeshWelding.LocalBounds(mesh);
             e.Changing = true;
         }
-        return (e.Bounds, !e.Changing && frame > e.FirstFrame);
+        return (e.Bounds, !e.Changing && frame > e.FirstFrame, e.Changing);
     }
 }

@@ -7,8 +7,9 @@ namespace Rumbleyard.Desktop.Rendering;
 /// <summary>
 /// This frame's renderers sorted by how they are drawn: static ones for the merged cells (all of them,
 /// since a cell is culled as a whole), opaque primitives in view as instances per shape and level of
-/// detail, opaque custom meshes that keep still as instances per mesh, and the rest (changing meshes,
-/// see-through or mirrored things) one by one.
+/// detail, opaque custom meshes that keep still as instances per mesh, opaque ones that keep changing (bursts
+/// of pieces) for one shared stream, and the rest (see-through or mirrored things, meshes met for the first
+/// time) one by one.
 /// </summary>
 public sealed class RenderList
 {
@@ -32,6 +33,8 @@ public sealed class RenderList
 
     public List<MeshRenderer> Statics { get; } = [];
     public List<MeshRenderer> Single { get; } = [];
+    /// <summary>Opaque custom meshes that have changed since they were first drawn (bursts of pieces).</summary>
+    public List<MeshRenderer> Moving { get; } = [];
     public InstanceList Instances(PrimitiveShape shape, int detail) => _instances[(int)shape, detail];
 
     /// <summary>Custom meshes drawn instanced this frame, each with its instances (lists with none are skipped).</summary>
@@ -53,6 +56,7 @@ public sealed class RenderList
         _frame++;
         Statics.Clear();
         Single.Clear();
+        Moving.Clear();
         foreach (var list in _instances) list.Clear();
         // Lists of meshes no longer drawn go, so the table does not keep a finished scene's meshes alive; only now
         // and then, as a frame with cameras drawing into pictures gathers once per view, and each view sees other meshes.
@@ -106,7 +110,7 @@ public sealed class RenderList
     void SortCustom(MeshRenderer renderer, MeshData mesh, Matrix4x4 world)
     {
         if (mesh.Positions.Length == 0) return;
-        var (local, still) = _history.Of(mesh, _frame);
+        var (local, still, changing) = _history.Of(mesh, _frame);
         var model = Matrix4x4.CreateTranslation(renderer.Offset) * world;
         var box = MeshWelding.Transform(local, model);
         if (!_view.SeesBox(box)) return;
@@ -114,6 +118,11 @@ public sealed class RenderList
         if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < RenderSettings.SmallPropSize && !float.IsPositiveInfinity(_detailDistance)
             && Vector3.DistanceSquared(box.Center, _view.Eye) > _detailDistance * _detailDistance)
             return;
+        if (changing && renderer.Color.A >= 0.999f)
+        {
+            Moving.Add(renderer);
+            return;
+        }
         if (!still || renderer.Color.A < 0.999f || model.GetDeterminant() <= 0f)
         {
             Single.Add(renderer);

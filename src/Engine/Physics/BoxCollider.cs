@@ -14,11 +14,16 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => _center;
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderBoxShape(this, WorldSize(scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
     {
-        var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(PhysicsMath.MinimumExtent));
-        return new ColliderBoxShape(this, size);
+        if (shape is not ColliderBoxShape box) return false;
+        box.Size = WorldSize(scale);
+        return true;
     }
+
+    Vector3 WorldSize(Vector3 scale) => Vector3.Max(Vector3.Abs(_size * scale), new Vector3(PhysicsMath.MinimumExtent));
 
     internal override Vector3 HalfExtents(Vector3 scale) => Vector3.Abs(_size * scale) * 0.5f;
 }

@@ -33,6 +33,15 @@ public sealed class CapsuleCollider : Collider
         return new ColliderCapsuleShape(this, radius, length);
     }
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderCapsuleShape capsule) return false;
+        var (radius, length) = PhysicsMath.CapsuleDimensions(_radius, _height, _direction, scale);
+        capsule.Radius = radius;
+        capsule.Length = length;
+        return true;
+    }
+
     internal override Vector3 HalfExtents(Vector3 scale)
     {
         var (radius, length) = PhysicsMath.CapsuleDimensions(_radius, _height, _direction, scale);

@@ -56,6 +56,14 @@ public abstract class Collider : Component
     internal Matrix4x4 BuiltRelative;
     internal int Id;
     internal bool IsRegistered;
+    /// <summary>The body whose shapes this collider keeps (in <see cref="Shapes"/>, out of the world) while it is away from it.</summary>
+    internal PhysicsActor? ParkedOn;
+
+    internal void DropParkedShapes()
+    {
+        ParkedOn = null;
+        Shapes.Clear();
+    }
 
     /// <summary>Live for queries and the filter: attached, active and enabled right now.</summary>
     internal bool IsLive => _enabled && Actor != null && Object.ActiveInHierarchy;
@@ -99,6 +107,32 @@ public abstract class Collider : Component
         var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
         into.Add(new ColliderTransformedShape(this, shape, offset, m));
     }
+
+    /// <summary>
+    /// Fits shapes this collider built earlier to a new frame on their body (<paramref name="toBody"/> as in
+    /// <see cref="BuildShapes"/>) in place, so coming back at another scale makes no new shapes. False when the
+    /// shapes are not of the form the new frame needs; they are then built afresh.
+    /// </summary>
+    internal virtual bool RefitShapes(List<RigidBodyShape> shapes, in Matrix4x4 toBody)
+    {
+        if (shapes.Count != 1) return false;
+        var scale = PhysicsMath.LossyScale(toBody);
+        PhysicsMath.RotationAndTranslation(toBody, out var rotation, out _);
+        var offset = Vector3.Transform(LocalCenter, toBody);
+        rotation = Quaternion.Normalize(rotation * ShapeRotation);
+        bool bare = offset.LengthSquared() < 1e-10f && MathF.Abs(rotation.W) > 1f - 1e-7f;
+        if (shapes[0] is ColliderTransformedShape moved)
+        {
+            if (bare || !Resize(moved.OriginalShape, scale)) return false;
+            moved.Translation = offset;
+            moved.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
+            return true;
+        }
+        return bare && Resize(shapes[0], scale);
+    }
+
+    /// <summary>Gives a shape made by <see cref="CreateShape"/> the size it has at <paramref name="scale"/>; false when it cannot.</summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale) => false;
 
     internal virtual Bounds EstimateBounds()
     {

@@ -21,6 +21,8 @@ internal sealed class PhysicsActor(RigidBody body, SceneObject owner, PhysicsBod
     public bool IsKinematic;
     public bool DetectCollisions = true;
     public bool MassDirty;
+    /// <summary>The step count when a parked body came back (−1: never parked); it wakes at the step after.</summary>
+    public long RestoredAtStep = -1;
 
     public bool IsStatic => BodyComponent == null && Controller == null;
     public bool IsMoving => !IsStatic;

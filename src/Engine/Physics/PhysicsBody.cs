@@ -21,6 +21,7 @@ public sealed class PhysicsBody : Behaviour
     Vector3 _angularVelocity;
 
     internal PhysicsActor? Actor;
+    internal PhysicsActor? Parked;     // its engine body while the object is switched off
     internal int SettingsVersion;
     internal Vector3 PendingLinear;    // velocity change waiting for the next step
     internal Vector3 PendingAngular;   // angular velocity change waiting for the next step
@@ -82,7 +83,7 @@ public sealed class PhysicsBody : Behaviour
     }
 
     /// <summary>Whether the simulation has put the body to sleep (it wakes when touched or pushed).</summary>
-    public bool IsSleeping => Actor?.Body is { IsValid: true } b && !b.IsActive;
+    public bool IsSleeping => Actor is { Body: { IsValid: true } b } actor && !b.IsActive && actor.RestoredAtStep != Runtime.Physics.StepCount;
 
     /// <summary>The body's pose in the world, as the simulation holds it.</summary>
     public Vector3 Position => Actor?.Body is { IsValid: true } b ? b.Position : Transform.Position;

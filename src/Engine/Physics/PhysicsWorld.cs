@@ -41,6 +41,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies awake after the last step.</summary>
     public int AwakeBodies => _awakeBodies;
 
+    // Debris at rest sleeps after 0.3 s instead of the engine's 1 s. The speeds it must stay under are cut in the
+    // same proportion, so what starts to slide or tip from rest (slower than the limit at first) gets past it as
+    // soon as before: anything speeding up by more than 0.3 m/s (rad/s) each second moves on instead of freezing.
+    float _sleepAfterSeconds = 0.3f;
+    float _sleepBelowSpeed = 0.09f;
+    float _sleepBelowSpin = 0.09f;
+
+    /// <summary>
+    /// How long a body must stay slower than <see cref="SleepBelowSpeed"/> (m/s) and <see cref="SleepBelowSpin"/>
+    /// (rad/s) before the group of bodies it touches may fall asleep together.
+    /// </summary>
+    internal float SleepAfterSeconds { get => _sleepAfterSeconds; set { _sleepAfterSeconds = Math.Max(0f, value); ApplySleepToAll(); } }
+    internal float SleepBelowSpeed { get => _sleepBelowSpeed; set { _sleepBelowSpeed = Math.Max(0f, value); ApplySleepToAll(); } }
+    internal float SleepBelowSpin { get => _sleepBelowSpin; set { _sleepBelowSpin = Math.Max(0f, value); ApplySleepToAll(); } }
+
+    void ApplySleep(RigidBody body)
+    {
+        body.DeactivationTime = TimeSpan.FromSeconds(_sleepAfterSeconds);
+        body.DeactivationThreshold = (_sleepBelowSpin, _sleepBelowSpeed);
+    }
+
+    void ApplySleepToAll()
+    {
+        foreach (var actor in _moving)
+            if (actor.BodyComponent != null) ApplySleep(actor.Body);
+    }
+
     public PhysicsWorld()
     {
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
@@ -313,8 +340,19 @@ public sealed partial class PhysicsWorld
     {
         bool gone = pb.IsDestroyed || pb.Object.IsDestroyed;
         bool want = !gone && pb.Object.ActiveInHierarchy && !pb.Object.IsPendingBuild;
-        if (want && pb.Actor == null) CreateBodyActor(pb);
-        else if (!want && pb.Actor != null) RemoveActor(pb.Actor);
+        if (want && pb.Actor == null)
+        {
+            if (pb.Parked != null) RestoreParkedActor(pb);
+            else CreateBodyActor(pb);
+        }
+        else if (!want && pb.Actor != null)
+        {
+            // Switched off, it keeps its engine body for when it comes back: effects switched off and on
+            // for every hit would otherwise make a body, an actor and shapes each time.
+            if (gone) RemoveActor(pb.Actor);
+            else ParkActor(pb.Actor);
+        }
+        if (gone && pb.Parked != null) FreeParkedActor(pb);
     }
 
     /// <summary>Notes every object below <paramref name="root"/> that has physics, since which body its colliders belong to changed.</summary>
@@ -365,7 +403,7 @@ public sealed partial class PhysicsWorld
     {
         if (!actor.Owner.IsDestroyed) NoteHierarchy(actor.Owner); // its colliders may become static geometry
         _jointsDirty = true;
-        for (int i = actor.Colliders.Count - 1; i >= 0; i--) Detach(actor.Colliders[i]); // each takes itself off the list
+        for (int i = actor.Colliders.Count - 1; i >= 0; i--) Detach(actor.Colliders[i], keepShapes: false); // each takes itself off the list
         WakeContactPartners(actor.Body);
         if (actor.Body.IsValid) _world.Remove(actor.Body);
         if (actor.BodyComponent != null)
@@ -376,6 +414,79 @@ public sealed partial class PhysicsWorld
         }
         if (actor.IsMoving) _moving.Remove(actor);
         RemoveJointsOf(actor.Body);
+    }
+
+    /// <summary>Engine bodies of switched-off objects, kept out of the simulation until their object is back.</summary>
+    internal int ParkedBodies { get; private set; }
+
+    /// <summary>Bodies in the engine's world (level geometry, bodies and controllers, parked ones included), for tests.</summary>
+    internal int EngineBodyCount => _world.RigidBodies.Count - 1; // less the engine's own anchor body
+
+    readonly List<Arbiter> _arbiterScratch = [];
+
+    /// <summary>
+    /// Takes a switched-off object's body out of the simulation without destroying it: joints go (as they do
+    /// for a removed body), what touched it wakes, its shapes leave the broad phase (so no query, trigger or
+    /// contact meets it) and stay with their colliders, and the body itself rests as a shapeless static body.
+    /// </summary>
+    void ParkActor(PhysicsActor actor)
+    {
+        NoteHierarchy(actor.Owner); // its colliders leave with it
+        _jointsDirty = true;
+        var body = actor.Body;
+        RemoveJointsOf(body);
+        WakeContactPartners(body);
+        _arbiterScratch.Clear();
+        foreach (var arbiter in body.Contacts) _arbiterScratch.Add(arbiter);
+        foreach (var arbiter in _arbiterScratch) _world.Remove(arbiter);
+        _arbiterScratch.Clear();
+        for (int i = actor.Colliders.Count - 1; i >= 0; i--) Detach(actor.Colliders[i], keepShapes: true);
+        body.MotionType = MotionType.Static;
+        body.SetActivationState(false);
+        var pb = actor.BodyComponent!;
+        pb.Actor = null;
+        pb.Parked = actor;
+        pb.PendingLinear = pb.PendingAngular = pb.PendingTorque = Vector3.Zero;
+        pb.PendingSleep = pb.PendingWake = false;
+        actor.SettingsVersion = -1;
+        _moving.Remove(actor);
+        ParkedBodies++;
+    }
+
+    /// <summary>The object is back: its parked body takes the object's pose and settings and starts at rest, as a new body would.</summary>
+    void RestoreParkedActor(PhysicsBody pb)
+    {
+        var actor = pb.Parked!;
+        pb.Parked = null;
+        ParkedBodies--;
+        var body = actor.Body;
+        var t = pb.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        actor.SyncedPosition = t.Position;
+        actor.SyncedRotation = t.Rotation;
+        pb.Actor = actor;
+        NoteHierarchy(pb.Object); // its colliders come back onto it
+        _jointsDirty = true;
+        ApplyBodySettings(actor, _lastStepSeconds);
+        actor.RestoredAtStep = StepCount; // the engine wakes it at the next step; until then it is not asleep
+        if (!actor.IsKinematic)
+        {
+            bool preset = pb.HasPresetVelocity;
+            body.Velocity = preset ? pb.PresetVelocity : Vector3.Zero;
+            body.AngularVelocity = preset ? pb.PresetAngularVelocity : Vector3.Zero;
+        }
+        pb.HasPresetVelocity = false;
+        _moving.Add(actor);
+    }
+
+    /// <summary>The object of a parked body was destroyed: the body goes for good.</summary>
+    void FreeParkedActor(PhysicsBody pb)
+    {
+        var actor = pb.Parked!;
+        pb.Parked = null;
+        ParkedBodies--;
+        if (actor.Body.IsValid) _world.Remove(actor.Body);
     }
 
     void SyncCollider(Collider c)
@@ -408,6 +519,7 @@ public sealed partial class PhysicsWorld
         if (gone)
         {
             c.IsRegistered = false;
+            c.DropParkedShapes();
             _filter.ForgetCollider(c);
             if (c is MeshCollider mesh) _meshColliders.Remove(mesh);
         }
@@ -445,10 +557,47 @@ public sealed partial class PhysicsWorld
         c.Actor = actor;
         actor.Colliders.Add(c);
         _colliderCount++;
+        if (c.ParkedOn == actor && RestoreShapes(c)) return;
+        c.DropParkedShapes();
         BuildShapes(c);
     }
 
-    void Detach(Collider c)
+    /// <summary>
+    /// Puts back the shapes a collider took off its body (when it left, or to refit them): as they were, or
+    /// refitted in place when only its scale or place on the body changed. False when they cannot serve (new
+    /// settings, another kind of shape), and the caller builds new ones.
+    /// </summary>
+    bool RestoreShapes(Collider c)
+    {
+        var actor = c.Actor!;
+        var body = actor.Body;
+        if (c.Version != c.BuiltVersion || c is MeshCollider || c.Shapes.Count == 0 || !body.IsValid) return false;
+        for (int i = 0; i < c.Shapes.Count; i++)
+            if (c.Shapes[i].RigidBody != null) return false;
+        var world = c.Transform.WorldMatrix;
+        bool own = c.Object == actor.Owner;
+        var rel = own ? Matrix4x4.CreateScale(PhysicsMath.LossyScale(world)) : RelativeMatrix(c, actor);
+        bool same = own ? PhysicsMath.SameScale(world, c.BuiltMatrix) : PhysicsMath.SamePose(rel, c.BuiltRelative);
+        if (!same)
+        {
+            if (!c.RefitShapes(c.Shapes, rel)) return false;
+            ShapeRefits++;
+        }
+        c.ParkedOn = null;
+        c.BuiltMatrix = world;
+        c.BuiltRelative = rel;
+        for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        actor.MassDirty = true;
+        SyncFilterState(c);
+        body.SetActivationState(true);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes a collider out of the world. With <paramref name="keepShapes"/> a collider leaving a body that stays
+    /// (parked or live) keeps its shapes, so coming back onto that body needs no new ones.
+    /// </summary>
+    void Detach(Collider c, bool keepShapes = true)
     {
         var actor = c.Actor;
         if (actor == null) return;
@@ -457,6 +606,7 @@ public sealed partial class PhysicsWorld
         actor.Colliders.Remove(c);
         if (actor.IsStatic || actor.Controller != null)
         {
+            keepShapes = false;
             WakeContactPartners(actor.Body);
             if (actor.Body.IsValid) _world.Remove(actor.Body);
             if (actor.Controller != null)
@@ -471,11 +621,17 @@ public sealed partial class PhysicsWorld
             foreach (var s in c.Shapes)
                 if (s.RigidBody == actor.Body) actor.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             actor.MassDirty = true;
+            keepShapes &= actor.BodyComponent != null && c is not MeshCollider;
         }
-        c.Shapes.Clear();
+        else keepShapes = false;
+        if (keepShapes && c.Shapes.Count > 0) c.ParkedOn = actor;
+        else
+        {
+            c.DropParkedShapes();
+            c.BuiltVersion = -1;
+        }
         c.Actor = null;
         _colliderCount--;
-        c.BuiltVersion = -1;
         c.SyncedLayer = -1; // unknown: the next attach copies the filter state afresh
     }
 
@@ -509,8 +665,28 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
+        if (actor.IsMoving && c is not CharacterController)
+        {
+            // Off the body, then fitted to the new scale or place in place when the collider itself is unchanged
+            TakeShapesOff(c);
+            if (!dataChanged && RestoreShapes(c)) return;
+            c.Shapes.Clear();
+            BuildShapes(c);
+            return;
+        }
         RemoveShapesOf(c);
         BuildShapes(c);
+    }
+
+    void TakeShapesOff(Collider c)
+    {
+        var actor = c.Actor!;
+        var body = actor.Body;
+        if (!body.IsValid) return;
+        WakeContactPartners(body);
+        foreach (var s in c.Shapes)
+            if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        actor.MassDirty = true;
     }
 
     void RemoveShapesOf(Collider c)
@@ -533,6 +709,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Shapes built since start, for tests and benches: an unchanged level builds none per step.</summary>
     internal long ShapeBuilds { get; private set; }
+
+    /// <summary>Kept shapes resized or moved in place as their collider came back at another scale or place.</summary>
+    internal long ShapeRefits { get; private set; }
 
     void BuildShapes(Collider c)
     {
@@ -653,6 +832,7 @@ public sealed partial class PhysicsWorld
             actor.MassDirty = true;
         }
         body.AffectedByGravity = pb.UseGravity;
+        ApplySleep(body);
         body.Damping = (DragToDamping(pb.Drag, stepSeconds), DragToDamping(pb.AngularDrag, stepSeconds));
         if (actor.DetectCollisions != pb.DetectCollisions)
         {

@@ -18,5 +18,12 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(this, WorldRadius(scale));
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not ColliderSphereShape sphere) return false;
+        sphere.Radius = WorldRadius(scale);
+        return true;
+    }
+
     internal override Vector3 HalfExtents(Vector3 scale) => new(WorldRadius(scale));
 }

@@ -14,7 +14,14 @@ public sealed class PlatformTimers
     long _order;
     bool _isPosted;
 
-    PlatformTimers(GameRuntime runtime) => _runtime = runtime;
+    // made once: posting a method group makes a new delegate each time, and the queue is posted to every frame
+    readonly Action _tick;
+
+    PlatformTimers(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _tick = Tick;
+    }
 
     /// <summary>The runtime's timers, created on first use.</summary>
     public static PlatformTimers Of(GameRuntime runtime)
@@ -37,7 +44,7 @@ public sealed class PlatformTimers
     {
         if (_isPosted) return;
         _isPosted = true;
-        _runtime.MainThread.Post(Tick);
+        _runtime.MainThread.Post(_tick);
     }
 
     void Tick()
@@ -52,6 +59,12 @@ public sealed class PlatformTimers
             EnsurePosted();
             return;
         }
+        RunDue(now);
+    }
+
+    // Its own method: the lambdas' captured time would otherwise cost an object on every call of Tick, due or not.
+    void RunDue(double now)
+    {
         var due = _pending.Where(p => p.DueAt <= now).OrderBy(p => p.DueAt).ThenBy(p => p.Order).ToList();
         _pending.RemoveAll(p => p.DueAt <= now);
         foreach (var (_, _, action) in due)

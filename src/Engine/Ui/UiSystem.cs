@@ -68,6 +68,16 @@ public sealed class UiSystem
 
     public string Shown(string written) => ShownText is { } f && written.Length > 0 && !ShowWrittenTexts ? f(written) : written;
 
+    /// <summary>
+    /// Works out now what the window will show for <paramref name="written"/> (a translation keeps what it has
+    /// worked out), so a HUD line made ahead of play is not translated on the frame it first shows. Done whatever
+    /// <see cref="ShowWrittenTexts"/> says, as the player may change it during a level.
+    /// </summary>
+    public void PrepareShown(string written)
+    {
+        if (ShownText is { } f && written.Length > 0) f(written);
+    }
+
     /// <summary>The player's choice to read every text as the game wrote it.</summary>
     public bool ShowWrittenTexts { get; set; }
 

@@ -32,6 +32,8 @@ public sealed class DinosaurCount : Behaviour
     public static readonly Vector2 ClockPosition = new(0, -100);
     public static readonly Vector2 TextSize = new(500, 500);
 
+    HudTexts? _texts;
+
     protected override void OnCreated()
     {
         HandOutLoadout();
@@ -115,6 +117,10 @@ public sealed class DinosaurCount : Behaviour
         Prefs.SetInt(Keys.EndLevel, 0);
         Prefs.SetInt(Keys.Gold, GoldTarget(Prefs.GetInt(Keys.Level), Prefs.GetInt(Keys.Assault), Prefs.GetInt(Keys.Map)));
         DinoCount = ClockSeconds(Prefs.GetInt(Keys.Level));
+        // Every second of a destruction day's clock, made before play so its ticking allocates nothing.
+        _texts = HudTexts.Of(Runtime);
+        if (Prefs.GetInt(Keys.FreeMode) == 0 && Prefs.GetInt(Keys.SurvivalMode) == 0 && Prefs.GetInt(Keys.Assault) == 0)
+            _texts.Clock.Prepare((int)DinoCount, 0);
 
         Map = Prefs.GetInt(Keys.Map);
         Level = Prefs.GetInt(Keys.Level);
@@ -222,7 +228,7 @@ public sealed class DinosaurCount : Behaviour
     void DestructionStep()
     {
         DinoCount -= 1f;
-        SetClockText("时间：" + LevelText.MinutesSeconds(DinoCount));
+        SetClockText((_texts ??= HudTexts.Of(Runtime)).ClockFor(DinoCount));
         oldWidth = Runtime.Ui.ScreenSize.X;
         if (DinoCount < 30f && guiTextComponent != null) guiTextComponent.Color = LevelText.Red;
         if (DinoCount <= 0f)

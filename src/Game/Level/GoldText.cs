@@ -62,6 +62,6 @@ public sealed class GoldText : Behaviour
 
     void Write(int gold)
     {
-        if (guiTextComponent != null) guiTextComponent.Text = "分数：" + gold;
+        if (guiTextComponent != null) guiTextComponent.Text = HudTexts.Of(Runtime).Score[gold];
     }
 }

@@ -21,7 +21,7 @@ public class Score : Behaviour
     /// <summary>Rounds above this are cut back to 999.</summary>
     const int AmmoCap = 999;
 
-    protected virtual string Label => "+" + score;
+    protected virtual string Label => HudTexts.Of(Runtime).Reward[score];
 
     protected override void OnEnabled()
     {
@@ -55,5 +55,5 @@ public class Score : Behaviour
 /// <summary>The headshot pop-up: the same reward with its own label.</summary>
 public sealed class Scoreheadshot : Score
 {
-    protected override string Label => "爆头 \n +" + score;
+    protected override string Label => HudTexts.Of(Runtime).Headshot[score];
 }

@@ -25,3 +25,30 @@ public class MeasureScenesTests
         Assert.Equal(notStatic, renderers.Count(r => !r.Static));
     }
 }
+
+public class BlastStressSceneTests
+{
+    [Fact]
+    public void The_city_sets_off_every_blast_in_view_of_its_own_camera_and_the_day_goes_on()
+    {
+        var rt = GameWorld.Create();
+        MeasureScenes.Register(rt.Scenes.Catalogue);
+        rt.Scenes.LoadNow(MeasureScenes.BlastStress);
+        var stress = rt.FindComponent<Content.Mapping.BlastStress>()!;
+
+        rt.RunFrames(stress.waitFrames);
+        Assert.False(stress.HasStarted);
+        // the explosives at once, then a projectile every other frame for half a second
+        rt.RunFrames(1 + 30);
+        Assert.Equal(13, stress.Explosives);   // five gas bottles and barrels, eight cars
+        Assert.True(stress.AllLaunched, $"{stress.Elapsed} s, time scale {rt.Clock.TimeScale}");
+
+        // the player's camera stays off, and the level clock's end of the day never comes
+        rt.RunFrames(300);
+        var camera = rt.MainCamera!;
+        Assert.Equal(Engine.Core.Tags.MainCamera, camera.Object.Tag);
+        Assert.Null(camera.Object.Parent);
+        Assert.Equal(0, rt.Prefs.GetInt(Game.State.Keys.EndLevel));
+        Assert.Equal(1f, rt.Clock.TimeScale);
+    }
+}

@@ -83,12 +83,17 @@ public class RenderListTests
         var (_, colour) = RaylibSpace.UnpackInstance(cylinders.Items[0]);
         Assert.Equal(new Vector3(0.2f, 0.4f, 0.6f), colour);
 
-        // Once it changes (a burst of fragments) it is streamed and drawn on its own.
+        // Once it changes (a burst of fragments) it joins the moving meshes, drawn from one stream; see-through, on its own.
         shard.Positions[0] = new Vector3(0, -1, 5);
         shard.MarkChanged();
         list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
-        Assert.Contains(custom, list.Single);
+        Assert.Equal([custom], list.Moving);
+        Assert.DoesNotContain(custom, list.Single);
         Assert.False(list.MeshInstances.TryGetValue(shard, out var left) && left.Count > 0);
+        custom.Color = new Rgba(1, 1, 1, 0.5f);
+        list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
+        Assert.Empty(list.Moving);
+        Assert.Contains(custom, list.Single);
     }
 
     [Fact]

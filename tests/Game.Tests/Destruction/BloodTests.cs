@@ -98,25 +98,26 @@ public class BloodTests
         Assert.All(_blood.bodies, b => Assert.InRange(MathF.Abs(b.Velocity.X), 0f, 3.5f));
     }
 
-    // Every flesh hit of a crowd fight goes through here: the squelch, the decal, the rescale and the burst that
-    // follows must leave no garbage (a sequence per hit, a list per switch-off). Left out is the one frame in which
-    // the droplet bodies rejoin the physics world after the switch-on, which costs what any body's return does.
-    [Fact]
-    public void A_hit_and_its_burst_allocate_nothing_once_warm()
+    // Every flesh hit of a crowd fight goes through here: the squelch, the decal, the rescale, the droplet bodies
+    // rejoining the physics world and the burst that follows must leave no garbage (a sequence per hit, a list per
+    // switch-off, new bodies and shapes per switch-on). A hit lands on a splatter already off (its burst is over)
+    // or on one still flying (switched off and on in one frame).
+    [Theory]
+    [InlineData(2.3f)]
+    [InlineData(0.6f)]
+    public void A_hit_and_its_burst_allocate_nothing_once_warm(float secondsBetweenHits)
     {
         Prepare();
         long Round(int i)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Hit(new Vector3(i % 4, 1.2f, 2f));
-            long hit = GC.GetAllocatedBytesForCurrentThread() - before;
-            _yard.Frames(1);
-            before = GC.GetAllocatedBytesForCurrentThread();
             _yard.Seconds(0.3f);
             foreach (var body in _blood.bodies) Assert.True(body.Velocity.Y > 4f);
-            _yard.Seconds(2f);
-            Assert.False(_splatter.ActiveSelf);
-            return hit + GC.GetAllocatedBytesForCurrentThread() - before;
+            _yard.Seconds(secondsBetweenHits - 0.3f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(_splatter.ActiveSelf == secondsBetweenHits < 2f);
+            return bytes;
         }
         for (int i = 0; i < 8; i++) Round(i);
 

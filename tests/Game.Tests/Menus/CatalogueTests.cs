@@ -26,6 +26,20 @@ public sealed partial class CatalogueTests
         Assert.Equal(shown, Catalogue.For(language).LevelText(written));
 
     [Fact]
+    public void A_level_text_shown_every_frame_keeps_its_translation_while_thousands_of_others_pass()
+    {
+        // a language without a table of its own reads English, in a catalogue no other test touches
+        var c = Catalogue.For("en_CA");
+        string clock = c.LevelText("时间：04:59");
+        for (int gold = 0; gold < 10_000; gold++)
+        {
+            Assert.Equal("Score: " + gold, c.LevelText("分数：" + gold));
+            Assert.Same(clock, c.LevelText("时间：04:59"));
+        }
+        Assert.Equal("Time: 04:59", clock);
+    }
+
+    [Fact]
     public void The_window_shows_level_texts_translated_unless_the_player_wants_them_as_written()
     {
         using var rt = TestSupport.GameWorld.Create();

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+using Rumbleyard.Desktop.Raylib;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+
+namespace Rumbleyard.Desktop.Rendering;
+
+/// <summary>
+/// The custom meshes that change from frame to frame (the flying pieces of smashed props) gathered into one
+/// vertex stream in raylib's axes, so they are drawn in one call instead of one each. Every mesh keeps its place
+/// in the stream while it is drawn; its positions and normals are written again when it moved (its mesh changed
+/// or its object did), its colours only when they changed or it had to take another place (one before it ended).
+/// The meshes lie packed from the front, so the draw covers only live vertices. What changed this frame is one
+/// range per buffer, for one upload each. Data only: the mesh cache uploads it.
+/// </summary>
+public sealed class MovingMeshBatch
+{
+    sealed class Slot
+    {
+        public required MeshData Mesh;
+        public int Offset = -1, Count, Version, ColorVersion;
+        public Matrix4x4 Model;
+        public Rgba Tint;
+        public SurfaceMaterial Material;
+        public long Seen;
+        // this frame's
+        public Matrix4x4 NextModel;
+        public Rgba NextTint;
+        public SurfaceMaterial NextMaterial;
+    }
+
+    readonly Dictionary<MeshData, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    readonly List<Slot> _order = [];
+    Vector3[] _positions, _normals;
+    Color[] _colors;
+    long _frame;
+
+    public MovingMeshBatch(int capacity = 1 << 15)
+    {
+        capacity = Math.Max(3, capacity);
+        _positions = new Vector3[capacity];
+        _normals = new Vector3[capacity];
+        _colors = new Color[capacity];
+    }
+
+    /// <summary>The stream in raylib's axes; the first <see cref="VertexCount"/> vertices are this frame's.</summary>
+    public Vector3[] Positions => _positions;
+    public Vector3[] Normals => _normals;
+    public Color[] Colors => _colors;
+    public int Capacity => _positions.Length;
+    public int VertexCount { get; private set; }
+    public int MeshCount => _order.Count;
+
+    /// <summary>The stream grew since it was last uploaded: everything goes up again, into bigger buffers.</summary>
+    public bool Resized { get; private set; } = true;
+
+    /// <summary>The vertices whose positions and normals changed since the last upload (Count 0: none).</summary>
+    public (int Start, int Count) Moved => Range(_movedFrom, _movedTo);
+
+    /// <summary>The vertices whose colours changed since the last upload.</summary>
+    public (int Start, int Count) Recolored => Range(_coloredFrom, _coloredTo);
+
+    int _movedFrom = int.MaxValue, _movedTo, _coloredFrom = int.MaxValue, _coloredTo;
+
+    static (int, int) Range(int from, int to) => to > from ? (from, to - from) : (0, 0);
+
+    /// <summary>The uploader has taken what changed.</summary>
+    public void MarkUploaded()
+    {
+        Resized = false;
+        _movedFrom = _coloredFrom = int.MaxValue;
+        _movedTo = _coloredTo = 0;
+    }
+
+    /// <summary>
+    /// This frame's moving meshes (opaque custom ones, see <see cref="RenderList.Moving"/>): those new to the
+    /// stream are added behind the others, those no longer among them leave it and the ones after close up.
+    /// </summary>
+    public void Update(List<MeshRenderer> renderers)
+    {
+        _frame++;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || mesh.Positions.Length == 0) continue;
+            if (!_slots.TryGetValue(mesh, out var slot))
+            {
+                slot = new Slot { Mesh = mesh };
+                _slots[mesh] = slot;
+                _order.Add(slot);
+            }
+            else if (slot.Seen == _frame) continue;   // one mesh drawn by two renderers: the first one's place
+            slot.Seen = _frame;
+            slot.NextModel = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
+            slot.NextTint = r.Color;
+            slot.NextMaterial = r.Material;
+        }
+
+        int at = 0, kept = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var slot = _order[i];
+            if (slot.Seen != _frame)
+            {
+                _slots.Remove(slot.Mesh);
+                continue;
+            }
+            _order[kept++] = slot;
+            var mesh = slot.Mesh;
+            int count = mesh.Positions.Length;
+            if (at + count > Capacity) Grow(at + count);
+            bool placed = slot.Offset != at || slot.Count != count;
+            if (placed || slot.Version != mesh.Version || slot.Model != slot.NextModel)
+            {
+                WriteVertices(mesh, slot.NextModel, at);
+                Touch(ref _movedFrom, ref _movedTo, at, count);
+            }
+            if (placed || slot.ColorVersion != mesh.ColorVersion || slot.Tint != slot.NextTint || slot.Material != slot.NextMaterial)
+            {
+                WriteColors(mesh, slot.NextTint, slot.NextMaterial, at);
+                Touch(ref _coloredFrom, ref _coloredTo, at, count);
+            }
+            slot.Offset = at;
+            slot.Count = count;
+            slot.Version = mesh.Version;
+            slot.ColorVersion = mesh.ColorVersion;
+            slot.Model = slot.NextModel;
+            slot.Tint = slot.NextTint;
+            slot.Material = slot.NextMaterial;
+            at += count;
+        }
+        _order.RemoveRange(kept, _order.Count - kept);
+        VertexCount = at;
+    }
+
+    static void Touch(ref int from, ref int to, int start, int count)
+    {
+        from = Math.Min(from, start);
+        to = Math.Max(to, start + count);
+    }
+
+    void Grow(int needed)
+    {
+        int capacity = Math.Max(needed, Capacity * 2);
+        Array.Resize(ref _positions, capacity);
+        Array.Resize(ref _normals, capacity);
+        Array.Resize(ref _colors, capacity);
+        Resized = true;
+    }
+
+    void WriteVertices(MeshData mesh, in Matrix4x4 model, int at)
+    {
+        var source = mesh.Positions;
+        var normals = mesh.Normals;
+        var p = _positions.AsSpan(at, source.Length);
+        var n = _normals.AsSpan(at, source.Length);
+        if (model.IsIdentity)
+        {
+            // Pieces fly in world space: only the mirror into raylib's axes
+            for (int i = 0; i < p.Length; i++)
+            {
+                var v = source[i];
+                p[i] = new Vector3(v.X, v.Y, -v.Z);
+                var m = normals[i];
+                n[i] = new Vector3(m.X, m.Y, -m.Z);
+            }
+            return;
+        }
+        // Normals go through the inverse transpose, so an unevenly scaled object lights as it does alone.
+        var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+        for (int i = 0; i < p.Length; i++)
+        {
+            p[i] = RaylibSpace.Point(Vector3.Transform(source[i], model));
+            n[i] = RaylibSpace.Direction(Vector3.TransformNormal(normals[i], normalMatrix));
+        }
+    }
+
+    void WriteColors(MeshData mesh, Rgba tint, SurfaceMaterial material, int at)
+    {
+        var target = _colors.AsSpan(at, mesh.Positions.Length);
+        var colors = mesh.Colors;
+        // Drawn alone, a mesh's colours are multiplied by its renderer's colour and an untagged colour takes the
+        // renderer's material; in the stream that is done here, once.
+        bool plain = tint == Rgba.White && material == SurfaceMaterial.Plain;
+        if (colors == null)
+        {
+            var c = SurfaceMaterials.Tint(Rgba.White, tint, material).ToColor();
+            target.Fill(c);
+            return;
+        }
+        for (int i = 0; i < target.Length; i++)
+            target[i] = (plain ? colors[i] : SurfaceMaterials.Tint(colors[i], tint, material)).ToColor();
+    }
+}
