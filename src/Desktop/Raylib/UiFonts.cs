@@ -14,7 +14,7 @@ namespace Rumbleyard.Desktop.Raylib;
 /// main thread, a couple a frame. Until its atlas arrives a size is drawn with the nearest one, scaled.
 /// Past a limit of atlases the nearest one is scaled for good.
 /// </summary>
-sealed unsafe class UiFonts : IDisposable
+sealed unsafe class UiFonts : IDisposable, IThreadPoolWorkItem
 {
     public const string RelativePath = "fonts/rumbleyard-ui.ttf";
     const int FirstSize = 28;
@@ -24,9 +24,16 @@ sealed unsafe class UiFonts : IDisposable
     const int GlyphPadding = 4;
     const int UploadsPerFrame = 2;
 
-    readonly SortedDictionary<int, Font> _bySize = [];
-    readonly HashSet<int> _requested = [];
+    // a plain dictionary: walking a sorted one allocates its stack of nodes, and a text at a size without its own
+    // atlas yet walks it at every layout
+    readonly Dictionary<int, Font> _bySize = new(MaxAtlases + 1);
+    readonly HashSet<int> _requested = new(MaxAtlases + EarlySizes.Length);
     readonly ConcurrentQueue<Rasterised> _ready = new();
+    /// <summary>Sizes asked for and not yet taken by a worker.</summary>
+    readonly ConcurrentQueue<int> _wanted = new();
+    /// <summary>Workers rasterising now; at most <see cref="Workers"/>.</summary>
+    int _workers;
+    const int Workers = 3;
     readonly byte[] _fileData = [];
     readonly int[] _codepoints = [];
     readonly GameLog _log;
@@ -72,14 +79,32 @@ sealed unsafe class UiFonts : IDisposable
         return Nearest(pixels);
     }
 
+    // A text growing in (a banner, a zooming screen) asks for a new size on many frames in a row: a request only
+    // queues the size, and this object itself is the pool's work item, so asking allocates nothing.
     void Request(int pixels)
     {
         if (!HasFont || _requested.Count >= MaxAtlases || !_requested.Add(pixels)) return;
-        Task.Run(() =>
+        _wanted.Enqueue(pixels);
+        if (Interlocked.Increment(ref _workers) <= Workers) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        else Interlocked.Decrement(ref _workers);
+    }
+
+    /// <summary>A worker: rasterises the sizes asked for until there are none left.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
         {
-            if (_disposed) return;
-            if (Rasterise(pixels) is { } made) _ready.Enqueue(made);
-        });
+            while (!_disposed && _wanted.TryDequeue(out int pixels))
+                if (Rasterise(pixels) is { } made) _ready.Enqueue(made);
+            Interlocked.Decrement(ref _workers);
+            // a size queued after the queue looked empty, while every worker was leaving, is still taken
+            if (_disposed || _wanted.IsEmpty) return;
+            if (Interlocked.Increment(ref _workers) > Workers)
+            {
+                Interlocked.Decrement(ref _workers);
+                return;
+            }
+        }
     }
 
     /// <summary>The glyphs and their packed atlas image, made without touching the GPU (safe off the main thread).</summary>
@@ -119,12 +144,12 @@ sealed unsafe class UiFonts : IDisposable
     Font Nearest(int pixels)
     {
         Font? best = null;
-        int bestDistance = int.MaxValue;
+        int bestDistance = int.MaxValue, bestSize = 0;
         foreach (var (size, font) in _bySize)
         {
-            // Shrinking an atlas looks better than blowing one up, so larger ones win ties.
+            // Shrinking an atlas looks better than blowing one up, so larger ones count as nearer; of two as near, the smaller.
             int distance = size >= pixels ? size - pixels : (pixels - size) * 2;
-            if (distance < bestDistance) { best = font; bestDistance = distance; }
+            if (distance < bestDistance || distance == bestDistance && size < bestSize) { best = font; bestDistance = distance; bestSize = size; }
         }
         return best ?? GetFontDefault();
     }

@@ -18,9 +18,11 @@ sealed unsafe class UiRenderer : IDisposable
 
     readonly UiFonts _fonts;
     readonly TextureCache _textures = new();
-    readonly Dictionary<UiText, TextLines> _layouts = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<UiText, TextLines> _layouts = new(256, ReferenceEqualityComparer.Instance);
     // room for a whole screen's texts, so forgetting the layouts of a closed menu does not grow it mid-level
     readonly List<UiText> _stale = new(128);
+    readonly Stack<TextLines> _spareLayouts = new(SpareLayouts);
+    const int SpareLayouts = 64;
     readonly List<Vector2> _fan = [];
     long _frame;
 
@@ -177,15 +179,15 @@ sealed unsafe class UiRenderer : IDisposable
         return LayOut(text, requested, width, height, shown);
     }
 
-    // A changed text (a clock, a score) is laid out again into the buffers of its last layout, so steady play allocates
-    // nothing here but the lines a wrapped text is cut into.
+    // A changed text (a clock, a score) is laid out again into the buffers of its last layout, its lines kept as places
+    // in the text, so steady play allocates nothing here.
     TextLines LayOut(UiText text, int requested, float width, float height, string shown)
     {
         float advance = LineHeight * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         // Trial sizes are measured with the requested size's atlas scaled, so only the size chosen gets an atlas.
         _measuring = _fonts.For(requested);
         _measureTrial ??= MeasureTrial;
-        if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLines();
+        if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new TextLines();
         int pixels = TextLayout.Fit(shown, requested, (int)MathF.Ceiling(requested * SmallestFit), width, height, text.Wrap, advance,
             _measureTrial, layout.Lines);
         var font = _fonts.For(pixels);
@@ -194,9 +196,19 @@ sealed unsafe class UiRenderer : IDisposable
     }
 
     Font _measuring;
-    Func<int, string, float>? _measureTrial;
+    TextLayout.Measure? _measureTrial;
+    byte[] _trialUtf8 = new byte[256];
 
-    float MeasureTrial(int size, string s) => MeasureTextEx(_measuring, s, size, LetterSpacing).X;
+    /// <summary>A piece of a text measured where it lies: its UTF-8 goes into a buffer kept for the purpose.</summary>
+    float MeasureTrial(int size, ReadOnlySpan<char> s)
+    {
+        if (s.IsEmpty) return 0f;
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(s);
+        if (_trialUtf8.Length < bytes + 1) _trialUtf8 = new byte[Math.Max(bytes + 1, _trialUtf8.Length * 2)];
+        System.Text.Encoding.UTF8.GetBytes(s, _trialUtf8);
+        _trialUtf8[bytes] = 0;
+        fixed (byte* utf8 = _trialUtf8) return MeasureTextEx(_measuring, (sbyte*)utf8, size, LetterSpacing).X;
+    }
 
     /// <summary>How far a text that does not fit its box may shrink, as a part of its size.</summary>
     const float SmallestFit = 0.7f;
@@ -206,7 +218,11 @@ sealed unsafe class UiRenderer : IDisposable
         if (_frame % 120 != 0) return;
         foreach (var (text, layout) in _layouts)
             if (_frame - layout.LastUsedFrame > 120) _stale.Add(text);
-        foreach (var text in _stale) _layouts.Remove(text);
+        foreach (var text in _stale)
+        {
+            // kept with its buffers for the next new text (the next level's clock, a pop-up shown for the first time)
+            if (_layouts.Remove(text, out var layout) && _spareLayouts.Count < SpareLayouts) _spareLayouts.Push(layout);
+        }
         _stale.Clear();
     }
 
@@ -238,7 +254,8 @@ sealed unsafe class UiRenderer : IDisposable
         public bool Wrap { get; private set; }
         public Font Font { get; private set; }
         public int Pixels { get; private set; }
-        public List<string> Lines { get; } = [];
+        /// <summary>Where each line lies in <see cref="Shown"/>.</summary>
+        public List<TextLayout.Line> Lines { get; } = [];
         /// <summary>Each line's width at <see cref="Pixels"/> (the first <c>Lines.Count</c> entries count).</summary>
         public float[] Widths { get; private set; } = [];
         /// <summary>Each line as UTF-8 ending in a zero byte, as raylib reads text (a buffer may be longer than its line).</summary>
@@ -266,12 +283,12 @@ sealed unsafe class UiRenderer : IDisposable
             }
             for (int i = 0; i < count; i++)
             {
-                var line = Lines[i];
-                Widths[i] = line.Length == 0 ? 0f : MeasureTextEx(font, line, pixels, LetterSpacing).X;
+                var line = Lines[i].Of(shown);
                 int bytes = System.Text.Encoding.UTF8.GetByteCount(line);
                 if (utf8[i] == null || utf8[i].Length < bytes + 1) utf8[i] = new byte[Math.Max(bytes + 1, 16)];
                 System.Text.Encoding.UTF8.GetBytes(line, utf8[i]);
                 utf8[i][bytes] = 0;
+                fixed (byte* p = utf8[i]) Widths[i] = line.Length == 0 ? 0f : MeasureTextEx(font, (sbyte*)p, pixels, LetterSpacing).X;
             }
         }
     }

@@ -9,22 +9,31 @@ namespace Rumbleyard.Desktop.Text;
 /// </summary>
 public static class TextLayout
 {
+    /// <summary>The width of a piece of text at a size in pixels.</summary>
+    public delegate float Measure(int size, ReadOnlySpan<char> text);
+
+    /// <summary>One line of a laid-out text: where it lies in the text.</summary>
+    public readonly record struct Line(int Start, int Length)
+    {
+        public ReadOnlySpan<char> Of(string text) => text.AsSpan(Start, Length);
+    }
+
     public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
     {
-        var lines = new List<string>();
-        Lines(text, maxWidth, wrap, (_, s) => measure(s), 0, lines);
-        return lines;
+        var lines = new List<Line>();
+        Lines(text, maxWidth, wrap, (_, s) => measure(s.ToString()), 0, lines);
+        return lines.ConvertAll(l => text.Substring(l.Start, l.Length));
     }
 
     /// <summary>
     /// <see cref="Lines(string, float, bool, Func{string, float})"/> into a list the caller keeps, measuring at
-    /// <paramref name="size"/>: a text without a line break that fits is its own line, so nothing is allocated,
-    /// and a line break's paragraphs that fit take the strings the list already holds where they are the same
-    /// (the same text laid out again at another size, as a banner growing in is, allocates nothing).
+    /// <paramref name="size"/>. Lines are places in the text and pieces are measured where they lie, so laying a
+    /// text out allocates nothing, wrapped or not, whatever its size (a banner growing in, every text after a new
+    /// font atlas).
     /// </summary>
-    public static void Lines(string text, float maxWidth, bool wrap, Func<int, string, float> measure, int size, List<string> into)
+    public static void Lines(string text, float maxWidth, bool wrap, Measure measure, int size, List<Line> into)
     {
-        int kept = into.Count, count = 0;
+        into.Clear();
         int start = 0;
         while (true)
         {
@@ -32,27 +41,11 @@ public static class TextLayout
             int end = newline < 0 ? text.Length : newline;
             int length = end - start;
             while (length > 0 && text[start + length - 1] == '\r') length--;
-            string paragraph = start == 0 && length == text.Length ? text
-                : count < kept && text.AsSpan(start, length).SequenceEqual(into[count]) ? into[count]
-                : text.Substring(start, length);
-            if (!wrap || maxWidth <= 0f || measure(size, paragraph) <= maxWidth)
-            {
-                if (count < kept) into[count] = paragraph;
-                else into.Add(paragraph);
-                count++;
-            }
-            else
-            {
-                // a wrapped paragraph's lines are new: the old ones after this point no longer line up
-                if (count < into.Count) into.RemoveRange(count, into.Count - count);
-                kept = count;
-                WrapParagraph(paragraph, maxWidth, measure, size, into);
-                count = kept = into.Count;
-            }
-            if (newline < 0) break;
+            if (!wrap || maxWidth <= 0f || measure(size, text.AsSpan(start, length)) <= maxWidth) into.Add(new Line(start, length));
+            else WrapParagraph(text, start, length, maxWidth, measure, size, into);
+            if (newline < 0) return;
             start = newline + 1;
         }
-        if (count < into.Count) into.RemoveRange(count, into.Count - count);
     }
 
     /// <summary>
@@ -64,14 +57,14 @@ public static class TextLayout
     public static (int Pixels, List<string> Lines) Fit(string text, int pixels, int smallestPixels, float maxWidth, float maxHeight, bool wrap,
         float lineAdvance, Func<int, Func<string, float>> measureAt)
     {
-        var lines = new List<string>();
-        int size = Fit(text, pixels, smallestPixels, maxWidth, maxHeight, wrap, lineAdvance, (px, s) => measureAt(px)(s), lines);
-        return (size, lines);
+        var lines = new List<Line>();
+        int size = Fit(text, pixels, smallestPixels, maxWidth, maxHeight, wrap, lineAdvance, (px, s) => measureAt(px)(s.ToString()), lines);
+        return (size, lines.ConvertAll(l => text.Substring(l.Start, l.Length)));
     }
 
     /// <summary>The same fit, its lines put in a list the caller keeps; returns the size chosen.</summary>
     public static int Fit(string text, int pixels, int smallestPixels, float maxWidth, float maxHeight, bool wrap,
-        float lineAdvance, Func<int, string, float> measure, List<string> into)
+        float lineAdvance, Measure measure, List<Line> into)
     {
         smallestPixels = Math.Clamp(smallestPixels, 1, pixels);
         for (int size = pixels; ; size = Math.Max(smallestPixels, Math.Min(size - 1, (int)(size * 0.92f))))
@@ -80,61 +73,66 @@ public static class TextLayout
             if (size <= smallestPixels) return size;
             float height = (into.Count - 1) * size * lineAdvance + size;
             // Half a pixel of slack: a box made exactly as tall as its one line fits.
-            if (height <= maxHeight + 0.5f && AllNarrowerThan(into, maxWidth + 0.5f, measure, size)) return size;
+            if (height <= maxHeight + 0.5f && AllNarrowerThan(text, into, maxWidth + 0.5f, measure, size)) return size;
         }
     }
 
-    static bool AllNarrowerThan(List<string> lines, float width, Func<int, string, float> measure, int size)
+    static bool AllNarrowerThan(string text, List<Line> lines, float width, Measure measure, int size)
     {
         for (int i = 0; i < lines.Count; i++)
-            if (measure(size, lines[i]) > width) return false;
+            if (measure(size, lines[i].Of(text)) > width) return false;
         return true;
     }
 
-    static void WrapParagraph(string paragraph, float maxWidth, Func<int, string, float> measure, int size, List<string> into)
+    /// <summary>
+    /// The lines of the paragraph at <paramref name="start"/>: pieces that end at a break opportunity (spaces stay at
+    /// the end of the piece before the break) are added to a line while it fits without its trailing spaces; a piece
+    /// wider than a line on its own is cut wherever it has to be.
+    /// </summary>
+    static void WrapParagraph(string text, int start, int length, float maxWidth, Measure measure, int size, List<Line> into)
     {
-        var line = new StringBuilder();
-        foreach (var segment in Segments(paragraph))
+        int end = start + length;
+        int lineStart = start, lineEnd = start; // the line so far, empty while lineEnd == lineStart
+        int pieceStart = start;
+        while (pieceStart < end)
         {
-            string candidate = line.ToString() + segment;
-            if (measure(size, candidate.TrimEnd()) <= maxWidth)
+            int pieceEnd = EndOfPiece(text, pieceStart, end);
+            int from = lineEnd > lineStart ? lineStart : pieceStart;
+            if (measure(size, TrimmedEnd(text, from, pieceEnd)) <= maxWidth)
             {
-                line.Append(segment);
+                (lineStart, lineEnd) = (from, pieceEnd);
+                pieceStart = pieceEnd;
                 continue;
             }
-            if (line.Length > 0)
+            if (lineEnd > lineStart) into.Add(new Line(lineStart, TrimmedEnd(text, lineStart, lineEnd).Length));
+            int rest = pieceStart;
+            while (measure(size, TrimmedEnd(text, rest, pieceEnd)) > maxWidth)
             {
-                into.Add(line.ToString().TrimEnd());
-                line.Clear();
+                int cut = LongestFittingPrefix(text, rest, pieceEnd, maxWidth, measure, size);
+                into.Add(new Line(rest, cut));
+                rest += cut;
             }
-            var rest = segment;
-            // A single word wider than the line is cut wherever it has to be.
-            while (measure(size, rest.TrimEnd()) > maxWidth)
-            {
-                int cut = LongestFittingPrefix(rest, maxWidth, measure, size);
-                into.Add(rest[..cut]);
-                rest = rest[cut..];
-            }
-            line.Append(rest);
+            (lineStart, lineEnd) = (rest, pieceEnd);
+            pieceStart = pieceEnd;
         }
-        if (line.Length > 0 || into.Count == 0) into.Add(line.ToString().TrimEnd());
+        if (lineEnd > lineStart || into.Count == 0) into.Add(new Line(lineStart, TrimmedEnd(text, lineStart, lineEnd).Length));
     }
 
-    /// <summary>Pieces that end at a break opportunity; spaces stay at the end of the piece before the break.</summary>
-    static IEnumerable<string> Segments(string paragraph)
+    static ReadOnlySpan<char> TrimmedEnd(string text, int start, int end) => text.AsSpan(start, end - start).TrimEnd();
+
+    /// <summary>Where the piece starting at <paramref name="start"/> ends: at the next break opportunity, or the paragraph's end.</summary>
+    static int EndOfPiece(string text, int start, int end)
     {
-        var runes = paragraph.EnumerateRunes().ToArray();
-        var piece = new StringBuilder();
-        for (int i = 0; i < runes.Length; i++)
+        Rune.DecodeFromUtf16(text.AsSpan(start, end - start), out var rune, out int used);
+        int at = start + used;
+        while (at < end)
         {
-            piece.Append(runes[i].ToString());
-            if (i + 1 < runes.Length && CanBreakBetween(runes[i], runes[i + 1]))
-            {
-                yield return piece.ToString();
-                piece.Clear();
-            }
+            Rune.DecodeFromUtf16(text.AsSpan(at, end - at), out var next, out used);
+            if (CanBreakBetween(rune, next)) break;
+            rune = next;
+            at += used;
         }
-        if (piece.Length > 0) yield return piece.ToString();
+        return at;
     }
 
     static bool CanBreakBetween(Rune before, Rune after)
@@ -144,19 +142,23 @@ public static class TextLayout
         return IsIdeographic(before) || IsIdeographic(after);
     }
 
-    static int LongestFittingPrefix(string text, float maxWidth, Func<int, string, float> measure, int size)
+    /// <summary>How many characters from <paramref name="start"/> fit the line (whole characters, at least one).</summary>
+    static int LongestFittingPrefix(string text, int start, int end, float maxWidth, Measure measure, int size)
     {
         int fitting = 0;
-        int index = 0;
-        foreach (var rune in text.EnumerateRunes())
+        int at = start;
+        while (at < end)
         {
-            int next = index + rune.Utf16SequenceLength;
-            if (measure(size, text[..next]) > maxWidth) break;
-            fitting = next;
-            index = next;
+            Rune.DecodeFromUtf16(text.AsSpan(at, end - at), out _, out int used);
+            int next = at + used;
+            if (measure(size, text.AsSpan(start, next - start)) > maxWidth) break;
+            fitting = next - start;
+            at = next;
         }
         // At least one character a line, or a very narrow box would never finish.
-        return fitting > 0 ? fitting : text.EnumerateRunes().First().Utf16SequenceLength;
+        if (fitting > 0) return fitting;
+        Rune.DecodeFromUtf16(text.AsSpan(start, end - start), out _, out int first);
+        return first;
     }
 
     static bool IsIdeographic(Rune r) => r.Value is

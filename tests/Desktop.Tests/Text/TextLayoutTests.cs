@@ -49,7 +49,7 @@ public class TextLayoutTests
     }
 
     // Letters of uneven width, so sizes and break points do not line up by luck.
-    static float Uneven(int pixels, string s)
+    static float Uneven(int pixels, ReadOnlySpan<char> s)
     {
         float w = 0f;
         foreach (var r in s.EnumerateRunes())
@@ -79,7 +79,7 @@ public class TextLayoutTests
             "", "\n", "a\n", "12:05", "Score 1,234,567", "one two three four five", "line\r\nnext\r\r\n",
             "收集金币打碎东西，快", "ИГРАТЬ СВОБОДНО сейчас", "a very long translation indeed", "x\n\ny  z", "得分（金币）: 100",
         ];
-        var kept = new List<string>(); // one list for every case: nothing of the last layout may linger
+        var kept = new List<TextLayout.Line>(); // one list for every case: nothing of the last layout may linger
         foreach (var text in texts)
             foreach (float width in new[] { 0f, 25f, 60f, 200f })
                 foreach (float height in new[] { 12f, 30f, 100f })
@@ -89,36 +89,42 @@ public class TextLayoutTests
                         int pixels = TextLayout.Fit(text, 20, 14, width, height, wrap, 1.2f, Uneven, kept);
                         string where = $"'{text}' in {width}x{height}, wrap {wrap}";
                         Assert.True(expectedPixels == pixels, $"{where}: size {pixels}, was {expectedPixels}");
-                        Assert.True(expectedLines.SequenceEqual(kept), $"{where}: [{string.Join("|", kept)}], was [{string.Join("|", expectedLines)}]");
+                        Assert.True(expectedLines.SequenceEqual(LinesOf(text, kept)), $"{where}: [{string.Join("|", LinesOf(text, kept))}], was [{string.Join("|", expectedLines)}]");
                     }
     }
+
+    static string[] LinesOf(string text, List<TextLayout.Line> lines) => [.. lines.Select(l => l.Of(text).ToString())];
 
     [Fact]
     public void A_changed_one_line_text_that_fits_is_laid_out_without_allocating()
     {
-        var kept = new List<string>();
-        Func<int, string, float> measure = Uneven;
+        var kept = new List<TextLayout.Line>();
+        TextLayout.Measure measure = Uneven;
         TextLayout.Fit("00:00", 20, 14, 200f, 30f, true, 1.2f, measure, kept); // the list grows once
         string[] clock = ["00:01", "00:02", "Score 120"];
         Assert.Equal(0, SteadyAllocation.Of(() =>
         {
             foreach (var text in clock) TextLayout.Fit(text, 20, 14, 200f, 30f, true, 1.2f, measure, kept);
         }));
-        Assert.Equal(["Score 120"], kept);
+        Assert.Equal(["Score 120"], LinesOf("Score 120", kept));
     }
 
-    [Fact]
-    public void A_text_of_several_lines_laid_out_again_at_other_sizes_allocates_nothing()
+    [Theory]
+    // the opening banner grows in: the same lines at a new size every frame, trying smaller sizes where they do not fit
+    [InlineData("Smash everything \n \n Day 1 House", 12f, "Smash everything | | Day 1 House")]
+    // a box too narrow for a line: wrapped at the spaces, and a word wider than the box cut
+    [InlineData("Smash all objects \n \n Day 1 Supermarketeering", 5f, "Smash all|objects| | Day 1|Supermarkete|ering")]
+    [InlineData("粉碎所有物体 \n \n 天数 1 房屋", 2.5f, "粉碎所|有物体| | 天数 1|房屋")]
+    public void A_text_of_several_lines_laid_out_again_at_other_sizes_allocates_nothing(string banner, float widthInSizes, string lastLines)
     {
-        // the opening banner grows in: the same lines at a new size every frame, trying smaller sizes where they do not fit
-        const string banner = "Smash everything \n \n Day 1 House";
-        var kept = new List<string>();
-        Func<int, string, float> measure = Uneven;
-        for (int px = 14; px <= 30; px++) TextLayout.Fit(banner, px, px * 7 / 10, 12f * px, 3f * px, true, 1.2f, measure, kept);
-        Assert.Equal(0, SteadyAllocation.Of(() =>
+        var kept = new List<TextLayout.Line>();
+        TextLayout.Measure measure = Uneven;
+        void GrowIn()
         {
-            for (int px = 14; px <= 30; px++) TextLayout.Fit(banner, px, px * 7 / 10, 12f * px, 3f * px, true, 1.2f, measure, kept);
-        }));
-        Assert.Equal(["Smash everything ", " ", " Day 1 House"], kept);
+            for (int px = 14; px <= 30; px++) TextLayout.Fit(banner, px, px * 7 / 10, widthInSizes * px, 3f * px, true, 1.2f, measure, kept);
+        }
+        GrowIn(); // the list grows once
+        Assert.Equal(0, SteadyAllocation.Of(GrowIn));
+        Assert.Equal(lastLines.Split('|'), LinesOf(banner, kept));
     }
 }
