@@ -11,6 +11,8 @@ public static class Program
             FirstSmash.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 4, warm: args.Contains("--warm"));
             return;
         }
+        if (args.Length > 0 && args[0] == "sleep-sweep") { SleepSweep.Run(args); return; }
+        if (args.Length > 0 && args[0] == "alloc-probe") { AllocProbe.Run(args); return; }
         if (args.Length > 0 && args[0] == "nav-regions") { NavCheck.Regions(); return; }
         if (args.Length > 1 && args[0] == "nav-check") { NavCheck.Run(int.Parse(args[1])); return; }
         if (args.Length > 0 && args[0] == "destruction-minute")

@@ -11,7 +11,9 @@ namespace Rumbleyard.Bench;
 /// <summary>
 /// The frame in which props are smashed: 1, 6 or 24 smashable props of the supermarket (the map with the most of
 /// them) broken at once and the game step that follows, in one game kept for the whole run (the map is loaded
-/// again before each smash, as a player retrying a day would). Time and bytes are those of that one frame.
+/// again before each smash, as a player retrying a day would). Time and bytes are those of that one frame, after a
+/// warm-up like the window's, so the code is compiled as in a session (the first smash of a process is
+/// `first-smash`'s figure).
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [Config(typeof(GameTieringConfig))]
@@ -24,6 +26,9 @@ public class SmashBench
 
     GameRuntime? _runtime;
     readonly List<BreakableObject> _targets = [];
+
+    [GlobalSetup]
+    public void WarmUp() => Content.WarmUp.Run();
 
     [IterationSetup]
     public void LoadTheMap()

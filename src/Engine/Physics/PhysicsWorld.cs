@@ -41,6 +41,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies awake after the last step.</summary>
     public int AwakeBodies => _awakeBodies;
 
+    // Debris at rest sleeps after 0.3 s instead of the engine's 1 s. The speeds it must stay under are cut in the
+    // same proportion, so what starts to slide or tip from rest (slower than the limit at first) gets past it as
+    // soon as before: anything speeding up by more than 0.3 m/s (rad/s) each second moves on instead of freezing.
+    float _sleepAfterSeconds = 0.3f;
+    float _sleepBelowSpeed = 0.09f;
+    float _sleepBelowSpin = 0.09f;
+
+    /// <summary>
+    /// How long a body must stay slower than <see cref="SleepBelowSpeed"/> (m/s) and <see cref="SleepBelowSpin"/>
+    /// (rad/s) before the group of bodies it touches may fall asleep together.
+    /// </summary>
+    internal float SleepAfterSeconds { get => _sleepAfterSeconds; set { _sleepAfterSeconds = Math.Max(0f, value); ApplySleepToAll(); } }
+    internal float SleepBelowSpeed { get => _sleepBelowSpeed; set { _sleepBelowSpeed = Math.Max(0f, value); ApplySleepToAll(); } }
+    internal float SleepBelowSpin { get => _sleepBelowSpin; set { _sleepBelowSpin = Math.Max(0f, value); ApplySleepToAll(); } }
+
+    void ApplySleep(RigidBody body)
+    {
+        body.DeactivationTime = TimeSpan.FromSeconds(_sleepAfterSeconds);
+        body.DeactivationThreshold = (_sleepBelowSpin, _sleepBelowSpeed);
+    }
+
+    void ApplySleepToAll()
+    {
+        foreach (var actor in _moving)
+            if (actor.BodyComponent != null) ApplySleep(actor.Body);
+    }
+
     public PhysicsWorld()
     {
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
@@ -805,6 +832,7 @@ public sealed partial class PhysicsWorld
             actor.MassDirty = true;
         }
         body.AffectedByGravity = pb.UseGravity;
+        ApplySleep(body);
         body.Damping = (DragToDamping(pb.Drag, stepSeconds), DragToDamping(pb.AngularDrag, stepSeconds));
         if (actor.DetectCollisions != pb.DetectCollisions)
         {

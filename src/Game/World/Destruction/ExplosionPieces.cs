@@ -28,7 +28,7 @@ public sealed class ExplosionPieces
     readonly float[][] _offset, _normal;
     readonly Vector3[] _positions, _normals;
     // Every piece has one normal at all three corners (flat-shaded props): one turn of a normal serves all three
-    readonly bool _isFlat;
+    bool _isFlat;
     float _spinSeconds;
 
     /// <summary>The per-triangle arrays of a burst, kept for a later burst of as many triangles (see <see cref="Storage"/>).</summary>
@@ -74,31 +74,50 @@ public sealed class ExplosionPieces
         _speed = arrays.Speed; _spin = arrays.Spin; _ax = arrays.Ax; _ay = arrays.Ay; _az = arrays.Az;
         _offset = arrays.Offset;
         _normal = arrays.Normal;
-        for (int t = 0; t < _count; t++)
-        {
-            var centroid = (_positions[6 * t] + _positions[6 * t + 1] + _positions[6 * t + 2]) / 3f;
-            _cx[t] = centroid.X; _cy[t] = centroid.Y; _cz[t] = centroid.Z;
-            _nx[t] = directions[t].X; _ny[t] = directions[t].Y; _nz[t] = directions[t].Z;
-            _speed[t] = speeds[t];
-            _spin[t] = spinDegreesPerSecond[t] * (MathF.PI / 180f);
-            _ax[t] = spinAxes[t].X; _ay[t] = spinAxes[t].Y; _az[t] = spinAxes[t].Z;
-            for (int j = 0; j < 3; j++)
-            {
-                var o = _positions[6 * t + j] - centroid;
-                var n = _normals[6 * t + j];
-                _offset[j * 3][t] = o.X; _offset[j * 3 + 1][t] = o.Y; _offset[j * 3 + 2][t] = o.Z;
-                _normal[j * 3][t] = n.X; _normal[j * 3 + 1][t] = n.Y; _normal[j * 3 + 2][t] = n.Z;
-            }
-        }
-        _isFlat = IsFlatShaded(_normals, _count);
-        Bounds = MeasureBounds();
+        Fill(directions, speeds, spinDegreesPerSecond, spinAxes);
     }
 
-    static bool IsFlatShaded(Vector3[] normals, int count)
+    // One pass over the pieces: their centroids, corner offsets and normals into the lanes, whether all are
+    // flat-shaded, and the box round the front faces
+    void Fill(ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> speeds, ReadOnlySpan<float> spinDegreesPerSecond, ReadOnlySpan<Vector3> spinAxes)
     {
+        int count = _count;
+        float[] o0 = _offset[0], o1 = _offset[1], o2 = _offset[2], o3 = _offset[3], o4 = _offset[4], o5 = _offset[5], o6 = _offset[6], o7 = _offset[7], o8 = _offset[8];
+        float[] n0 = _normal[0], n1 = _normal[1], n2 = _normal[2], n3 = _normal[3], n4 = _normal[4], n5 = _normal[5], n6 = _normal[6], n7 = _normal[7], n8 = _normal[8];
+        ReadOnlySpan<Vector3> positions = _positions.AsSpan(0, count * 6), normals = _normals.AsSpan(0, count * 6);
+        directions = directions[..count]; speeds = speeds[..count]; spinDegreesPerSecond = spinDegreesPerSecond[..count]; spinAxes = spinAxes[..count];
+        Span<float> cx = _cx.AsSpan(0, count), cy = _cy.AsSpan(0, count), cz = _cz.AsSpan(0, count);
+        bool flat = true;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
         for (int t = 0; t < count; t++)
-            if (normals[6 * t + 1] != normals[6 * t] || normals[6 * t + 2] != normals[6 * t]) return false;
-        return true;
+        {
+            int v = 6 * t;
+            Vector3 a = positions[v], b = positions[v + 1], c = positions[v + 2];
+            var centroid = (a + b + c) / 3f;
+            cx[t] = centroid.X; cy[t] = centroid.Y; cz[t] = centroid.Z;
+            var d = directions[t];
+            _nx[t] = d.X; _ny[t] = d.Y; _nz[t] = d.Z;
+            _speed[t] = speeds[t];
+            _spin[t] = spinDegreesPerSecond[t] * (MathF.PI / 180f);
+            var axis = spinAxes[t];
+            _ax[t] = axis.X; _ay[t] = axis.Y; _az[t] = axis.Z;
+            var oa = a - centroid;
+            var ob = b - centroid;
+            var oc = c - centroid;
+            o0[t] = oa.X; o1[t] = oa.Y; o2[t] = oa.Z;
+            o3[t] = ob.X; o4[t] = ob.Y; o5[t] = ob.Z;
+            o6[t] = oc.X; o7[t] = oc.Y; o8[t] = oc.Z;
+            Vector3 na = normals[v], nb = normals[v + 1], nc = normals[v + 2];
+            n0[t] = na.X; n1[t] = na.Y; n2[t] = na.Z;
+            n3[t] = nb.X; n4[t] = nb.Y; n5[t] = nb.Z;
+            n6[t] = nc.X; n7[t] = nc.Y; n8[t] = nc.Z;
+            flat &= nb == na && nc == na;
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+        _isFlat = flat;
+        Bounds = count == 0 ? default : new Bounds(min, max);
     }
 
     public MeshData Mesh { get; }

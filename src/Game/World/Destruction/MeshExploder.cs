@@ -39,15 +39,10 @@ public sealed class MeshExploder : Behaviour
     /// <summary>A few larger chunks of the prop drop and stay where it stood (see <see cref="RestingDebris"/>).</summary>
     public bool leaveDebris = true;
 
-    void LeaveDebris(MeshData pieces)
+    /// <param name="box">Round the burst's pieces as they start (the box its <see cref="ExplosionPieces"/> measured).</param>
+    void LeaveDebris(Engine.Physics.Bounds box, MeshData pieces)
     {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        foreach (var p in pieces.Positions)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
+        Vector3 min = box.Min, max = box.Max;
         if (!(min.X <= max.X)) return;
         // Its own seed from where it stood, so the game's random numbers are not drawn
         var c = (min + max) * 0.5f;
@@ -70,12 +65,12 @@ public sealed class MeshExploder : Behaviour
         var renderers = Runtime.Shared.Get<PrepareScratch>().Renderers;
         renderers.Clear();
         Object.GetComponentsInChildren(renderers);
-        var parts = new List<(MeshData Mesh, Matrix4x4 World)>(renderers.Count);
+        var parts = new List<(MeshData Mesh, Matrix4x4 World, Rgba Tint)>(renderers.Count);
         foreach (var r in renderers)
         {
             if (!r.IsVisible) continue;
             var source = r.Shape == PrimitiveShape.Custom ? r.Mesh : Runtime.Shared.Get<PrimitiveTriangles>().Of(r.Shape);
-            if (source != null) parts.Add((source, Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix));
+            if (source != null) parts.Add((source, Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix, TintOf(r)));
         }
         renderers.Clear();
         if (parts.Count == 0) return;
@@ -93,9 +88,12 @@ public sealed class MeshExploder : Behaviour
                 whole += source.TriangleCount;
             }
             int levels = SplitLevels(whole, target, max);
-            if (levels > 0) foreach (var m in cut) Subdivide(m, levels);
+            for (int i = 0; i < cut.Length; i++) PieceTemplate.Of(levels > 0 ? Subdivide(cut[i], levels) : cut[i], parts[i].Tint);
         });
     }
+
+    /// <summary>The colour a renderer tints its mesh's pieces with, carrying its material when it is opaque.</summary>
+    static Rgba TintOf(MeshRenderer r) => r.Color.A >= 0.999f ? SurfaceMaterials.Tag(r.Color, r.Material) : r.Color;
 
     /// <summary>The message "Explode": the object's meshes burst once.</summary>
     public void Explode()
@@ -115,7 +113,7 @@ public sealed class MeshExploder : Behaviour
         explosion.Go(prep, minSpeed, maxSpeed, minRotationSpeed, maxRotationSpeed, useGravity, Vector3.One, adoptMesh: true);
         pieces.AddComponent(new Fade { waitTime = fadeSeconds, meshExplosion = explosion });
         LastExplosion = explosion;
-        if (leaveDebris) LeaveDebris(prep.startMesh);
+        if (leaveDebris) LeaveDebris(explosion.Pieces!.Bounds, prep.startMesh);
         inFlight.Add(pieces, Clock.FrameCount);
     }
 
@@ -139,7 +137,7 @@ public sealed class MeshExploder : Behaviour
             var source = r.Shape == PrimitiveShape.Custom ? r.Mesh! : Runtime.Shared.Get<PrimitiveTriangles>().Of(r.Shape);
             var world = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
             if (pieceSize > 0f) source = SplitLongEdges(source, world, pieceSize, Math.Max(source.TriangleCount, maxTriangles - whole));
-            sources.Add((source, world, r.Color.A >= 0.999f ? SurfaceMaterials.Tag(r.Color, r.Material) : r.Color));
+            sources.Add((source, world, TintOf(r)));
             whole += source.TriangleCount;
         }
         if (whole == 0) return null;
@@ -150,7 +148,7 @@ public sealed class MeshExploder : Behaviour
         for (int i = 0; i < sources.Count; i++)
         {
             var (mesh, world, color) = sources[i];
-            perPart[i] = builder.Add(levels > 0 ? Subdivide(mesh, levels) : mesh, world, color);
+            perPart[i] = builder.Add(PieceTemplate.Of(levels > 0 ? Subdivide(mesh, levels) : mesh, color), world);
         }
         sources.Clear();
         renderers.Clear();
@@ -287,81 +285,49 @@ public sealed class MeshExploder : Behaviour
     /// <summary>Gathers a burst's pieces; one per runtime, emptied and reused by every burst.</summary>
     sealed class PieceBuilder
     {
-        readonly List<Vector3> _positions = [], _normals = [], _faceNormals = [], _centroids = [];
-        readonly List<Rgba> _colors = [];
+        Vector3[] _positions = [], _normals = [], _faceNormals = [], _centroids = [];
+        Rgba[] _colors = [];
 
-        public int Count => _faceNormals.Count;
+        public int Count { get; private set; }
 
-        public void Clear()
+        public void Clear() => Count = 0;
+
+        /// <summary>A part's pieces placed by <paramref name="world"/>; returns how many it gave.</summary>
+        public int Add(PieceTemplate template, Matrix4x4 world)
         {
-            _positions.Clear(); _normals.Clear(); _faceNormals.Clear(); _centroids.Clear(); _colors.Clear();
-        }
-
-        public int Add(MeshData mesh, Matrix4x4 world, Rgba tint)
-        {
-            int room = _positions.Count + mesh.TriangleCount * 6;
-            if (_positions.Capacity < room)
+            int room = Count + template.Triangles;
+            if (_faceNormals.Length < room)
             {
-                _positions.Capacity = _normals.Capacity = _colors.Capacity = room;
-                _faceNormals.Capacity = _centroids.Capacity = room / 6;
+                int size = Math.Max(room, _faceNormals.Length * 2);
+                Array.Resize(ref _faceNormals, size);
+                Array.Resize(ref _centroids, size);
+                Array.Resize(ref _positions, size * 6);
+                Array.Resize(ref _normals, size * 6);
+                Array.Resize(ref _colors, size * 6);
             }
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            int added = 0;
-            for (int t = 0; t < mesh.TriangleCount; t++)
-            {
-                int s = t * 3;
-                var a = Vector3.Transform(mesh.Positions[s], world);
-                var b = Vector3.Transform(mesh.Positions[s + 1], world);
-                var c = Vector3.Transform(mesh.Positions[s + 2], world);
-                var cross = Vector3.Cross(b - a, c - a);
-                float doubleArea = cross.Length();
-                if (!(doubleArea * 0.5f >= SmallestPieceArea) || !float.IsFinite(doubleArea)) continue;
-                _faceNormals.Add(cross / doubleArea);
-                _centroids.Add((a + b + c) / 3f);
-                var face = cross / doubleArea;
-                // a flat-shaded piece has one normal at its three corners: turn it once
-                var la = mesh.Normals[s];
-                Vector3 na = CornerNormal(la, normalMatrix, face);
-                Vector3 nb = mesh.Normals[s + 1] == la ? na : CornerNormal(mesh.Normals[s + 1], normalMatrix, face);
-                Vector3 nc = mesh.Normals[s + 2] == la ? na : CornerNormal(mesh.Normals[s + 2], normalMatrix, face);
-                _positions.Add(a); _positions.Add(b); _positions.Add(c); _positions.Add(c); _positions.Add(b); _positions.Add(a);
-                _normals.Add(na); _normals.Add(nb); _normals.Add(nc); _normals.Add(-nc); _normals.Add(-nb); _normals.Add(-na);
-                // the back face has the front's colours in reverse
-                Rgba ca = Tint(mesh.Colors, s, tint), cb = Tint(mesh.Colors, s + 1, tint), cc = Tint(mesh.Colors, s + 2, tint);
-                _colors.Add(ca); _colors.Add(cb); _colors.Add(cc); _colors.Add(cc); _colors.Add(cb); _colors.Add(ca);
-                added++;
-            }
+            int added = template.Place(world, _positions, _normals, _colors, _faceNormals, _centroids, Count);
+            Count += added;
             return added;
         }
-
-        static Vector3 CornerNormal(Vector3 local, Matrix4x4 normalMatrix, Vector3 face)
-        {
-            var n = Vector3.TransformNormal(local, normalMatrix);
-            float length = n.Length();
-            return length > 1e-6f && float.IsFinite(length) ? n / length : face;
-        }
-
-        static Rgba Tint(Rgba[]? colors, int index, Rgba tint) =>
-            colors == null ? tint : SurfaceMaterials.Tint(colors[index], tint);
 
         /// <summary>The gathered pieces, copied into buffers of the pool (those of an ended burst of this size when there are).</summary>
         public ExplosionPreparation Finish(int[] perPart, BurstBufferPool pool)
         {
-            var buffers = pool.Rent(_faceNormals.Count);
+            int count = Count;
+            var buffers = pool.Rent(count);
             var mesh = buffers.Mesh;
-            _positions.CopyTo(mesh.Positions);
-            _normals.CopyTo(mesh.Normals);
-            _colors.CopyTo(mesh.Colors!);
+            _positions.AsSpan(0, count * 6).CopyTo(mesh.Positions);
+            _normals.AsSpan(0, count * 6).CopyTo(mesh.Normals);
+            _colors.AsSpan(0, count * 6).CopyTo(mesh.Colors!);
             mesh.MarkChanged(); // new contents for an old mesh: a renderer that drew it before uploads them
-            _faceNormals.CopyTo(buffers.TriangleNormals);
-            _centroids.CopyTo(buffers.Centroids);
+            _faceNormals.AsSpan(0, count).CopyTo(buffers.TriangleNormals);
+            _centroids.AsSpan(0, count).CopyTo(buffers.Centroids);
             return new ExplosionPreparation
             {
                 startMesh = mesh,
                 triangleNormals = buffers.TriangleNormals,
                 triangleCentroids = buffers.Centroids,
-                totalFrontTriangles = _faceNormals.Count,
+                totalFrontTriangles = count,
                 frontMeshTrianglesPerSubMesh = perPart,
                 buffers = buffers,
             };

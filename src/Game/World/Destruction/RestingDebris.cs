@@ -55,9 +55,9 @@ public sealed class RestingDebris : Behaviour
 
         var random = new Random(seed);
         float chunk = Math.Clamp(MathF.Cbrt(volume) * 0.24f, 0.07f, 0.32f);
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var chunkColors = new List<Rgba>();
+        var positions = new Vector3[ChunksPerHeap * VerticesPerChunk];
+        var normals = new Vector3[positions.Length];
+        var chunkColors = new Rgba[positions.Length];
         var start = new Vector3[ChunksPerHeap];
         var rest = new Vector3[ChunksPerHeap];
         var heap = rt.CreateObject("Debris");
@@ -70,17 +70,17 @@ public sealed class RestingDebris : Behaviour
             // Spread over the prop's footprint and a little past it, lying on the floor
             var at = new Vector3((size.X * 0.5f + 0.2f) * R(random, -1f, 1f), s.Y * 0.45f, (size.Z * 0.5f + 0.2f) * R(random, -1f, 1f));
             var turn = Quaternion.CreateFromYawPitchRoll(R(random, 0f, MathF.Tau), R(random, -0.25f, 0.25f), R(random, -0.25f, 0.25f));
-            Chunk(positions, normals, chunkColors, at, s, turn, c, random);
+            Chunk(positions.AsSpan(i * VerticesPerChunk), normals.AsSpan(i * VerticesPerChunk), chunkColors.AsSpan(i * VerticesPerChunk), at, s, turn, c, random);
             rest[i] = at;
             start[i] = new Vector3(at.X * 0.4f, centre.Y - floor.Point.Y + R(random, -0.2f, 0.2f), at.Z * 0.4f);
         }
-        var mesh = new MeshData([.. positions], [.. normals], [.. chunkColors]);
+        var mesh = new MeshData(positions, normals, chunkColors);
         var renderer = heap.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = mesh });
         var settle = heap.AddComponent(new RestingDebris());
         settle._renderer = renderer;
         settle._start = start;
         settle._rest = rest;
-        settle._localPositions = mesh.Positions.ToArray();
+        settle._localPositions = (Vector3[])positions.Clone();
         settle._fall = MathF.Sqrt(2f * MathF.Max(0.05f, centre.Y - floor.Point.Y) / Gravity);
         settle.Place(0f);
         heaps.Enqueue(heap);
@@ -110,8 +110,10 @@ public sealed class RestingDebris : Behaviour
 
     static float R(Random r, float min, float max) => min + (float)r.NextDouble() * (max - min);
 
-    /// <summary>A rough box: its eight corners pushed about a little, six faces of two triangles.</summary>
-    static void Chunk(List<Vector3> p, List<Vector3> n, List<Rgba> c, Vector3 at, Vector3 size, Quaternion turn, Rgba color, Random random)
+    const int VerticesPerChunk = 36;
+
+    /// <summary>A rough box: its eight corners pushed about a little, six faces of two triangles (<see cref="VerticesPerChunk"/> corners).</summary>
+    static void Chunk(Span<Vector3> p, Span<Vector3> n, Span<Rgba> c, Vector3 at, Vector3 size, Quaternion turn, Rgba color, Random random)
     {
         Span<Vector3> corner = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
@@ -128,8 +130,10 @@ public sealed class RestingDebris : Behaviour
             Vector3 a = corner[faces[f * 4]], b = corner[faces[f * 4 + 1]], d = corner[faces[f * 4 + 2]], e = corner[faces[f * 4 + 3]];
             var normal = Vector3.Normalize(Vector3.Cross(b - a, d - a));
             var tone = f == 2 ? dark : color; // the broken underside a little darker
-            p.Add(a); p.Add(b); p.Add(d); p.Add(a); p.Add(d); p.Add(e);
-            for (int k = 0; k < 6; k++) { n.Add(normal); c.Add(tone); }
+            int v = f * 6;
+            (p[v], p[v + 1], p[v + 2], p[v + 3], p[v + 4], p[v + 5]) = (a, b, d, a, d, e);
+            n.Slice(v, 6).Fill(normal);
+            c.Slice(v, 6).Fill(tone);
         }
     }
 

@@ -1,0 +1,38 @@
+namespace Rumbleyard.Bench;
+
+/// <summary>
+/// `Rumbleyard.Bench alloc-probe [FRAMES]`: the bytes the game step allocates, frame by frame, in the city with 100
+/// agents fighting and in the horror house at nightmare (as AgentBench and HorrorHouseBench set them up), over a
+/// fixed number of frames, so two builds compare the same frames: the total, the frames that allocated and the largest.
+/// </summary>
+public static class AllocProbe
+{
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 ? int.Parse(args[1]) : 3000;
+        var agents = new AgentBench();
+        agents.CityWithAgents();
+        Measure("city with 100 agents", frames, agents.CityFrameWith100Agents);
+        var house = new HorrorHouseBench();
+        house.OpenHouse();
+        Measure("horror house", frames, house.HouseFrame);
+    }
+
+    static void Measure(string name, int frames, Action frame)
+    {
+        var sizes = new List<(int Frame, long Bytes)>();
+        long total = 0, all = GC.GetTotalAllocatedBytes(true);
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) sizes.Add((i, bytes));
+        }
+        all = GC.GetTotalAllocatedBytes(true) - all;
+        var top = sizes.OrderByDescending(s => s.Bytes).Take(8).Select(s => $"{s.Bytes} B @{s.Frame}");
+        Console.WriteLine($"{name}: {frames} frames, {total} B on the game thread ({total / (double)frames:0.0} B/frame), {all} B in all threads; " +
+                          $"{sizes.Count} frames allocated; largest: {string.Join(", ", top)}");
+    }
+}
