@@ -195,10 +195,6 @@ sealed unsafe class LitShader : IDisposable
 
     static string Vertex(Features f, bool instanced) => Defines(f) + SurfaceSource + (instanced ? InstancedVertexSource : VertexSource);
 
-    /// <summary>The vertex stages with nothing extra, for passes of their own (the shadow casters).</summary>
-    public static string PlainVertex => Vertex(Features.None, false);
-    public static string InstancedVertex => Vertex(Features.None, true);
-
     public LitShader(bool instanced = false, Features features = Features.None)
     {
         Has = features;
@@ -230,6 +226,9 @@ sealed unsafe class LitShader : IDisposable
     readonly Texture2D _defaultTexture;
 
     public Shader Shader { get; }
+
+    /// <summary>Where the instanced variant takes each instance's matrix (as the first of four attributes).</summary>
+    public int InstanceLocation => Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
     public Material Material;
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity, float shine)

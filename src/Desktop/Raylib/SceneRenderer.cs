@@ -27,10 +27,10 @@ sealed class SceneRenderer : IDisposable
     readonly ParticleRenderer _particles = new();
     readonly MaterialAtlas _materials = new();
     ShadowMap? _shadows;
-    bool _shadowsFailed, _shadowsDrawn;
-    long _shadowAge;
-    /// <summary>The shadow map is drawn again once in this many frames.</summary>
-    const int ShadowRefreshFrames = 4;
+    bool _shadowsFailed;
+    readonly ShadowCasters _casters = new();
+    int _keptGeneration = -1;
+    float _keptCeiling = float.NaN;
     readonly MeshCache _meshes;
     readonly StaticBatches _batches;
     readonly RenderList _list = new();
@@ -47,6 +47,8 @@ sealed class SceneRenderer : IDisposable
         var flat = new FlatFaces.Cache();
         _meshes = new MeshCache(flat);
         _batches = new StaticBatches(flat: flat);
+        // The bursts' stream gets its buffers now rather than in the frame of the first smash.
+        _meshes.Moving(_moving);
     }
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>
@@ -59,7 +61,8 @@ sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew, for a measurement run.</summary>
     public string LastFrame =>
         $"{DrawCalls} draw calls: {_cellCalls} merged, {_instanceCalls} instanced ({_instances} props), {_singleCalls} one by one, {_movingCalls} of {_moving.MeshCount} moving meshes; {_vertices} vertices; " +
-        $"{_batches.Batches.Count} merged cells of {_batches.Batches.Sum(b => b.RendererCount)} renderers";
+        $"{_batches.Batches.Count} merged cells of {_batches.Batches.Sum(b => b.RendererCount)} renderers" +
+        (_shadowFrames == 0 ? "" : $"; shadows: {_shadowCasters} casters, {_keptDraws} + {_liveDraws} draws, kept map drawn {_keptRedraws} times in {_shadowFrames} frames");
 
     /// <summary>
     /// Fills the scene's camera pictures, then clears the screen to the main camera's background and draws every
@@ -124,13 +127,7 @@ sealed class SceneRenderer : IDisposable
         // The sun's shadow map first (it draws into a target of its own), then the view
         if (_shader.Has.HasFlag(LitShader.Features.Shadows))
         {
-            // The map holds in world space whatever the camera does, so it is drawn again only every few
-            // frames: moving things' shadows lag by a frame or three, and the pass costs a fraction as much.
-            if (_shadowAge++ % ShadowRefreshFrames == 0 || !_shadowsDrawn)
-            {
-                DrawShadowCasters(runtime, eye, camera.Transform.Forward);
-                _shadowsDrawn = true;
-            }
+            DrawShadows(runtime, camera);
             Rlgl.SetClipPlanes(near, far);
             _shader.SetShadows(_shadows!.Texture, _shadows.LightViewProjection, 1f / ShadowMap.Size);
             _instancedShader.SetShadows(_shadows.Texture, _shadows.LightViewProjection, 1f / ShadowMap.Size);
@@ -165,76 +162,116 @@ sealed class SceneRenderer : IDisposable
         if (scaled) EndScaled();
     }
 
+    (LitShader Plain, LitShader Instanced) Variant(LitShader.Features features)
+    {
+        if (!_variants.TryGetValue(features, out var pair))
+            _variants[features] = pair = (new LitShader(features: features), new LitShader(instanced: true, features: features));
+        return pair;
+    }
+
     /// <summary>The shadow map, made the first time the high level needs it; null where the driver cannot give one.</summary>
     ShadowMap? Shadows()
     {
         if (_shadows != null || _shadowsFailed) return _shadows;
-        var map = new ShadowMap(LitShader.PlainVertex, LitShader.InstancedVertex);
+        var map = new ShadowMap(_instancedShader.InstanceLocation);
         if (map.Valid) return _shadows = map;
         map.Dispose();
         _shadowsFailed = true;
         return null;
     }
 
+    /// <summary>Shadow passes of the last frame: the kept map drawn afresh, the moving things drawn over its copy.</summary>
+    int _keptDraws, _liveDraws, _shadowCasters;
+    long _keptRedraws, _shadowFrames;
+
     /// <summary>
-    /// Draws what casts the sun's shadows into the shadow map: the merged cells near the view, the props drawn
-    /// instanced and the opaque ones drawn one by one. Drawn before the view itself, with the same lists.
+    /// Brings the sun's shadow map up to date. The still world (merged cells and settled props) is drawn into
+    /// the kept map only when the map moves, the light or the cells change, or a caster in it moved; what moves
+    /// is drawn each frame over a copy of it, so a frame pays for the moving things only.
     /// </summary>
-    void DrawShadowCasters(GameRuntime runtime, Vector3 eye, Vector3 forward)
+    void DrawShadows(GameRuntime runtime, Camera camera)
     {
         var map = _shadows!;
         var light = runtime.Sun!;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
-        var centre = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowMap.Span * 0.3f);
-        centre.Y = 0f;
-        var lightDir = RaylibSpace.Direction(light.Transform.Forward);
-        map.Begin(RaylibSpace.Point(centre), lightDir, runtime.Rendering.ShadowCeiling, RaylibSpace.Point(eye));
-        float reach = ShadowMap.Span * 0.75f;
-        foreach (var batch in _batches.Batches)
+        // Most of the square lies ahead, where the view looks
+        var wanted = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowMap.Span * 0.3f);
+        wanted.Y = 0f;
+        float ceiling = runtime.Rendering.ShadowCeiling;
+        bool moved = map.Place(RaylibSpace.Point(wanted), RaylibSpace.Direction(light.Transform.Forward), out var area);
+        _casters.Gather(runtime, area, ceiling, runtime.Rendering.QualityLevel, _batches, camera.Object, withBursts: false);
+        _shadowFrames++;
+        _keptDraws = _liveDraws = 0;
+        _shadowCasters = _casters.Kept.Count + _casters.Settled.Count + _casters.Moving.Count;
+        bool redraw = moved || !map.HasKept || _batches.Generation != _keptGeneration || ceiling != _keptCeiling || _casters.WantsKeptRedraw;
+        if (redraw)
         {
-            if (batch.Chunks.Count == 0) continue;
-            var nearest = Vector3.Clamp(centre, batch.Bounds.Min, batch.Bounds.Max);
-            if (MathF.Abs(nearest.X - centre.X) > reach || MathF.Abs(nearest.Z - centre.Z) > reach) continue;
-            foreach (var mesh in _meshes.Cell(batch))
+            map.BeginKept(ceiling);
+            Rlgl.EnableBackfaceCulling();
+            foreach (var batch in _batches.Batches)
             {
-                DrawMesh(mesh, map.Caster, Matrix4x4.Identity);
-                DrawCalls++;
+                if (batch.Chunks.Count == 0 || !area.Covers(batch.Bounds)) continue;
+                foreach (var mesh in _meshes.Cell(batch))
+                {
+                    DrawMesh(mesh, map.Caster, Matrix4x4.Identity);
+                    _keptDraws++;
+                }
             }
+            _keptDraws += DrawCasters(_casters.Kept, map) + DrawCasters(_casters.Settled, map);
+            map.End();
+            _casters.MarkKept();
+            _keptGeneration = _batches.Generation;
+            _keptCeiling = ceiling;
+            _keptRedraws++;
         }
+        bool settledWait = !redraw && _casters.Settled.Count > 0;
+        if (_casters.Moving.Count > 0 || settledWait || _movingMesh != null)
+        {
+            map.BeginLive(ceiling);
+            _liveDraws = DrawCasters(_casters.Moving, map) + (settledWait ? DrawCasters(_casters.Settled, map) : 0);
+            // The bursts in flight, in the one stream the view draws them from
+            if (_movingMesh is { } stream)
+            {
+                Rlgl.DisableBackfaceCulling();
+                DrawMesh(stream, map.Caster, Matrix4x4.Identity);
+                Rlgl.EnableBackfaceCulling();
+                _liveDraws++;
+            }
+            map.End();
+        }
+        DrawCalls += _keptDraws + _liveDraws;
+    }
+
+    /// <summary>Draws one layer of casters into the shadow map being drawn; returns the draw calls.</summary>
+    int DrawCasters(CasterLayer layer, ShadowMap map)
+    {
+        if (layer.Count == 0) return 0;
+        int calls = 0;
+        // Seen from the sun, cut-up and mirrored things show either side
         Rlgl.DisableBackfaceCulling();
         for (int shape = 0; shape < RenderList.Shapes; shape++)
-            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
-            {
-                var list = _list.Instances((PrimitiveShape)shape, d);
-                if (list.Count == 0) continue;
-                DrawMeshInstanced(_meshes.Primitive((PrimitiveShape)shape, d), map.InstancedCaster, list.Items, list.Count);
-                DrawCalls++;
-            }
-        foreach (var (data, list) in _list.MeshInstances)
+        {
+            var list = layer.Shape((PrimitiveShape)shape);
+            if (list.Count == 0) continue;
+            DrawMeshInstanced(_meshes.Primitive((PrimitiveShape)shape, CasterLayer.Detail), map.InstancedCaster, list.Items, list.Count);
+            calls++;
+        }
+        foreach (var (data, list) in layer.Meshes)
         {
             if (list.Count == 0 || _meshes.Still(data) is not var (mesh, _)) continue;
             DrawMeshInstanced(mesh, map.InstancedCaster, list.Items, list.Count);
-            DrawCalls++;
+            calls++;
         }
-        if (_movingMesh is { } moving)
+        foreach (var (data, offset, world) in layer.Changing)
         {
-            DrawMesh(moving, map.Caster, Matrix4x4.Identity);
-            DrawCalls++;
-        }
-        foreach (var renderer in _list.Single)
-        {
-            if (renderer.Color.A < 0.999f) continue;
-            var world = renderer.Transform.WorldMatrix;
-            if (renderer.Shape == PrimitiveShape.Custom)
-            {
-                if (renderer.Mesh == null || _meshes.Custom(renderer.Mesh) is not Mesh mesh) continue;
-                DrawMesh(mesh, map.Caster, RaylibSpace.CustomModel(renderer.Offset, world));
-            }
-            else DrawMesh(_meshes.Primitive(renderer.Shape, _detail), map.Caster, RaylibSpace.PrimitiveModel(Matrix4x4.Identity, renderer.Offset, world));
-            DrawCalls++;
+            if (_meshes.Custom(data) is not Mesh mesh) continue;
+            DrawMesh(mesh, map.Caster, RaylibSpace.CustomModel(offset, world));
+            calls++;
         }
         Rlgl.EnableBackfaceCulling();
-        map.End();
+        return calls;
     }
 
     /// <summary>Metres at which surface textures have faded to the flat colour at each quality level (0: none at all).</summary>
@@ -288,12 +325,12 @@ sealed class SceneRenderer : IDisposable
         var flashes = effects != null ? effects.Flashes : default;
         var atlas = _materials.Texture;
         float fade = atlas != null ? MaterialFadeMetres(quality) : 0f;
-        shadows = shadows && quality >= 2 && Shadows() != null && runtime.Sun is { Intensity: > 0f };
+        shadows = shadows && quality >= 2 && !_shadowsFailed && runtime.Sun is { Intensity: > 0f };
         var features = (fade > 0f ? LitShader.Features.Materials : 0) | (flashes.Length > 0 ? LitShader.Features.Flashes : 0)
             | (shadows ? LitShader.Features.Shadows : 0);
-        if (!_variants.TryGetValue(features, out var pair))
-            _variants[features] = pair = (new LitShader(features: features), new LitShader(instanced: true, features: features));
-        (_shader, _instancedShader) = pair;
+        (_shader, _instancedShader) = Variant(features);
+        // The map is made with the instanced variant's layout; where the driver cannot give one, no shadows
+        if (shadows && Shadows() == null) (_shader, _instancedShader) = Variant(features & ~LitShader.Features.Shadows);
 
         var light = runtime.Sun;
         var direction = light != null ? RaylibSpace.Direction(light.Transform.Forward) : -Vector3.UnitY;

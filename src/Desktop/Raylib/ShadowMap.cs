@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rumbleyard.Desktop.Rendering;
 using static Raylib_cs.Raylib;
@@ -7,67 +8,122 @@ namespace Rumbleyard.Desktop.Raylib;
 
 /// <summary>
 /// The sun's shadow map at the high quality level: a depth texture of what the sun sees over a square of the
-/// world round the view (<see cref="Span"/> metres, kept on whole texels so edges do not crawl as the camera
-/// moves; it fades out towards its edges). Ceilings do not cast (indoors the "sun" stands for the lamps above), nor does anything at the eye
-/// (the held weapon).
+/// world round the view (<see cref="Span"/> metres; it fades out towards its edges). The square stays put
+/// while the view's wish for it stays within <see cref="Slack"/> metres, and then moves on whole texels, so
+/// edges never crawl. Two maps are kept: the still world's, drawn only when the square moves or what stands
+/// in it changes, and a copy of it each frame with the moving things drawn over it. Ceilings do not cast
+/// (indoors the "sun" stands for the lamps above).
 /// </summary>
 sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
     public const float Span = 28f;
+    /// <summary>How far the wanted centre may wander before the map moves to it.</summary>
+    public const float Slack = 3f;
     const float Depth = 160f;
+    /// <summary>A sun turned by less than about half a degree keeps its map.</summary>
+    const float SameLight = 0.99996f;
+    const int DepthBufferBit = 0x100;
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
+    // Casters need their depth only: the vertex stages pass on just the height, for the ceiling.
+    const string CasterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp; uniform mat4 matModel;
+        out float height;
+        void main() {
+            height = (matModel * vec4(vertexPosition, 1.0)).y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The bottom row of an instance matrix carries its colour (see the lit shader): put back (0, 0, 0, 1).
+    // The instance matrix must come in where the lit shader takes it: an instanced draw leaves the mesh's
+    // attributes at those places stepping per instance.
+    const string InstancedCasterVertex = """
+        #version 330
+        in vec3 vertexPosition; layout(location = INSTANCE) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out float height;
+        void main() {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            height = world.y;
+            gl_Position = mvp * world;
+        }
+        """;
 
     const string CasterFragment = """
         #version 330
-        in vec3 fragPos; in vec3 fragNormal; in vec4 fragColor;
-        uniform float ceiling; uniform vec3 eye;
+        in float height;
+        uniform float ceiling;
         out vec4 finalColor;
         void main() {
-            if (fragPos.y > ceiling || distance(fragPos, eye) < 0.9) discard;
+            if (height > ceiling) discard;
             finalColor = vec4(1.0);
         }
         """;
 
-    RenderTexture2D _target;
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    readonly RenderTexture2D _kept, _live;
     readonly Shader _caster, _casterInstanced;
     Material _material, _materialInstanced;
-    readonly int _ceiling, _eye, _ceilingInstanced, _eyeInstanced;
+    readonly int _ceiling, _ceilingInstanced;
 
-    public ShadowMap(string vertexSource, string instancedVertexSource)
+    bool _placed;
+    Vector3 _dir, _right, _up, _centre;
+    float _r, _u;
+    Camera3D _camera;
+    bool _liveThisFrame;
+
+    /// <param name="instanceLocation">Where the lit shader's instanced variant takes its instance matrix.</param>
+    public ShadowMap(int instanceLocation)
     {
-        _target.Id = Rlgl.LoadFramebuffer();
-        _target.Texture.Width = Size;
-        _target.Texture.Height = Size;
-        if (_target.Id > 0)
-        {
-            Rlgl.EnableFramebuffer(_target.Id);
-            _target.Depth.Id = Rlgl.LoadTextureDepth(Size, Size, false);
-            _target.Depth.Width = Size;
-            _target.Depth.Height = Size;
-            _target.Depth.Format = (PixelFormat)19; // a depth component, as raylib labels it
-            _target.Depth.Mipmaps = 1;
-            Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Valid = Rlgl.FramebufferComplete(_target.Id);
-            Rlgl.DisableFramebuffer();
-        }
-        _caster = LoadShaderFromMemory(vertexSource, CasterFragment);
-        _casterInstanced = LoadShaderFromMemory(instancedVertexSource, CasterFragment);
+        _kept = DepthTarget(out bool keptValid);
+        _live = DepthTarget(out bool liveValid);
+        Valid = keptValid && liveValid;
+        _caster = LoadShaderFromMemory(CasterVertex, CasterFragment);
+        _casterInstanced = LoadShaderFromMemory(InstancedCasterVertex.Replace("INSTANCE", instanceLocation.ToString(System.Globalization.CultureInfo.InvariantCulture)), CasterFragment);
         if (!IsShaderValid(_caster) || !IsShaderValid(_casterInstanced)) Valid = false;
         _casterInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_casterInstanced, "instanceTransform");
         _ceiling = GetShaderLocation(_caster, "ceiling");
-        _eye = GetShaderLocation(_caster, "eye");
         _ceilingInstanced = GetShaderLocation(_casterInstanced, "ceiling");
-        _eyeInstanced = GetShaderLocation(_casterInstanced, "eye");
         _material = LoadMaterialDefault();
         _material.Shader = _caster;
         _materialInstanced = LoadMaterialDefault();
         _materialInstanced.Shader = _casterInstanced;
     }
 
+    static RenderTexture2D DepthTarget(out bool valid)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = Size;
+        target.Texture.Height = Size;
+        valid = false;
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(Size, Size, false);
+        target.Depth.Width = Size;
+        target.Depth.Height = Size;
+        target.Depth.Format = (PixelFormat)19; // a depth component, as raylib labels it
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        valid = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
     public bool Valid { get; }
 
-    /// <summary>The depth texture, for the lit shader to sample.</summary>
-    public Texture2D Texture => _target.Depth;
+    /// <summary>Whether the kept map holds anything yet.</summary>
+    public bool HasKept { get; private set; }
+
+    /// <summary>The depth texture to sample this frame: the kept map, or its copy with the moving things on it.</summary>
+    public Texture2D Texture => _liveThisFrame ? _live.Depth : _kept.Depth;
 
     /// <summary>World (raylib axes) to the map's clip space, for the lit shader.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -75,38 +131,79 @@ sealed unsafe class ShadowMap : IDisposable
     public Material Caster => _material;
     public Material InstancedCaster => _materialInstanced;
 
-    /// <summary>Bytes on the GPU: one 32-bit depth value a texel at most.</summary>
-    public static long Bytes => (long)Size * Size * 4;
+    /// <summary>Bytes on the GPU: two maps of one 32-bit depth value a texel at most.</summary>
+    public static long Bytes => 2L * Size * Size * 4;
 
     /// <summary>
-    /// Starts drawing casters into the map, for a square round <paramref name="centre"/> seen along the sun's
-    /// <paramref name="lightDirection"/> (raylib axes); what lies above <paramref name="ceiling"/> casts nothing.
+    /// Where the map lies this frame, for a view that wants it round <paramref name="wanted"/> with the sun along
+    /// <paramref name="lightDirection"/> (both in raylib axes); returns whether it moved, and so must be drawn afresh.
     /// </summary>
-    public void Begin(Vector3 centre, Vector3 lightDirection, float ceiling, Vector3 eye)
+    /// <param name="area">The square it covers, in the game's axes.</param>
+    public bool Place(Vector3 wanted, Vector3 lightDirection, out ShadowArea area)
     {
         var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(dir, up));
-        var camUp = Vector3.Cross(right, dir);
-        // Whole texels across the light's view, so the map does not crawl
-        float texel = Span / Size;
-        float r = MathF.Floor(Vector3.Dot(centre, right) / texel) * texel;
-        float u = MathF.Floor(Vector3.Dot(centre, camUp) / texel) * texel;
-        float d = Vector3.Dot(centre, dir);
-        var snapped = right * r + camUp * u + dir * d;
-        var camera = new Camera3D(snapped - dir * (Depth / 2f), snapped, camUp, Span, CameraProjection.Orthographic);
+        bool turned = !_placed || Vector3.Dot(dir, _dir) < SameLight;
+        if (turned)
+        {
+            _dir = dir;
+            var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+            _right = Vector3.Normalize(Vector3.Cross(dir, up));
+            _up = Vector3.Cross(_right, dir);
+        }
+        float r = Vector3.Dot(wanted, _right), u = Vector3.Dot(wanted, _up);
+        bool moved = turned || MathF.Abs(r - _r) > Slack || MathF.Abs(u - _u) > Slack;
+        if (moved)
+        {
+            _placed = true;
+            // Whole texels across the light's view, so the map does not crawl
+            float texel = Span / Size;
+            _r = MathF.Floor(r / texel) * texel;
+            _u = MathF.Floor(u / texel) * texel;
+            _centre = _right * _r + _up * _u + _dir * Vector3.Dot(wanted, _dir);
+            _camera = new Camera3D(_centre - _dir * (Depth / 2f), _centre, _up, Span, CameraProjection.Orthographic);
+            HasKept = false;
+        }
+        area = new ShadowArea(RaylibSpace.Point(_centre), RaylibSpace.Direction(_right), RaylibSpace.Direction(_up), Span / 2f);
+        _liveThisFrame = false;
+        return moved;
+    }
 
-        SetShaderValue(_caster, _ceiling, ceiling, ShaderUniformDataType.Float);
-        SetShaderValue(_caster, _eye, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(_casterInstanced, _ceilingInstanced, ceiling, ShaderUniformDataType.Float);
-        SetShaderValue(_casterInstanced, _eyeInstanced, eye, ShaderUniformDataType.Vec3);
-
-        BeginTextureMode(_target);
+    /// <summary>Starts drawing the still world into the kept map, afresh; what lies above <paramref name="ceiling"/> casts nothing.</summary>
+    public void BeginKept(float ceiling)
+    {
+        SetCeiling(ceiling);
+        BeginTextureMode(_kept);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1f, Depth);
-        BeginMode3D(camera);
+        Begin3D();
         // raylib's matrices read as column-vector matrices: clip = projection × view × point
         LightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        HasKept = true;
+        _liveThisFrame = false;
+    }
+
+    /// <summary>Starts drawing the moving things over a fresh copy of the kept map, which the frame then samples.</summary>
+    public void BeginLive(float ceiling)
+    {
+        SetCeiling(ceiling);
+        BeginTextureMode(_live);
+        Rlgl.BindFramebuffer(ReadFramebuffer, _kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _live.Id);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Rlgl.EnableFramebuffer(_live.Id);
+        Begin3D();
+        _liveThisFrame = true;
+    }
+
+    void Begin3D()
+    {
+        Rlgl.SetClipPlanes(1f, Depth);
+        BeginMode3D(_camera);
+    }
+
+    void SetCeiling(float ceiling)
+    {
+        SetShaderValue(_caster, _ceiling, ceiling, ShaderUniformDataType.Float);
+        SetShaderValue(_casterInstanced, _ceilingInstanced, ceiling, ShaderUniformDataType.Float);
     }
 
     public void End()
@@ -117,10 +214,11 @@ sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        if (_target.Id > 0)
+        foreach (var target in new[] { _kept, _live })
         {
-            Rlgl.UnloadTexture(_target.Depth.Id);
-            Rlgl.UnloadFramebuffer(_target.Id);
+            if (target.Id == 0) continue;
+            Rlgl.UnloadTexture(target.Depth.Id);
+            Rlgl.UnloadFramebuffer(target.Id);
         }
         UnloadMaterial(_material);
         UnloadMaterial(_materialInstanced);

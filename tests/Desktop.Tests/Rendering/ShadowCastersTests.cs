@@ -1,0 +1,181 @@
+using System.Numerics;
+using Rumbleyard.Desktop.Rendering;
+using Rumbleyard.Engine.Core;
+using Rumbleyard.Engine.Rendering;
+using Rumbleyard.TestSupport;
+
+namespace Rumbleyard.Desktop.Tests.Rendering;
+
+public class ShadowCastersTests
+{
+    // A sun straight overhead: the map covers x and z within 14 m of the origin.
+    static readonly ShadowArea Overhead = new(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 14f);
+
+    static MeshRenderer Add(GameRuntime rt, Vector3 position, PrimitiveShape shape = PrimitiveShape.Box, SceneObject? parent = null)
+    {
+        var o = rt.CreateObject("Prop", parent);
+        o.Transform.SetLocal(position, Vector3.Zero, Vector3.One);
+        return o.AddComponent(new MeshRenderer { Shape = shape });
+    }
+
+    /// <summary>One frame as the renderer runs it: gather, and draw the kept map again when it asks.</summary>
+    static bool Frame(ShadowCasters casters, GameRuntime rt, float ceiling = float.PositiveInfinity, SceneObject? skip = null)
+    {
+        casters.Gather(rt, Overhead, ceiling, 2, null, skip);
+        if (!casters.WantsKeptRedraw) return false;
+        casters.MarkKept();
+        return true;
+    }
+
+    static void Frames(ShadowCasters casters, GameRuntime rt, int count)
+    {
+        for (int i = 0; i < count; i++) Frame(casters, rt);
+    }
+
+    static int Boxes(CasterLayer layer) => layer.Shape(PrimitiveShape.Box).Count;
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, true)]
+    [InlineData(14.5f, 0f, 0f, 0.4f, false)]  // just outside the square
+    [InlineData(14.5f, 0f, 0f, 0.6f, true)]   // its ball reaches in
+    [InlineData(0f, 50f, -10f, 0f, true)]     // high up: along the light does not matter
+    [InlineData(-10f, 0f, 14.1f, 0.2f, true)]
+    [InlineData(-10f, 0f, 15f, 0.2f, false)]
+    public void The_area_takes_what_lies_over_its_square_seen_along_the_light(float x, float y, float z, float radius, bool covered)
+    {
+        Assert.Equal(covered, Overhead.Covers(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void Only_what_can_cast_into_the_map_is_gathered_wherever_the_camera_looks()
+    {
+        var rt = TestWorld.Create();
+        var camera = rt.CreateObject("Main Camera");
+        Add(rt, new Vector3(0, 0, -10));                                       // behind the player: still casts into view
+        Add(rt, new Vector3(30, 0, 0));                                        // off the map
+        Add(rt, new Vector3(0, 5, 0));                                         // above the ceiling
+        Add(rt, new Vector3(0, 0, 0.5f), parent: camera);                      // the held weapon
+        Add(rt, new Vector3(1, 0, 0)).Color = new Rgba(1, 1, 1, 0.4f);         // glass
+        Add(rt, new Vector3(2, 0, 0)).Static = true;                           // merged into its cell
+        var casters = new ShadowCasters();
+
+        Frame(casters, rt, ceiling: 3f, skip: camera);
+
+        Assert.Equal(1, casters.Moving.Count);
+        Assert.Equal(0, casters.Kept.Count + casters.Settled.Count);
+    }
+
+    [Fact]
+    public void A_prop_that_keeps_still_joins_the_kept_map_once_and_stays_there()
+    {
+        var rt = TestWorld.Create();
+        Add(rt, new Vector3(1, 0, 1));
+        var casters = new ShadowCasters();
+        int redraws = 0;
+
+        for (int i = 0; i < ShadowCasters.SettleFrames; i++) redraws += Frame(casters, rt) ? 1 : 0;
+        Assert.Equal(0, redraws);
+        Assert.Equal(1, Boxes(casters.Moving));
+
+        // Settled, with nothing else moving: into the kept map at once
+        Assert.True(Frame(casters, rt));
+        Assert.Equal(1, Boxes(casters.Settled));
+        for (int i = 0; i < 100; i++) redraws += Frame(casters, rt) ? 1 : 0;
+        Assert.Equal(0, redraws);
+        Assert.Equal(1, Boxes(casters.Kept));
+        Assert.Equal(0, casters.Moving.Count + casters.Settled.Count);
+    }
+
+    [Fact]
+    public void While_something_moves_a_settled_prop_waits_to_join_so_the_kept_map_is_not_drawn_every_few_frames()
+    {
+        var rt = TestWorld.Create();
+        Add(rt, new Vector3(1, 0, 1));
+        var mover = Add(rt, new Vector3(-1, 0, -1));
+        var casters = new ShadowCasters();
+        var redrawAt = new List<int>();
+
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Transform.Position += new Vector3(0.05f, 0, 0);
+            if (Frame(casters, rt)) redrawAt.Add(i);
+        }
+
+        Assert.Equal([ShadowCasters.FoldFrames - 1], redrawAt);
+        Assert.Equal(1, Boxes(casters.Kept));
+        Assert.Equal(1, Boxes(casters.Moving));
+    }
+
+    [Fact]
+    public void A_kept_prop_that_moves_or_goes_makes_the_kept_map_stale()
+    {
+        var rt = TestWorld.Create();
+        var pushed = Add(rt, new Vector3(1, 0, 1));
+        var smashed = Add(rt, new Vector3(-1, 0, 1));
+        var hidden = Add(rt, new Vector3(2, 0, -1));
+        var casters = new ShadowCasters();
+        Frames(casters, rt, ShadowCasters.SettleFrames + 2);
+        Assert.Equal(3, Boxes(casters.Kept));
+
+        pushed.Transform.Position += new Vector3(0.01f, 0, 0);
+        casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null);
+        Assert.True(casters.KeptIsStale);
+        Assert.Equal(1, Boxes(casters.Moving));
+        casters.MarkKept();
+
+        rt.DestroyImmediate(smashed.Object);
+        casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null);
+        Assert.True(casters.KeptIsStale);
+        casters.MarkKept();
+
+        hidden.Enabled = false;
+        casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null);
+        Assert.True(casters.KeptIsStale);
+        casters.MarkKept();
+
+        casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null);
+        Assert.False(casters.KeptIsStale);
+        Assert.Equal(0, casters.Kept.Count);
+    }
+
+    [Fact]
+    public void A_prop_that_moves_again_after_settling_waits_longer_before_it_joins_again()
+    {
+        var rt = TestWorld.Create();
+        var fidget = Add(rt, new Vector3(1, 0, 1));
+        var casters = new ShadowCasters();
+        int redraws = 0;
+
+        // Nudged every twelve frames: it would settle, join and spoil the kept map over and over
+        for (int i = 0; i < 240; i++)
+        {
+            if (i % 12 == 11) fidget.Transform.Position += new Vector3(0.01f, 0, 0);
+            redraws += Frame(casters, rt) ? 1 : 0;
+        }
+
+        Assert.InRange(redraws, 1, 2);
+        Assert.Equal(1, Boxes(casters.Moving));
+    }
+
+    [Fact]
+    public void A_mesh_whose_vertices_change_is_drawn_as_it_is_and_one_that_keeps_its_shape_is_instanced()
+    {
+        var rt = TestWorld.Create();
+        var burst = new MeshData([new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        var chunk = new MeshData([new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        rt.CreateObject("Burst").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = burst });
+        rt.CreateObject("Chunk").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = chunk });
+        var casters = new ShadowCasters();
+
+        for (int i = 0; i < 4; i++)
+        {
+            burst.Positions[0].X += 0.1f;
+            burst.MarkChanged();
+            Frame(casters, rt);
+        }
+
+        var (mesh, _, _) = Assert.Single(casters.Moving.Changing);
+        Assert.Same(burst, mesh);
+        Assert.Equal(1, casters.Moving.Meshes[chunk].Count);
+    }
+}
