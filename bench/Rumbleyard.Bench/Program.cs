@@ -6,6 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "smash-rounds")
+        {
+            SmashRounds.Run(args.Length > 1 ? int.Parse(args[1]) : 6, args.Length > 2 ? Math.Max(4, int.Parse(args[2])) : 40);
+            return;
+        }
         if (args.Length > 0 && args[0] == "first-smash")
         {
             FirstSmash.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 4, warm: args.Contains("--warm"));

@@ -47,6 +47,8 @@ sealed class SceneRenderer : IDisposable
         var flat = new FlatFaces.Cache();
         _meshes = new MeshCache(flat);
         _batches = new StaticBatches(flat: flat);
+        // The bursts' stream gets its buffers now rather than in the frame of the first smash.
+        _meshes.Moving(_moving);
     }
 
     /// <summary>Draw calls of the last frame, for the measurement summary.</summary>

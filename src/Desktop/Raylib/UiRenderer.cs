@@ -28,7 +28,13 @@ sealed unsafe class UiRenderer : IDisposable
 
     Engine.Ui.UiSystem? _ui;
 
-    public UiRenderer(string assetsDirectory, GameLog log) => _fonts = new UiFonts(assetsDirectory, log);
+    public UiRenderer(string assetsDirectory, GameLog log)
+    {
+        _fonts = new UiFonts(assetsDirectory, log);
+        // Layouts made ahead, so a text shown for the first time mid-level (the clock's first second, a first pop-up)
+        // finds one ready, buffers and all, before any screen has been left to give its own back.
+        for (int i = 0; i < SpareLayouts / 2; i++) _spareLayouts.Push(new TextLines());
+    }
 
     /// <summary>Where the images showing a camera's picture find its uploaded texture (0: not drawn yet).</summary>
     public Func<RenderTexture, uint>? LiveTextures;
@@ -255,11 +261,21 @@ sealed unsafe class UiRenderer : IDisposable
         public Font Font { get; private set; }
         public int Pixels { get; private set; }
         /// <summary>Where each line lies in <see cref="Shown"/>.</summary>
-        public List<TextLayout.Line> Lines { get; } = [];
+        public List<TextLayout.Line> Lines { get; } = new(LinesAhead);
         /// <summary>Each line's width at <see cref="Pixels"/> (the first <c>Lines.Count</c> entries count).</summary>
-        public float[] Widths { get; private set; } = [];
+        public float[] Widths { get; private set; } = new float[LinesAhead];
         /// <summary>Each line as UTF-8 ending in a zero byte, as raylib reads text (a buffer may be longer than its line).</summary>
-        public byte[][] Utf8 { get; private set; } = [];
+        public byte[][] Utf8 { get; private set; } = NewUtf8();
+
+        /// <summary>Room made with a layout for the lines most texts have (a HUD line, a banner), so laying one out grows nothing.</summary>
+        const int LinesAhead = 4;
+
+        static byte[][] NewUtf8()
+        {
+            var lines = new byte[LinesAhead][];
+            for (int i = 0; i < lines.Length; i++) lines[i] = new byte[64];
+            return lines;
+        }
         public long LastUsedFrame { get; set; }
         public string Shown { get; private set; } = "";
         /// <summary>The atlases there were when it was laid out: a new one may be the exact size it stood in for.</summary>

@@ -8,18 +8,24 @@ namespace Rumbleyard.Desktop.Rendering;
 
 /// <summary>
 /// The custom meshes that change from frame to frame (the flying pieces of smashed props) gathered into one
-/// vertex stream in raylib's axes, so they are drawn in one call instead of one each. Every mesh keeps its place
+/// vertex stream in raylib's axes, so they are drawn in one call instead of one each. Every renderer's mesh keeps its place
 /// in the stream while it is drawn; its positions and normals are written again when it moved (its mesh changed
 /// or its object did), its colours only when they changed or it had to take another place (one before it ended).
 /// The meshes lie packed from the front, so the draw covers only live vertices. What changed this frame is one
-/// range per buffer, for one upload each. Data only: the mesh cache uploads it.
+/// range per buffer, for one upload each. A burst's mesh holds every piece twice, its front face and then its back
+/// face; as the stream is drawn two-sided (the normal turned to the viewer), only the fronts go in: the same
+/// picture from half the vertices, and no copy of the whole prop left standing where a burst leaves its back faces
+/// behind. Data only: the mesh cache uploads it.
 /// </summary>
 public sealed class MovingMeshBatch
 {
     sealed class Slot
     {
-        public required MeshData Mesh;
+        public required MeshRenderer Renderer;
+        public MeshData? Mesh;
         public int Offset = -1, Count, Version, ColorVersion;
+        /// <summary>A burst's mesh: of every six vertices the first three (the front face) are drawn.</summary>
+        public bool FrontsOnly;
         public Matrix4x4 Model;
         public Rgba Tint;
         public SurfaceMaterial Material;
@@ -30,7 +36,8 @@ public sealed class MovingMeshBatch
         public SurfaceMaterial NextMaterial;
     }
 
-    readonly Dictionary<MeshData, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    // One place a renderer: two renderers of one mesh draw it twice, each where its object is.
+    readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     readonly List<Slot> _order = [];
     Vector3[] _positions, _normals;
     Color[] _colors;
@@ -84,13 +91,20 @@ public sealed class MovingMeshBatch
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || mesh.Positions.Length == 0) continue;
-            if (!_slots.TryGetValue(mesh, out var slot))
+            if (!_slots.TryGetValue(r, out var slot))
             {
-                slot = new Slot { Mesh = mesh };
-                _slots[mesh] = slot;
+                slot = new Slot { Renderer = r };
+                _slots[r] = slot;
                 _order.Add(slot);
             }
-            else if (slot.Seen == _frame) continue;   // one mesh drawn by two renderers: the first one's place
+            else if (slot.Seen == _frame) continue;
+            if (!ReferenceEquals(slot.Mesh, mesh))
+            {
+                // a new mesh (or another one given to the renderer): written whole where it lands
+                slot.Mesh = mesh;
+                slot.FrontsOnly = IsBurst(r, mesh);
+                slot.Offset = -1;
+            }
             slot.Seen = _frame;
             slot.NextModel = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
             slot.NextTint = r.Color;
@@ -103,22 +117,22 @@ public sealed class MovingMeshBatch
             var slot = _order[i];
             if (slot.Seen != _frame)
             {
-                _slots.Remove(slot.Mesh);
+                _slots.Remove(slot.Renderer);
                 continue;
             }
             _order[kept++] = slot;
-            var mesh = slot.Mesh;
-            int count = mesh.Positions.Length;
+            var mesh = slot.Mesh!;
+            int count = slot.FrontsOnly ? mesh.Positions.Length / 2 : mesh.Positions.Length;
             if (at + count > Capacity) Grow(at + count);
             bool placed = slot.Offset != at || slot.Count != count;
             if (placed || slot.Version != mesh.Version || slot.Model != slot.NextModel)
             {
-                WriteVertices(mesh, slot.NextModel, at);
+                WriteVertices(mesh, slot.NextModel, at, slot.FrontsOnly);
                 Touch(ref _movedFrom, ref _movedTo, at, count);
             }
             if (placed || slot.ColorVersion != mesh.ColorVersion || slot.Tint != slot.NextTint || slot.Material != slot.NextMaterial)
             {
-                WriteColors(mesh, slot.NextTint, slot.NextMaterial, at);
+                WriteColors(mesh, slot.NextTint, slot.NextMaterial, at, slot.FrontsOnly);
                 Touch(ref _coloredFrom, ref _coloredTo, at, count);
             }
             slot.Offset = at;
@@ -133,6 +147,13 @@ public sealed class MovingMeshBatch
         _order.RemoveRange(kept, _order.Count - kept);
         VertexCount = at;
     }
+
+    /// <summary>The pieces of a smashed prop: fronts then backs, six vertices a piece.</summary>
+    static bool IsBurst(MeshRenderer r, MeshData mesh) =>
+        mesh.Positions.Length % 6 == 0 && r.GetComponent<Game.World.Destruction.MeshExplosion>() is { } burst && ReferenceEquals(burst.mesh, mesh);
+
+    /// <summary>Where vertex <paramref name="i"/> of the stream's copy comes from in the mesh.</summary>
+    static int Source(int i, bool frontsOnly) => frontsOnly ? i / 3 * 6 + i % 3 : i;
 
     static void Touch(ref int from, ref int to, int start, int count)
     {
@@ -149,47 +170,53 @@ public sealed class MovingMeshBatch
         Resized = true;
     }
 
-    void WriteVertices(MeshData mesh, in Matrix4x4 model, int at)
+    void WriteVertices(MeshData mesh, in Matrix4x4 model, int at, bool frontsOnly)
     {
         var source = mesh.Positions;
         var normals = mesh.Normals;
-        var p = _positions.AsSpan(at, source.Length);
-        var n = _normals.AsSpan(at, source.Length);
+        int count = frontsOnly ? source.Length / 2 : source.Length;
+        var p = _positions.AsSpan(at, count);
+        var n = _normals.AsSpan(at, count);
         if (model.IsIdentity)
         {
             // Pieces fly in world space: only the mirror into raylib's axes
-            for (int i = 0; i < p.Length; i++)
+            for (int i = 0; i < count; i++)
             {
-                var v = source[i];
+                int k = Source(i, frontsOnly);
+                var v = source[k];
                 p[i] = new Vector3(v.X, v.Y, -v.Z);
-                var m = normals[i];
+                var m = normals[k];
                 n[i] = new Vector3(m.X, m.Y, -m.Z);
             }
             return;
         }
         // Normals go through the inverse transpose, so an unevenly scaled object lights as it does alone.
         var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
-        for (int i = 0; i < p.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            p[i] = RaylibSpace.Point(Vector3.Transform(source[i], model));
-            n[i] = RaylibSpace.Direction(Vector3.TransformNormal(normals[i], normalMatrix));
+            int k = Source(i, frontsOnly);
+            p[i] = RaylibSpace.Point(Vector3.Transform(source[k], model));
+            n[i] = RaylibSpace.Direction(Vector3.TransformNormal(normals[k], normalMatrix));
         }
     }
 
-    void WriteColors(MeshData mesh, Rgba tint, SurfaceMaterial material, int at)
+    void WriteColors(MeshData mesh, Rgba tint, SurfaceMaterial material, int at, bool frontsOnly)
     {
-        var target = _colors.AsSpan(at, mesh.Positions.Length);
+        int count = frontsOnly ? mesh.Positions.Length / 2 : mesh.Positions.Length;
+        var target = _colors.AsSpan(at, count);
         var colors = mesh.Colors;
         // Drawn alone, a mesh's colours are multiplied by its renderer's colour and an untagged colour takes the
         // renderer's material; in the stream that is done here, once.
         bool plain = tint == Rgba.White && material == SurfaceMaterial.Plain;
         if (colors == null)
         {
-            var c = SurfaceMaterials.Tint(Rgba.White, tint, material).ToColor();
-            target.Fill(c);
+            target.Fill(SurfaceMaterials.Tint(Rgba.White, tint, material).ToColor());
             return;
         }
-        for (int i = 0; i < target.Length; i++)
-            target[i] = (plain ? colors[i] : SurfaceMaterials.Tint(colors[i], tint, material)).ToColor();
+        for (int i = 0; i < count; i++)
+        {
+            var c = colors[Source(i, frontsOnly)];
+            target[i] = (plain ? c : SurfaceMaterials.Tint(c, tint, material)).ToColor();
+        }
     }
 }

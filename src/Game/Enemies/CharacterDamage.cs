@@ -279,7 +279,7 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
         {
             int left = prefs.GetInt(Keys.HagwenNumber) - 1;
             prefs.SetInt(Keys.HagwenNumber, left);
-            if (ai.FPSPlayerComponent?.hagwens?.GetChild(0)?.GetComponent<UiText>() is { } counter) counter.Text = "x" + left;
+            if (ai.FPSPlayerComponent?.hagwens?.GetChild(0)?.GetComponent<UiText>() is { } counter) counter.Text = Level.HudTexts.Of(Runtime).Times[left];
         }
         PayReward(isPlayer || isExplosion);
         StopAgent();

@@ -68,6 +68,31 @@ public class PiecePlacementTests
         }
     }
 
+    [Fact]
+    public void A_burst_from_placed_pieces_moves_as_one_set_up_from_its_mesh()
+    {
+        var yard = new DestructionYard();
+        var exploder = Prop(yard, new Vector3(3f, 1f, -2f), 0.8f);
+        yard.Frames(1);
+        var prep = exploder.Prepare()!;
+        var copy = new MeshData((Vector3[])prep.startMesh.Positions.Clone(), (Vector3[])prep.startMesh.Normals.Clone(), (Rgba[])prep.startMesh.Colors!.Clone());
+        var placed = yard.Rt.CreateObject("Placed").AddComponent(new MeshExplosion());
+        placed.Go(prep, 0.6f, 2.2f, 90f, 540f, true, Vector3.One, adoptMesh: true);
+        var fromMesh = new ExplosionPieces(copy, prep.triangleNormals, placed.triangleSpeeds, placed.triangleRotationSpeeds, placed.triangleRotationAxes);
+
+        Assert.Equal(fromMesh.Bounds, placed.Pieces!.Bounds);
+        var gravity = new Vector3(0f, -9.81f, 0f);
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            var phase = frame < 20 ? BurstPhase.Burst : frame < 30 ? BurstPhase.Drift : BurstPhase.Rush;
+            placed.Pieces.Step(1f / 60f, frame / 60f, gravity, phase, rebuildBackFaces: true);
+            fromMesh.Step(1f / 60f, frame / 60f, gravity, phase, rebuildBackFaces: true);
+        }
+        Assert.Equal(copy.Positions, placed.mesh!.Positions);
+        Assert.Equal(copy.Normals, placed.mesh.Normals);
+        Assert.Equal(fromMesh.Bounds, placed.Pieces.Bounds);
+    }
+
     sealed record Expected(int[] PerPart, List<Vector3> Positions, List<Vector3> Normals, List<Rgba> Colors, List<Vector3> Faces, List<Vector3> Centroids);
 
     /// <summary>The pieces of the exploder's meshes, triangle by triangle in the world, as a burst draws them.</summary>

@@ -97,10 +97,25 @@ public sealed class WaveManager : Behaviour, IKillCounter
         return all.FirstOrDefault(t => t != first);
     }
 
-    IEnumerable<WarmupText> Warmups()
+    /// <summary>The one or two warm-up texts, walked without an iterator object: the countdown walks them every frame.</summary>
+    WarmupPair Warmups() => new(WarmupText, WarmupText2);
+
+    readonly struct WarmupPair(WarmupText? first, WarmupText? second)
     {
-        if (WarmupText != null) yield return WarmupText;
-        if (WarmupText2 != null) yield return WarmupText2;
+        public Enumerator GetEnumerator() => new(first, second);
+
+        public struct Enumerator(WarmupText? first, WarmupText? second)
+        {
+            int _at = -1;
+            public readonly WarmupText Current => (_at == 0 ? first : second)!;
+
+            public bool MoveNext()
+            {
+                while (++_at < 2)
+                    if ((_at == 0 ? first : second) != null) return true;
+                return false;
+            }
+        }
     }
 
     public IEnumerator<Wait> StartWave()

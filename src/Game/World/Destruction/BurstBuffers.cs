@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 
 namespace Rumbleyard.Game.World.Destruction;
@@ -33,6 +34,18 @@ public sealed class BurstBuffers
     public ExplosionPieces.Storage Pieces { get; }
 
     internal bool InUse;
+
+    /// <summary>
+    /// Set when the exploder placed the pieces into <see cref="Pieces"/> along with the mesh (see
+    /// <see cref="PieceTemplate.Place"/>), so the burst that takes the buffers over starts from them as they are.
+    /// </summary>
+    internal bool LanesPlaced { get; private set; }
+    internal bool LanesFlat { get; private set; }
+    internal Bounds LanesBounds { get; private set; }
+
+    internal void PlacedLanes(bool flat, Bounds bounds) => (LanesPlaced, LanesFlat, LanesBounds) = (true, flat, bounds);
+
+    internal void ForgetLanes() => LanesPlaced = false;
 }
 
 /// <summary>The runtime's buffers of ended bursts, by size; a few of each size are kept.</summary>
@@ -53,6 +66,7 @@ public sealed class BurstBufferPool
             Made++;
         }
         b.InUse = true;
+        b.ForgetLanes();
         return b;
     }
 
@@ -60,6 +74,7 @@ public sealed class BurstBufferPool
     {
         if (!b.InUse) return;
         b.InUse = false;
+        b.ForgetLanes();
         if (!_free.TryGetValue(b.Triangles, out var stack)) _free[b.Triangles] = stack = new Stack<BurstBuffers>();
         if (stack.Count < KeptPerSize) stack.Push(b);
     }

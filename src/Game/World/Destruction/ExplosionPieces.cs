@@ -77,6 +77,38 @@ public sealed class ExplosionPieces
         Fill(directions, speeds, spinDegreesPerSecond, spinAxes);
     }
 
+    /// <summary>
+    /// A burst over buffers whose pieces the exploder placed (<see cref="BurstBuffers.LanesPlaced"/>): its lanes
+    /// already hold them as they start, so only the speeds and spins are taken in.
+    /// </summary>
+    internal ExplosionPieces(BurstBuffers placed, ReadOnlySpan<float> speeds, ReadOnlySpan<float> spinDegreesPerSecond, ReadOnlySpan<Vector3> spinAxes)
+    {
+        if (!placed.LanesPlaced) throw new ArgumentException("the pieces were not placed into these buffers", nameof(placed));
+        var mesh = placed.Mesh;
+        _count = mesh.Positions.Length / 6;
+        if (speeds.Length < _count || spinDegreesPerSecond.Length < _count || spinAxes.Length < _count)
+            throw new ArgumentException("one speed, spin and axis per piece");
+        Mesh = mesh;
+        _positions = mesh.Positions;
+        _normals = mesh.Normals;
+        var arrays = placed.Pieces;
+        Arrays = arrays;
+        _cx = arrays.Cx; _cy = arrays.Cy; _cz = arrays.Cz; _nx = arrays.Nx; _ny = arrays.Ny; _nz = arrays.Nz;
+        _speed = arrays.Speed; _spin = arrays.Spin; _ax = arrays.Ax; _ay = arrays.Ay; _az = arrays.Az;
+        _offset = arrays.Offset;
+        _normal = arrays.Normal;
+        speeds = speeds[.._count]; spinDegreesPerSecond = spinDegreesPerSecond[.._count]; spinAxes = spinAxes[.._count];
+        for (int t = 0; t < speeds.Length; t++)
+        {
+            _speed[t] = speeds[t];
+            _spin[t] = spinDegreesPerSecond[t] * (MathF.PI / 180f);
+            var axis = spinAxes[t];
+            _ax[t] = axis.X; _ay[t] = axis.Y; _az[t] = axis.Z;
+        }
+        _isFlat = placed.LanesFlat;
+        Bounds = placed.LanesBounds;
+    }
+
     // One pass over the pieces: their centroids, corner offsets and normals into the lanes, whether all are
     // flat-shaded, and the box round the front faces
     void Fill(ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> speeds, ReadOnlySpan<float> spinDegreesPerSecond, ReadOnlySpan<Vector3> spinAxes)

@@ -142,18 +142,58 @@ public sealed class MeshExploder : Behaviour
         }
         if (whole == 0) return null;
         int levels = SplitLevels(whole, targetTriangles, maxTriangles);
-        var builder = Runtime.Shared.Get<PieceBuilder>();
-        builder.Clear();
-        var perPart = new int[sources.Count];
-        for (int i = 0; i < sources.Count; i++)
+        var parts = scratch.Parts;
+        parts.Clear();
+        int expected = 0;
+        foreach (var (mesh, world, color) in sources)
         {
-            var (mesh, world, color) = sources[i];
-            perPart[i] = builder.Add(PieceTemplate.Of(levels > 0 ? Subdivide(mesh, levels) : mesh, color), world);
+            var template = PieceTemplate.Of(levels > 0 ? Subdivide(mesh, levels) : mesh, color);
+            parts.Add((template, world));
+            expected += template.Triangles;
         }
         sources.Clear();
         renderers.Clear();
-        if (builder.Count == 0) return null;
-        return builder.Finish(perPart, Runtime.Shared.Get<BurstBufferPool>());
+        var prep = Place(parts, expected, Runtime.Shared.Get<BurstBufferPool>());
+        parts.Clear();
+        return prep;
+    }
+
+    /// <summary>
+    /// The parts' pieces placed straight into buffers of the pool for as many pieces as the templates hold (those
+    /// of an ended burst of that size when there are). Triangles that come out too small in the world make none:
+    /// then, seldom, they are placed again into buffers of the size they make.
+    /// </summary>
+    static ExplosionPreparation? Place(List<(PieceTemplate Template, Matrix4x4 World)> parts, int expected, BurstBufferPool pool)
+    {
+        if (expected == 0) return null;
+        var perPart = new int[parts.Count];
+        var buffers = pool.Rent(expected);
+        int placed = PlaceInto(parts, buffers, perPart);
+        if (placed != expected)
+        {
+            pool.Return(buffers);
+            if (placed == 0) return null;
+            buffers = pool.Rent(placed);
+            PlaceInto(parts, buffers, perPart);
+        }
+        buffers.Mesh.MarkChanged(); // new contents for an old mesh: a renderer that drew it before uploads them
+        return new ExplosionPreparation
+        {
+            startMesh = buffers.Mesh,
+            triangleNormals = buffers.TriangleNormals,
+            triangleCentroids = buffers.Centroids,
+            totalFrontTriangles = placed,
+            frontMeshTrianglesPerSubMesh = perPart,
+            buffers = buffers,
+        };
+    }
+
+    static int PlaceInto(List<(PieceTemplate Template, Matrix4x4 World)> parts, BurstBuffers buffers, int[] perPart)
+    {
+        var placing = new PieceTemplate.Placing(buffers);
+        for (int i = 0; i < parts.Count; i++) perPart[i] = parts[i].Template.Place(parts[i].World, ref placing);
+        placing.Finish();
+        return placing.Count;
     }
 
     /// <summary>
@@ -280,58 +320,7 @@ public sealed class MeshExploder : Behaviour
     {
         public readonly List<MeshRenderer> Renderers = [];
         public readonly List<(MeshData Mesh, Matrix4x4 World, Rgba Color)> Sources = [];
-    }
-
-    /// <summary>Gathers a burst's pieces; one per runtime, emptied and reused by every burst.</summary>
-    sealed class PieceBuilder
-    {
-        Vector3[] _positions = [], _normals = [], _faceNormals = [], _centroids = [];
-        Rgba[] _colors = [];
-
-        public int Count { get; private set; }
-
-        public void Clear() => Count = 0;
-
-        /// <summary>A part's pieces placed by <paramref name="world"/>; returns how many it gave.</summary>
-        public int Add(PieceTemplate template, Matrix4x4 world)
-        {
-            int room = Count + template.Triangles;
-            if (_faceNormals.Length < room)
-            {
-                int size = Math.Max(room, _faceNormals.Length * 2);
-                Array.Resize(ref _faceNormals, size);
-                Array.Resize(ref _centroids, size);
-                Array.Resize(ref _positions, size * 6);
-                Array.Resize(ref _normals, size * 6);
-                Array.Resize(ref _colors, size * 6);
-            }
-            int added = template.Place(world, _positions, _normals, _colors, _faceNormals, _centroids, Count);
-            Count += added;
-            return added;
-        }
-
-        /// <summary>The gathered pieces, copied into buffers of the pool (those of an ended burst of this size when there are).</summary>
-        public ExplosionPreparation Finish(int[] perPart, BurstBufferPool pool)
-        {
-            int count = Count;
-            var buffers = pool.Rent(count);
-            var mesh = buffers.Mesh;
-            _positions.AsSpan(0, count * 6).CopyTo(mesh.Positions);
-            _normals.AsSpan(0, count * 6).CopyTo(mesh.Normals);
-            _colors.AsSpan(0, count * 6).CopyTo(mesh.Colors!);
-            mesh.MarkChanged(); // new contents for an old mesh: a renderer that drew it before uploads them
-            _faceNormals.AsSpan(0, count).CopyTo(buffers.TriangleNormals);
-            _centroids.AsSpan(0, count).CopyTo(buffers.Centroids);
-            return new ExplosionPreparation
-            {
-                startMesh = mesh,
-                triangleNormals = buffers.TriangleNormals,
-                triangleCentroids = buffers.Centroids,
-                totalFrontTriangles = count,
-                frontMeshTrianglesPerSubMesh = perPart,
-                buffers = buffers,
-            };
-        }
+        public readonly List<(PieceTemplate Template, Matrix4x4 World)> Parts = [];
     }
 
     /// <summary>The primitives as triangles, made once per runtime.</summary>

@@ -79,7 +79,9 @@ public sealed class MeshExplosion : Behaviour
         mesh = adoptMesh ? start : new MeshData((Vector3[])start.Positions.Clone(), (Vector3[])start.Normals.Clone(), (Rgba[]?)start.Colors?.Clone());
         vertices = mesh.Positions;
         normals = mesh.Normals;
-        Pieces = new ExplosionPieces(mesh, prep.triangleNormals, triangleSpeeds, triangleRotationSpeeds, triangleRotationAxes, pooled?.Pieces);
+        Pieces = pooled is { LanesPlaced: true }
+            ? new ExplosionPieces(pooled, triangleSpeeds, triangleRotationSpeeds, triangleRotationAxes)
+            : new ExplosionPieces(mesh, prep.triangleNormals, triangleSpeeds, triangleRotationSpeeds, triangleRotationAxes, pooled?.Pieces);
         if (Vector3.DistanceSquared(scale, Vector3.One) >= 1e-10f) Pieces.Scale(scale);
         if (GetComponent<MeshRenderer>() is { } renderer) { renderer.Shape = PrimitiveShape.Custom; renderer.Mesh = mesh; }
         StartSequence(RunPhases());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 
 namespace Rumbleyard.Game.World.Destruction;
@@ -61,23 +62,53 @@ public sealed class PieceTemplate
     static Rgba Tint(Rgba[]? colors, int index, Rgba tint) =>
         colors == null ? tint : SurfaceMaterials.Tint(colors[index], tint);
 
-    /// <summary>
-    /// The pieces moved by <paramref name="world"/> into the arrays from front triangle <paramref name="at"/> on:
-    /// six corners, normals and colours per piece (front face, then back face), its face normal and centroid.
-    /// Triangles smaller than <see cref="MeshExploder.SmallestPieceArea"/> once placed make none. Returns the
-    /// pieces written; the arrays must have room for <see cref="Triangles"/> more.
-    /// </summary>
-    public int Place(Matrix4x4 world, Vector3[] positions, Vector3[] normals, Rgba[] colors, Vector3[] faceNormals, Vector3[] centroids, int at)
+    /// <summary>Where a burst's pieces are being placed: its buffers, the pieces so far, their box and shading.</summary>
+    public ref struct Placing
     {
+        public Placing(BurstBuffers into)
+        {
+            Into = into;
+            Min = new Vector3(float.PositiveInfinity);
+            Max = new Vector3(float.NegativeInfinity);
+            Flat = true;
+        }
+
+        public readonly BurstBuffers Into;
+        public int Count;
+        public Vector3 Min, Max;
+        public bool Flat;
+
+        /// <summary>Hands the buffers what their burst needs besides the pieces themselves.</summary>
+        public readonly void Finish() => Into.PlacedLanes(Flat, Count == 0 ? default : new Bounds(Min, Max));
+    }
+
+    /// <summary>
+    /// The pieces moved by <paramref name="world"/> into the burst's buffers after those placed so far: six corners,
+    /// normals and colours per piece (front face, then back face), its face normal and centroid, and the lanes the
+    /// burst moves them by (centroid, outward direction, corners about the centroid, corner normals). Triangles
+    /// smaller than <see cref="MeshExploder.SmallestPieceArea"/> once placed make none. Returns the pieces placed;
+    /// the buffers must have room for them (at most <see cref="Triangles"/>).
+    /// </summary>
+    public int Place(Matrix4x4 world, ref Placing placing)
+    {
+        var into = placing.Into;
+        int at = placing.Count;
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        var lanes = into.Pieces;
+        float[] cx = lanes.Cx, cy = lanes.Cy, cz = lanes.Cz, nx = lanes.Nx, ny = lanes.Ny, nz = lanes.Nz;
+        float[] o0 = lanes.Offset[0], o1 = lanes.Offset[1], o2 = lanes.Offset[2], o3 = lanes.Offset[3], o4 = lanes.Offset[4], o5 = lanes.Offset[5],
+            o6 = lanes.Offset[6], o7 = lanes.Offset[7], o8 = lanes.Offset[8];
+        float[] n0 = lanes.Normal[0], n1 = lanes.Normal[1], n2 = lanes.Normal[2], n3 = lanes.Normal[3], n4 = lanes.Normal[4], n5 = lanes.Normal[5],
+            n6 = lanes.Normal[6], n7 = lanes.Normal[7], n8 = lanes.Normal[8];
+        Vector3[] faces = into.TriangleNormals, centroids = into.Centroids;
         ref Vector3 corner = ref MemoryMarshal.GetArrayDataReference(_corners);
         ref Vector3 normal = ref MemoryMarshal.GetArrayDataReference(_normals);
-        ref Vector3 p = ref MemoryMarshal.GetArrayDataReference(positions);
-        ref Vector3 n = ref MemoryMarshal.GetArrayDataReference(normals);
-        if ((uint)(at + Triangles) > (uint)faceNormals.Length || (uint)(at + Triangles) > (uint)centroids.Length ||
-            (uint)((at + Triangles) * 6) > (uint)positions.Length || (uint)((at + Triangles) * 6) > (uint)normals.Length || (uint)((at + Triangles) * 6) > (uint)colors.Length)
-            throw new ArgumentException("no room for the pieces");
+        ref Vector3 p = ref MemoryMarshal.GetArrayDataReference(into.Mesh.Positions);
+        ref Vector3 n = ref MemoryMarshal.GetArrayDataReference(into.Mesh.Normals);
+        var colors = into.Mesh.Colors!;
+        Vector3 min = placing.Min, max = placing.Max;
+        bool flatShaded = placing.Flat;
         int placed = at;
         for (int k = 0; k < Triangles; k++)
         {
@@ -88,9 +119,11 @@ public sealed class PieceTemplate
             var cross = Vector3.Cross(b - a, c - a);
             float doubleArea = cross.Length();
             if (!(doubleArea * 0.5f >= MeshExploder.SmallestPieceArea) || !float.IsFinite(doubleArea)) continue;
+            if (placed >= into.Triangles) throw new ArgumentException("no room for the pieces");
             var face = cross / doubleArea;
-            faceNormals[placed] = face;
-            centroids[placed] = (a + b + c) / 3f;
+            var centroid = (a + b + c) / 3f;
+            faces[placed] = face;
+            centroids[placed] = centroid;
             int flat = _flat[k];
             var na = CornerNormal(Unsafe.Add(ref normal, s), normalMatrix, face);
             var nb = (flat & 1) != 0 ? na : CornerNormal(Unsafe.Add(ref normal, s + 1), normalMatrix, face);
@@ -101,8 +134,27 @@ public sealed class PieceTemplate
             Unsafe.Add(ref n, v) = na; Unsafe.Add(ref n, v + 1) = nb; Unsafe.Add(ref n, v + 2) = nc;
             Unsafe.Add(ref n, v + 3) = -nc; Unsafe.Add(ref n, v + 4) = -nb; Unsafe.Add(ref n, v + 5) = -na;
             _colors.AsSpan(k * 6, 6).CopyTo(colors.AsSpan(v, 6));
+            // the lanes: each piece's corners about its centroid, as it starts
+            cx[placed] = centroid.X; cy[placed] = centroid.Y; cz[placed] = centroid.Z;
+            nx[placed] = face.X; ny[placed] = face.Y; nz[placed] = face.Z;
+            var oa = a - centroid;
+            var ob = b - centroid;
+            var oc = c - centroid;
+            o0[placed] = oa.X; o1[placed] = oa.Y; o2[placed] = oa.Z;
+            o3[placed] = ob.X; o4[placed] = ob.Y; o5[placed] = ob.Z;
+            o6[placed] = oc.X; o7[placed] = oc.Y; o8[placed] = oc.Z;
+            n0[placed] = na.X; n1[placed] = na.Y; n2[placed] = na.Z;
+            n3[placed] = nb.X; n4[placed] = nb.Y; n5[placed] = nb.Z;
+            n6[placed] = nc.X; n7[placed] = nc.Y; n8[placed] = nc.Z;
+            flatShaded &= nb == na && nc == na;
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
             placed++;
         }
+        placing.Count = placed;
+        placing.Min = min;
+        placing.Max = max;
+        placing.Flat = flatShaded;
         return placed - at;
     }
 

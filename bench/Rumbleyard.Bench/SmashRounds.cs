@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using Rumbleyard.Engine.Core;
+
+namespace Rumbleyard.Bench;
+
+/// <summary>
+/// `Rumbleyard.Bench smash-rounds PROPS ROUNDS`: <see cref="SmashBench"/>'s frame (the map opened again, a full
+/// collection, PROPS props smashed and the step after), repeated ROUNDS times in one warmed-up process, with the
+/// quickest, the quartiles and the median. On a shared, busy machine the spread says more than one mean, and two
+/// builds can be run in turns against each other. Rounds in which the frame allocated over half a megabyte are
+/// listed: those cut a prop's meshes themselves, the level's worker not being done with them yet.
+/// </summary>
+public static class SmashRounds
+{
+    public static void Run(int props, int rounds)
+    {
+        Content.WarmUp.Run();
+        GameRuntime? rt = null;
+        var times = new List<double>();
+        var cutting = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            rt = BenchMaps.Open(2, rt);
+            var targets = SmashBench.Smashables(rt).Take(props).ToList();
+            GC.Collect();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            foreach (var b in targets) b.StartExplosion();
+            BenchMaps.Step(rt);
+            double ms = watch.Elapsed.TotalMilliseconds;
+            times.Add(ms);
+            if (GC.GetAllocatedBytesForCurrentThread() - bytes > 512 * 1024) cutting.Add(ms);
+        }
+        times.Sort();
+        Console.WriteLine($"{props} props smashed, {rounds} rounds: quickest {times[0]:0.00} ms, quartile {times[rounds / 4]:0.00}, median {times[rounds / 2]:0.00}, " +
+                          $"third quartile {times[rounds * 3 / 4]:0.00}; rounds that cut meshes themselves {cutting.Count}" +
+                          (cutting.Count > 0 ? $" ({string.Join(", ", cutting.Select(t => t.ToString("0.0")))} ms)" : ""));
+    }
+}
