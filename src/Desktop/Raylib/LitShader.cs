@@ -149,7 +149,7 @@ sealed unsafe class LitShader : IDisposable
             vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.6 * max(-n.y, 0.0)));
             if (shine > 0.0) {
                 vec3 h = normalize(v - lightDir);
-                // x²⁴ by squaring: pow costs a logarithm and an exponential on every pixel
+                // The 24th power by squaring: pow costs a logarithm and an exponential on every pixel
                 float x = max(dot(n, h), 0.0);
                 float x2 = x * x; float x4 = x2 * x2; float x8 = x4 * x4;
                 lit += lightColor * (shine * 0.35 * x8 * x8 * x8) * step(0.0, dot(n, -lightDir));
