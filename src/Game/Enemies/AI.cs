@@ -308,7 +308,7 @@ public sealed partial class AI : Behaviour, IUseAgent
         if (FPSPlayerComponent?.hagwens is { } counter)
         {
             counter.SetActive(true);
-            if (counter.GetChild(0)?.GetComponent<UiText>() is { } text) text.Text = "x" + Prefs.GetInt(Keys.HagwenNumber);
+            if (counter.GetChild(0)?.GetComponent<UiText>() is { } text) text.Text = Level.HudTexts.Of(Runtime).Times[Prefs.GetInt(Keys.HagwenNumber)];
         }
         StartSequence(delayshoothagwen());
     }

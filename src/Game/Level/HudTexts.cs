@@ -5,7 +5,7 @@ namespace Rumbleyard.Game.Level;
 
 /// <summary>
 /// The HUD lines that show a number, made once per number and kept for the whole run (one set per runtime): the
-/// clock, the score line and the reward pop-ups. A level makes its clock's texts as it starts, so the clock
+/// clock, the score line, the reward pop-ups and the icon counters. A level makes its clock's texts as it starts, so the clock
 /// ticking over costs nothing; a score or reward is made the first time it is reached.
 /// </summary>
 public sealed class HudTexts
@@ -18,6 +18,8 @@ public sealed class HudTexts
     public NumberTexts Reward { get; }
     /// <summary>The headshot pop-up, its label over the reward.</summary>
     public NumberTexts Headshot { get; }
+    /// <summary>A counter beside an icon, "x" and the number (the Hagwens left).</summary>
+    public NumberTexts Times { get; }
 
     HudTexts(UiSystem ui)
     {
@@ -25,6 +27,7 @@ public sealed class HudTexts
         Score = new NumberTexts(gold => "分数：" + gold, ui);
         Reward = new NumberTexts(gold => "+" + gold, ui, capacity: 256);
         Headshot = new NumberTexts(gold => "爆头 \n +" + gold, ui, capacity: 256);
+        Times = new NumberTexts(n => "x" + n, ui, capacity: 256);
     }
 
     public static HudTexts Of(GameRuntime runtime)

@@ -258,7 +258,7 @@ public sealed partial class FPSPlayer : Behaviour, IKitPlayer
         if (hagwens != null)
         {
             hagwens.SetActive(true);
-            if (hagwens.GetChild(0)?.GetComponent<UiText>() is { } counter) counter.Text = "x" + Prefs.GetInt(Keys.HagwenNumber);
+            if (hagwens.GetChild(0)?.GetComponent<UiText>() is { } counter) counter.Text = Level.HudTexts.Of(Runtime).Times[Prefs.GetInt(Keys.HagwenNumber)];
         }
         if (Prefs.GetInt(Keys.Level) == 1) Prefs.SetInt(Keys.HagwenInitWave, 5);
         int wave = Prefs.GetInt(Keys.HagwenInitWave);

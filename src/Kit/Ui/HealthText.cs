@@ -22,7 +22,21 @@ public sealed class HealthText : Behaviour
         if (rounded == shownValue && text != null && text.Text.Length > 0) return;
         shownValue = rounded;
         text ??= IsAttached ? GetComponent<UiText>() : null;
-        if (text != null) text.Text = prefix + rounded.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Text = TextFor(rounded);
+    }
+
+    // A fight takes the number up and down through the same values: each text is made once (per prefix).
+    NumberTexts? _texts;
+    string? _textsPrefix;
+
+    string TextFor(int number)
+    {
+        if (_texts == null || _textsPrefix != prefix)
+        {
+            string p = _textsPrefix = prefix;
+            _texts = new NumberTexts(n => p + n.ToString(CultureInfo.InvariantCulture), IsAttached ? Runtime.Ui : null, capacity: 512);
+        }
+        return _texts[number];
     }
 
     /// <summary>Half to even; NaN reads as 0 and the result stays within the 32-bit range.</summary>

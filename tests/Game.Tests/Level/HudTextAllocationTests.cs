@@ -51,4 +51,27 @@ public class HudTextAllocationTests
         Assert.Equal("时间：" + LevelText.MinutesSeconds(counter.DinoCount), clock.Text);
         Assert.Equal("分数：130", score.Text);
     }
+
+    [Fact]
+    public void A_health_line_going_back_to_numbers_it_has_shown_allocates_nothing()
+    {
+        var rt = GameWorld.Create(language: "ru");
+        rt.Prefs.SetInt(Keys.Level, 1);
+        rt.Scenes.LoadNow("House");
+        rt.RunFrames(2);
+        var health = rt.FindComponent<Rumbleyard.Game.Player.FPSPlayer>()!.HealthText!;
+        float[] fight = [78.5f, 61f, 90f, 100f, 61.2f]; // hit, hit, a pick-up, another, a hit
+        void Fight()
+        {
+            foreach (float hitPoints in fight)
+            {
+                health.Show(hitPoints);
+                rt.Ui.Shown(health.text!.Text);
+            }
+        }
+        Fight();
+
+        Assert.Equal(0, SteadyAllocation.Of(Fight));
+        Assert.Equal(health.prefix + "61", health.text!.Text);
+    }
 }
