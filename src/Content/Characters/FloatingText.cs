@@ -38,6 +38,17 @@ public sealed class FloatingText : Behaviour
         }
     }
 
+    // a copy shown again rises and fades from the start; switched off, its label goes too
+    protected override void OnEnabled()
+    {
+        _born = Clock.Time;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_label is { IsAttached: true }) _label.Enabled = false;
+    }
+
     protected override void OnAfterFrame()
     {
         if (_label == null || _element == null || _source == null) return;

@@ -8,7 +8,7 @@ namespace Rumbleyard.Desktop.Rendering;
 
 /// <summary>
 /// The custom meshes that change from frame to frame (the flying pieces of smashed props) gathered into one
-/// vertex stream in raylib's axes, so they are drawn in one call instead of one each. Every mesh keeps its place
+/// vertex stream in raylib's axes, so they are drawn in one call instead of one each. Every renderer's mesh keeps its place
 /// in the stream while it is drawn; its positions and normals are written again when it moved (its mesh changed
 /// or its object did), its colours only when they changed or it had to take another place (one before it ended).
 /// The meshes lie packed from the front, so the draw covers only live vertices. What changed this frame is one
@@ -21,7 +21,8 @@ public sealed class MovingMeshBatch
 {
     sealed class Slot
     {
-        public required MeshData Mesh;
+        public required MeshRenderer Renderer;
+        public MeshData? Mesh;
         public int Offset = -1, Count, Version, ColorVersion;
         /// <summary>A burst's mesh: of every six vertices the first three (the front face) are drawn.</summary>
         public bool FrontsOnly;
@@ -35,7 +36,8 @@ public sealed class MovingMeshBatch
         public SurfaceMaterial NextMaterial;
     }
 
-    readonly Dictionary<MeshData, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    // One place a renderer: two renderers of one mesh draw it twice, each where its object is.
+    readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     readonly List<Slot> _order = [];
     Vector3[] _positions, _normals;
     Color[] _colors;
@@ -89,13 +91,20 @@ public sealed class MovingMeshBatch
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || mesh.Positions.Length == 0) continue;
-            if (!_slots.TryGetValue(mesh, out var slot))
+            if (!_slots.TryGetValue(r, out var slot))
             {
-                slot = new Slot { Mesh = mesh, FrontsOnly = IsBurst(r, mesh) };
-                _slots[mesh] = slot;
+                slot = new Slot { Renderer = r };
+                _slots[r] = slot;
                 _order.Add(slot);
             }
-            else if (slot.Seen == _frame) continue;   // one mesh drawn by two renderers: the first one's place
+            else if (slot.Seen == _frame) continue;
+            if (!ReferenceEquals(slot.Mesh, mesh))
+            {
+                // a new mesh (or another one given to the renderer): written whole where it lands
+                slot.Mesh = mesh;
+                slot.FrontsOnly = IsBurst(r, mesh);
+                slot.Offset = -1;
+            }
             slot.Seen = _frame;
             slot.NextModel = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
             slot.NextTint = r.Color;
@@ -108,11 +117,11 @@ public sealed class MovingMeshBatch
             var slot = _order[i];
             if (slot.Seen != _frame)
             {
-                _slots.Remove(slot.Mesh);
+                _slots.Remove(slot.Renderer);
                 continue;
             }
             _order[kept++] = slot;
-            var mesh = slot.Mesh;
+            var mesh = slot.Mesh!;
             int count = slot.FrontsOnly ? mesh.Positions.Length / 2 : mesh.Positions.Length;
             if (at + count > Capacity) Grow(at + count);
             bool placed = slot.Offset != at || slot.Count != count;

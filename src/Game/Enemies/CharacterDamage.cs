@@ -57,6 +57,8 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
     Transform? _myTransform;
     bool _warnedBadDamage;
     readonly List<Collider> _scratchColliders = [];
+    readonly List<SceneObject> _scratchChildren = [];
+    readonly List<PhysicsBody> _scratchBodies = [];
 
     /// <summary>The agent died (hit points at 0); hits after that change nothing.</summary>
     public bool IsDead => die || hitPoints <= 0f && _enabledOnce;
@@ -355,8 +357,7 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
     {
         string name = killedByHeadshot && !string.IsNullOrEmpty(scoreHeadshotPopup) ? scoreHeadshotPopup : scorePopup;
         if (string.IsNullOrEmpty(name) || !Runtime.Templates.Contains(name)) return;
-        var o = Instantiate(name);
-        if (o != null) o.Transform.Position = Transform.Position + new Vector3(0f, 2.1f, 0f);
+        Runtime.Shared.Get<PopupCopies>().Show(Runtime, name, Transform.Position + new Vector3(0f, 2.1f, 0f));
     }
 
     IEnumerator<Wait> delaysound()
@@ -386,12 +387,15 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
     void PlayDieSound()
     {
         if (dieSound == null) return;
-        var o = Runtime.CreateObject("DieSound");
-        o.Transform.Position = Transform.Position;
-        float pitch = MathF.Max(0.05f, Clock.TimeScale);
-        var s = o.AddComponent(new SoundSource { Clip = dieSound, Volume = 1f, SpatialBlend = 0f, Pitch = pitch, MinDistance = 1f, MaxDistance = 500f });
+        var s = Runtime.Shared.Get<DieSoundSources>().Take(Runtime);
+        s.Transform.Position = Transform.Position;
+        s.Clip = dieSound;
+        s.Volume = 1f;
+        s.SpatialBlend = 0f;
+        s.Pitch = MathF.Max(0.05f, Clock.TimeScale);
+        s.MinDistance = 1f;
+        s.MaxDistance = 500f;
         s.Play();
-        o.AddComponent(new RemoveAfterSeconds { seconds = dieSound.LengthSeconds / pitch + 0.1f, unscaled = true });
     }
 
     /// <summary>The house character's gore death, from its body parts.</summary>
@@ -469,8 +473,9 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
 
     void ReleaseArrows()
     {
-        _scratchColliders.Clear();
-        foreach (var child in Object.Children.ToArray())
+        _scratchChildren.Clear();
+        _scratchChildren.AddRange(Object.Children);
+        foreach (var child in _scratchChildren)
         {
             if (child.GetComponent<Projectile>() is not { kind: ProjectileKind.Arrow } arrow) continue;
             child.SetParent(null);
@@ -481,6 +486,7 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
             arrow.stuck = false;
             arrow.velocity = Vector3.Zero;
         }
+        _scratchChildren.Clear();
     }
 
     /// <summary>Every part of the dead body takes the pose of the agent's part of the same name, down the hierarchy.</summary>
@@ -500,7 +506,8 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
 
     void PushDeadBody(SceneObject body)
     {
-        var list = new List<PhysicsBody>();
+        var list = _scratchBodies;
+        list.Clear();
         body.GetComponentsInChildren(list);
         if (AI.IsFinite(attackDir2) && attackDir2 != Vector3.Zero
             && Runtime.Physics.SphereCast(attackerPos2, 0.2f, Vector3.Normalize(attackDir2), out var hit, 750f, raymask)
@@ -593,18 +600,87 @@ public sealed partial class CharacterDamage : Behaviour, IDamageable
     }
 }
 
-/// <summary>Removes its object after a while (a dropped weapon, a death sound's source).</summary>
+/// <summary>
+/// Removes its object after a while (a dropped weapon); with <see cref="switchOff"/> it only switches it off, each
+/// time after it was switched on (a pop-up shown again and again from <see cref="PopupCopies"/>).
+/// </summary>
 public sealed class RemoveAfterSeconds : Behaviour
 {
     public float seconds = 1f;
     public bool unscaled;
+    public bool switchOff;
 
-    protected override void OnCreated() => StartSequence(Remove());
+    protected override void OnCreated()
+    {
+        if (!switchOff) StartSequence(Remove());
+    }
+
+    protected override void OnEnabled()
+    {
+        if (switchOff) StartSequence(Remove());
+    }
 
     IEnumerator<Wait> Remove()
     {
         yield return unscaled ? Wait.SecondsUnscaled(seconds) : Wait.Seconds(seconds);
-        Object.Destroy();
+        if (switchOff) Object.SetActive(false);
+        else Object.Destroy();
+    }
+}
+
+/// <summary>
+/// The kill pop-ups of a level, kept by template: one that has switched itself off is placed and switched on
+/// again, so kill after kill makes no new objects; a new copy is made only while all of them show.
+/// </summary>
+public sealed class PopupCopies
+{
+    readonly Dictionary<string, List<SceneObject>> _byTemplate = new(StringComparer.Ordinal);
+
+    public int CountMade(string template) => _byTemplate.TryGetValue(template, out var list) ? list.Count : 0;
+
+    public SceneObject? Show(GameRuntime runtime, string template, Vector3 at)
+    {
+        if (!_byTemplate.TryGetValue(template, out var copies)) _byTemplate[template] = copies = [];
+        // a level's copies go with its scene
+        for (int i = copies.Count - 1; i >= 0; i--)
+            if (copies[i].IsDestroyed) copies.RemoveAt(i);
+        foreach (var o in copies)
+        {
+            if (o.ActiveSelf) continue;
+            o.Transform.Position = at;
+            o.SetActive(true);
+            return o;
+        }
+        var made = runtime.Templates.Instantiate(template);
+        if (made == null) return null;
+        made.Transform.Position = at;
+        copies.Add(made);
+        return made;
+    }
+}
+
+/// <summary>
+/// The sources the death sounds play from: one whose sound has ended is taken again, so deaths one after another
+/// make no new objects; as many play at once as deaths overlap. A level's are gone with its scene.
+/// </summary>
+public sealed class DieSoundSources
+{
+    readonly List<SoundSource> _sources = [];
+
+    public int Count => _sources.Count;
+
+    public SoundSource Take(GameRuntime runtime)
+    {
+        for (int i = _sources.Count - 1; i >= 0; i--)
+        {
+            var s = _sources[i];
+            if (!s.IsAttached || s.Object.IsDestroyed) _sources.RemoveAt(i);
+        }
+        foreach (var s in _sources)
+            if (s.IsActiveAndEnabled && !s.IsPlaying) return s;
+        var made = runtime.CreateObject("DieSound").AddComponent(new SoundSource());
+        _sources.Add(made);
+        return made;
     }
 }
 

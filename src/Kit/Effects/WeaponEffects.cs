@@ -90,7 +90,10 @@ public sealed class WeaponEffects : Behaviour
     /// <summary>A shot leaving a gun's muzzle at <paramref name="at"/>.</summary>
     public void MuzzleFlash(Vector3 at, Vector3 forward, float size = 1f) => EffectBursts.Muzzle(Runtime, at, forward, size);
 
-    static string SparkKind(Surface s) => "Impact" + s;
+    // The pool kinds by surface, named once: a name built per hit would cost a string every shot
+    static readonly string[] SparkKinds = Array.ConvertAll(Enum.GetValues<Surface>(), s => "Impact" + s);
+
+    static string SparkKind(Surface s) => (uint)s < (uint)SparkKinds.Length ? SparkKinds[(int)s] : "Impact" + s;
 
     static Rgba SurfaceColor(Surface s) => s switch
     {

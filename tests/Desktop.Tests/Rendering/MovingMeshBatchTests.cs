@@ -94,6 +94,26 @@ public class MovingMeshBatchTests
         Assert.Equal(new Vector3(3, 5, -5), batch.Positions[6 + 3]);
     }
 
+    [Fact]
+    public void Two_renderers_of_one_mesh_draw_it_twice_each_where_its_object_is()
+    {
+        var rt = TestWorld.Create();
+        var mesh = Burst(1, 0f);
+        MeshRenderer left = Draw(rt, mesh), right = Draw(rt, mesh);
+        right.Transform.Position = new Vector3(10, 0, 0);
+        var batch = new MovingMeshBatch();
+
+        batch.Update([left, right]);
+
+        Assert.Equal(6, batch.VertexCount);
+        Assert.Equal(batch.Positions[0] + new Vector3(10, 0, 0), batch.Positions[3]);
+        // the renderer given another mesh: written whole in its place
+        right.Mesh = Burst(2, 3f);
+        batch.Update([left, right]);
+        Assert.Equal(9, batch.VertexCount);
+        Assert.Equal(new Vector3(10, 3, -2), batch.Positions[3]);
+    }
+
     [Theory]
     // vertex colour, renderer colour, renderer material -> the stream's colour (as drawn alone: multiplied; an untagged colour takes the renderer's material)
     [InlineData(0.8f, 1f, SurfaceMaterial.Plain, SurfaceMaterial.Plain)]

@@ -209,7 +209,7 @@ public sealed class NPCSpawner : Behaviour, INpcSpawner
     bool IsFree(Vector3 feet)
     {
         var physics = Runtime.Physics;
-        foreach (float y in new[] { 0.5f, 1.2f })
+        foreach (float y in (ReadOnlySpan<float>)[0.5f, 1.2f])
         {
             physics.OverlapSphere(feet + new Vector3(0, y, 0), AgentRadius, SolidMask, _overlaps);
             foreach (var c in _overlaps)
