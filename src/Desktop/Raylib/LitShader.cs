@@ -103,7 +103,11 @@ sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
-            if (twoSided == 1 && dot(n, viewPos - fragPos) < 0.0) n = -n;
+            // The way to the eye, worked out once for the turn, the glass, the highlight and the fog
+            vec3 toEye = viewPos - fragPos;
+            float eyeDist = length(toEye);
+            vec3 v = toEye / max(eyeDist, 1e-4);
+            if (twoSided == 1 && dot(n, toEye) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
         #ifdef SHADOWS
             if (diffuse > 0.0) {
@@ -135,7 +139,7 @@ sealed unsafe class LitShader : IDisposable
             }
             if (!tagged && base.a < 0.9) {
                 // Glass: the sky and the room reflected in it, faked by a gradient on the reflected direction
-                vec3 r = reflect(normalize(fragPos - viewPos), n);
+                vec3 r = reflect(-v, n);
                 float sky = smoothstep(-0.3, 0.7, r.y);
                 base.rgb = mix(base.rgb, vec3(0.85, 0.92, 1.0), 0.35 * sky);
                 base.a = min(1.0, base.a + 0.25 * sky);
@@ -144,8 +148,11 @@ sealed unsafe class LitShader : IDisposable
             // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey
             vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.6 * max(-n.y, 0.0)));
             if (shine > 0.0) {
-                vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
-                lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
+                vec3 h = normalize(v - lightDir);
+                // The 24th power by squaring: pow costs a logarithm and an exponential on every pixel
+                float x = max(dot(n, h), 0.0);
+                float x2 = x * x; float x4 = x2 * x2; float x8 = x4 * x4;
+                lit += lightColor * (shine * 0.35 * x8 * x8 * x8) * step(0.0, dot(n, -lightDir));
             }
         #ifdef FLASHES
             for (int i = 0; i < flashCount; i++) {
@@ -162,7 +169,7 @@ sealed unsafe class LitShader : IDisposable
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + over / (1.0 + over * 4.0);
         #endif
-            float f = fogDensity * length(viewPos - fragPos);
+            float f = fogDensity * eyeDist;
             float fog = exp2(-1.442695 * f * f); // exp(-f²) without a pow per pixel
 
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
