@@ -8,7 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "smash-rounds")
         {
-            SmashRounds.Run(args.Length > 1 ? int.Parse(args[1]) : 6, args.Length > 2 ? Math.Max(4, int.Parse(args[2])) : 40);
+            var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToList();
+            SmashRounds.Run(numbers.Count > 0 ? numbers[0] : 6, numbers.Count > 1 ? Math.Max(4, numbers[1]) : 40, early: args.Contains("--early"));
             return;
         }
         if (args.Length > 0 && args[0] == "first-smash")

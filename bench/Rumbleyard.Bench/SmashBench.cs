@@ -37,7 +37,18 @@ public class SmashBench
         _targets.Clear();
         _targets.AddRange(Smashables(_runtime).Take(Props));
         if (_targets.Count < Props) throw new InvalidOperationException($"the map has {_targets.Count} smashable props, fewer than {Props}");
+        WaitForTheCuts(_runtime);
         GC.Collect();
+    }
+
+    /// <summary>
+    /// Plays on until the level's worker has cut the props' meshes, as it has long before a player's first smash
+    /// (headless frames are quick, so the first ten are sometimes not enough; a smash before that cuts for itself:
+    /// `smash-rounds --early` counts those). Mostly no frame at all; at most ten seconds of game time.
+    /// </summary>
+    public static void WaitForTheCuts(GameRuntime rt)
+    {
+        for (int frame = 0; frame < 600 && MeshExploder.StillCutting(rt) > 0; frame++) BenchMaps.Step(rt);
     }
 
     /// <summary>The smashable props nearest the player's start first, so every run smashes the same ones.</summary>

@@ -4,15 +4,16 @@ using Rumbleyard.Engine.Core;
 namespace Rumbleyard.Bench;
 
 /// <summary>
-/// `Rumbleyard.Bench smash-rounds PROPS ROUNDS`: <see cref="SmashBench"/>'s frame (the map opened again, a full
-/// collection, PROPS props smashed and the step after), repeated ROUNDS times in one warmed-up process, with the
-/// quickest, the quartiles and the median. On a shared, busy machine the spread says more than one mean, and two
-/// builds can be run in turns against each other. Rounds in which the frame allocated over half a megabyte are
-/// listed: those cut a prop's meshes themselves, the level's worker not being done with them yet.
+/// `Rumbleyard.Bench smash-rounds PROPS ROUNDS`: <see cref="SmashBench"/>'s frame (the map opened again, its cuts
+/// waited for, a full collection, PROPS props smashed and the step after), repeated ROUNDS times in one warmed-up
+/// process, with the quickest, the quartiles and the median. On a shared, busy machine the spread says more than
+/// one mean, and two builds can be run in turns against each other. `--early` smashes without waiting for the
+/// level's worker to cut the props' meshes; the rounds in which the frame allocated over half a megabyte (those
+/// cut meshes themselves) are counted.
 /// </summary>
 public static class SmashRounds
 {
-    public static void Run(int props, int rounds)
+    public static void Run(int props, int rounds, bool early)
     {
         Content.WarmUp.Run();
         GameRuntime? rt = null;
@@ -22,6 +23,7 @@ public static class SmashRounds
         {
             rt = BenchMaps.Open(2, rt);
             var targets = SmashBench.Smashables(rt).Take(props).ToList();
+            if (!early) SmashBench.WaitForTheCuts(rt);
             GC.Collect();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();

@@ -33,8 +33,12 @@ public static class WarmUp
             }
         }) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
+        Running = done.Task;
         return done.Task;
     }
+
+    /// <summary>The last warm-up started in this process (null when none was), for measurements that wait for it.</summary>
+    public static Task? Running { get; private set; }
 
     /// <summary>The warm-up, on the calling thread; returns the error lines its game logged (none, when all is well).</summary>
     public static IReadOnlyList<string> Run()

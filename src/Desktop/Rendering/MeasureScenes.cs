@@ -151,7 +151,8 @@ public static class MeasureScenes
 
     /// <summary>
     /// The city as it plays, seen from above its south road, where every explosive, eight cars, ten grenades and
-    /// six rockets go off (<see cref="Content.Mapping.BlastStress"/>) once the first frames are past: the crossing
+    /// six rockets go off (<see cref="Content.Mapping.BlastStress"/>) once the first 40 frames are past and the
+    /// session's warm-up is done: the crossing
     /// and both roads, where the blasts are, are in view. Measure it with a few hundred frames
     /// (<c>tools/measure-frames.sh --frames 240 BlastStress</c>), so the blasts and their pieces fill most of them.
     /// </summary>
@@ -163,8 +164,27 @@ public static class MeasureScenes
         Content.Mapping.MapBuilder.Build(scene, city, layout);
         var camera = Camera(rt, StressEye, StressLookAt);
         rt.CreateObject("Stress View").AddComponent(new OnlyCamera { Camera = camera });
-        // Past the frames the measurement leaves out (shader compiles, the first merge of the scenery).
-        Content.Mapping.BlastStress.Start(rt, waitFrames: 40);
+        rt.CreateObject("Stress Start").AddComponent(new WhenWarm { Go = r => Content.Mapping.BlastStress.Start(r) });
+    }
+
+    /// <summary>
+    /// Starts a stress past the frames the measurement leaves out (shader compiles, the first merge of the scenery)
+    /// and once the session's warm-up is over, so it measures a session's code as the player meets it a minute in,
+    /// not code still being compiled while the warm-up thread competes for the processor.
+    /// </summary>
+    sealed class WhenWarm : Behaviour
+    {
+        public const int WaitFrames = 40;
+        public required Action<GameRuntime> Go;
+        int _frames;
+
+        protected override void OnFrame()
+        {
+            if (++_frames < WaitFrames || Content.WarmUp.Running is { IsCompleted: false }) return;
+            Log.Info($"stress set off at frame {_frames}");
+            Go(Runtime);
+            Enabled = false;
+        }
     }
 
     static readonly Vector3 StressEye = new(0f, 44f, -12f), StressLookAt = new(0f, 0f, 0f);
@@ -182,29 +202,28 @@ public static class MeasureScenes
 
     /// <summary>
     /// The supermarket as it plays, through the player's eyes, where the dozen smashable props nearest in front of
-    /// the player burst at once, again every second, until none are left in front (measure about 300 frames).
+    /// the player burst at once, again every second, until none are left in front (measure about 300 frames),
+    /// from the 40th frame on, once the session's warm-up is done.
     /// </summary>
     static void BuildSmashStress(Scene scene)
     {
         var market = Game.State.MapTable.Maps[2];
         if (Content.Mapping.Layouts.For(market.Index) is not { } layout) return;
         Content.Mapping.MapBuilder.Build(scene, market, layout);
-        scene.Runtime.CreateObject("Smash Stress").AddComponent(new Smashes());
+        scene.Runtime.CreateObject("Stress Start").AddComponent(new WhenWarm { Go = r => r.CreateObject("Smash Stress").AddComponent(new Smashes()) });
     }
 
     sealed class Smashes : Behaviour
     {
         public const int AtOnce = 12;
-        /// <summary>Past the frames the measurement leaves out.</summary>
-        const int WaitFrames = 40;
-        int _frames;
+        bool _started;
         float _sinceLast = 1f;
         readonly List<(float Distance, Game.World.Destruction.BreakableObject Prop)> _ahead = [];
 
         protected override void OnFrame()
         {
-            if (_frames++ < WaitFrames) return;
-            if (_frames == WaitFrames + 1) Runtime.FindComponent<Game.Level.DinosaurCount>()?.StopAllSequences();   // the day never ends
+            if (!_started) Runtime.FindComponent<Game.Level.DinosaurCount>()?.StopAllSequences();   // the day never ends
+            _started = true;
             _sinceLast += Clock.UnscaledDeltaTime;
             if (_sinceLast < 1f || Runtime.MainCamera is not { } camera) return;
             _sinceLast = 0f;

@@ -34,10 +34,14 @@ public class BlastStressSceneTests
         var rt = GameWorld.Create();
         MeasureScenes.Register(rt.Scenes.Catalogue);
         rt.Scenes.LoadNow(MeasureScenes.BlastStress);
-        var stress = rt.FindComponent<Content.Mapping.BlastStress>()!;
-
-        rt.RunFrames(stress.waitFrames);
-        Assert.False(stress.HasStarted);
+        // it starts past the first frames (and once a warm-up of the process, if one runs, is over)
+        Content.Mapping.BlastStress? stress = null;
+        for (int frame = 0; frame < 600 && stress == null; frame++)
+        {
+            rt.RunFrames(1);
+            stress = rt.FindComponent<Content.Mapping.BlastStress>();
+        }
+        Assert.NotNull(stress);
         // the explosives at once, then a projectile every other frame for half a second
         rt.RunFrames(1 + 30);
         Assert.Equal(13, stress.Explosives);   // five gas bottles and barrels, eight cars

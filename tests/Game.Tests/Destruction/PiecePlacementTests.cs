@@ -93,6 +93,15 @@ public class PiecePlacementTests
         Assert.Equal(fromMesh.Bounds, placed.Pieces.Bounds);
     }
 
+    [Fact]
+    public void The_level_worker_counts_the_props_it_has_still_to_cut_down_to_none()
+    {
+        var yard = new DestructionYard();
+        for (int i = 0; i < 5; i++) Prop(yard, new Vector3(i * 2f, 0f, 0f), i);
+        yard.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => MeshExploder.StillCutting(yard.Rt) == 0, TimeSpan.FromSeconds(30)));
+    }
+
     sealed record Expected(int[] PerPart, List<Vector3> Positions, List<Vector3> Normals, List<Rgba> Colors, List<Vector3> Faces, List<Vector3> Centroids);
 
     /// <summary>The pieces of the exploder's meshes, triangle by triangle in the world, as a burst draws them.</summary>

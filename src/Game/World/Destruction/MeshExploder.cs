@@ -76,21 +76,43 @@ public sealed class MeshExploder : Behaviour
         if (parts.Count == 0) return;
         float size = pieceSize;
         int target = targetTriangles, max = maxTriangles;
+        var cutting = Runtime.Shared.Get<Cutting>();
+        Interlocked.Increment(ref cutting.Props);
         ThreadPool.QueueUserWorkItem(_ =>
         {
-            int whole = 0;
-            var cut = new MeshData[parts.Count];
-            for (int i = 0; i < parts.Count; i++)
+            try
             {
-                var source = parts[i].Mesh;
-                if (size > 0f) source = SplitLongEdges(source, parts[i].World, size, Math.Max(source.TriangleCount, max - whole));
-                cut[i] = source;
-                whole += source.TriangleCount;
+                CutAhead(parts, size, target, max);
             }
-            int levels = SplitLevels(whole, target, max);
-            for (int i = 0; i < cut.Length; i++) PieceTemplate.Of(levels > 0 ? Subdivide(cut[i], levels) : cut[i], parts[i].Tint);
+            finally
+            {
+                Interlocked.Decrement(ref cutting.Props);
+            }
         });
     }
+
+    static void CutAhead(List<(MeshData Mesh, Matrix4x4 World, Rgba Tint)> parts, float size, int target, int max)
+    {
+        int whole = 0;
+        var cut = new MeshData[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var source = parts[i].Mesh;
+            if (size > 0f) source = SplitLongEdges(source, parts[i].World, size, Math.Max(source.TriangleCount, max - whole));
+            cut[i] = source;
+            whole += source.TriangleCount;
+        }
+        int levels = SplitLevels(whole, target, max);
+        for (int i = 0; i < cut.Length; i++) PieceTemplate.Of(levels > 0 ? Subdivide(cut[i], levels) : cut[i], parts[i].Tint);
+    }
+
+    sealed class Cutting
+    {
+        public int Props;
+    }
+
+    /// <summary>Props of <paramref name="runtime"/> whose meshes the level's worker has still to cut.</summary>
+    public static int StillCutting(GameRuntime runtime) => Volatile.Read(ref runtime.Shared.Get<Cutting>().Props);
 
     /// <summary>The colour a renderer tints its mesh's pieces with, carrying its material when it is opaque.</summary>
     static Rgba TintOf(MeshRenderer r) => r.Color.A >= 0.999f ? SurfaceMaterials.Tag(r.Color, r.Material) : r.Color;
