@@ -50,7 +50,7 @@ for scene in "${scenes[@]}"; do
     read -r median p95 worst <<<"$(sed -E 's/.*median ([0-9.]+) ms, p95 ([0-9.]+) ms, worst ([0-9.]+) ms.*/\1 \2 \3/' <<<"$line")"
     # draw calls a frame: median N, p95 P, most M; ...   last frame: N draw calls: ...; V vertices; ...
     counts="$(grep '^draw calls a frame: ' <<<"$out" || true)"
-    calls="$(sed -nE 's/.*median ([0-9]+),.*/\1/p' <<<"$counts")"
+    calls="$(sed -nE 's/^draw calls a frame: median ([0-9]+),.*/\1/p' <<<"$counts")"
     most="$(sed -nE 's/.*most ([0-9]+);.*/\1/p' <<<"$counts")"
     frame="$(grep '^last frame: ' <<<"$out" || true)"
     vertices="$(sed -E 's/.*; ([0-9]+) vertices;.*/\1/' <<<"$frame")"

@@ -93,7 +93,7 @@ sealed unsafe class LitShader : IDisposable
         uniform int twoSided; uniform float shine;
         uniform int flashCount; uniform vec4 flashPos[4]; uniform vec3 flashColor[4];
         uniform sampler2D texture0; uniform float materialFade; uniform float drawMaterial;
-        uniform sampler2D shadowMap; uniform float shadowTexel;
+        uniform sampler2D shadowMap;
         #ifdef MATERIALS
         in vec4 fragSurface;
         #endif
@@ -103,16 +103,20 @@ sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
-            if (twoSided == 1 && dot(n, viewPos - fragPos) < 0.0) n = -n;
-            float diffuse = max(dot(n, -lightDir), 0.0);
+            // The way to the eye, worked out once for the turn, the glass, the highlight and the fog
+            vec3 toEye = viewPos - fragPos;
+            float eyeDist = length(toEye);
+            vec3 v = toEye / max(eyeDist, 1e-4);
+            if (twoSided == 1 && dot(n, toEye) < 0.0) n = -n;
+            float facing = dot(n, -lightDir);
+            float diffuse = max(facing, 0.0);
         #ifdef SHADOWS
             if (diffuse > 0.0) {
                 vec3 pc = fragShadow;
                 if (pc.x > 0.0 && pc.x < 1.0 && pc.y > 0.0 && pc.y < 1.0 && pc.z < 1.0) {
-                    // Two taps a texel apart for a softer edge
-                    float z = pc.z - 0.0004;
-                    float s = step(z, texture(shadowMap, pc.xy + vec2(-0.7, -0.5) * shadowTexel).r)
-                            + step(z, texture(shadowMap, pc.xy + vec2(0.7, 0.5) * shadowTexel).r);
+                    // One tap: a second one a texel off softened the edge by half a step of 3 cm, at a
+                    // third of the shadow's cost on every lit pixel
+                    float s = 2.0 * step(pc.z - 0.0004, texture(shadowMap, pc.xy).r);
                     // Fading out towards the map's edge, so its end is never a line on the floor
                     vec2 off = abs(pc.xy - 0.5) * 2.0;
                     s = mix(s, 2.0, smoothstep(0.8, 1.0, max(off.x, off.y)));
@@ -135,7 +139,7 @@ sealed unsafe class LitShader : IDisposable
             }
             if (!tagged && base.a < 0.9) {
                 // Glass: the sky and the room reflected in it, faked by a gradient on the reflected direction
-                vec3 r = reflect(normalize(fragPos - viewPos), n);
+                vec3 r = reflect(-v, n);
                 float sky = smoothstep(-0.3, 0.7, r.y);
                 base.rgb = mix(base.rgb, vec3(0.85, 0.92, 1.0), 0.35 * sky);
                 base.a = min(1.0, base.a + 0.25 * sky);
@@ -144,8 +148,11 @@ sealed unsafe class LitShader : IDisposable
             // Faces turned down catch the light thrown back up off the floor, so ceilings are not grey
             vec3 lit = base.rgb * (ambient * (0.85 + 0.15 * n.y) + lightColor * (diffuse + 0.6 * max(-n.y, 0.0)));
             if (shine > 0.0) {
-                vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
-                lit += lightColor * (shine * 0.35 * pow(max(dot(n, h), 0.0), 24.0)) * step(0.0, dot(n, -lightDir));
+                vec3 h = normalize(v - lightDir);
+                // The 24th power by squaring: pow costs a logarithm and an exponential on every pixel
+                float x = max(dot(n, h), 0.0);
+                float x2 = x * x; float x4 = x2 * x2; float x8 = x4 * x4;
+                lit += lightColor * (shine * 0.35 * x8 * x8 * x8) * step(0.0, facing);
             }
         #ifdef FLASHES
             for (int i = 0; i < flashCount; i++) {
@@ -162,7 +169,7 @@ sealed unsafe class LitShader : IDisposable
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + over / (1.0 + over * 4.0);
         #endif
-            float f = fogDensity * length(viewPos - fragPos);
+            float f = fogDensity * eyeDist;
             float fog = exp2(-1.442695 * f * f); // exp(-f²) without a pow per pixel
 
             finalColor = vec4(mix(fogColor, lit, fog), base.a);
@@ -171,7 +178,7 @@ sealed unsafe class LitShader : IDisposable
 
     readonly int _flashCount, _flashPos, _flashColor, _materialFade, _drawMaterial;
     float _materialFadeValue = -1f, _drawMaterialValue = -1f, _texelsPerPixelValue = -1f;
-    readonly int _texelsPerPixel, _lightVP, _shadowTexel;
+    readonly int _texelsPerPixel, _lightVP;
     readonly Vector4[] _flashPositions = new Vector4[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     readonly Vector3[] _flashColors = new Vector3[Engine.Rendering.Particles.ParticleLayer.MaxFlashes];
     int _flashCountValue = -1;
@@ -214,7 +221,6 @@ sealed unsafe class LitShader : IDisposable
         _drawMaterial = GetShaderLocation(Shader, "drawMaterial");
         _texelsPerPixel = GetShaderLocation(Shader, "texelsPerPixel");
         _lightVP = GetShaderLocation(Shader, "lightVP");
-        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
         if (features.HasFlag(Features.Shadows)) Shader.Locs[(int)ShaderLocationIndex.MapNormal] = GetShaderLocation(Shader, "shadowMap");
         _flashPos = GetShaderLocation(Shader, "flashPos");
         _flashColor = GetShaderLocation(Shader, "flashColor");
@@ -283,11 +289,10 @@ sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The sun's shadow map and its projection, for the shadowed variant.</summary>
-    public void SetShadows(Texture2D map, Matrix4x4 lightViewProjection, float texel)
+    public void SetShadows(Texture2D map, Matrix4x4 lightViewProjection)
     {
         Material.Maps[(int)MaterialMapIndex.Normal].Texture = map;
         SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
-        SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
     }
 
     /// <summary>The material of the next one-by-one draw, for meshes whose colours name none.</summary>

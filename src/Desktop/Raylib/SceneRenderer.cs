@@ -129,8 +129,8 @@ sealed class SceneRenderer : IDisposable
         {
             DrawShadows(runtime, camera);
             Rlgl.SetClipPlanes(near, far);
-            _shader.SetShadows(_shadows!.Texture, _shadows.LightViewProjection, 1f / ShadowMap.Size);
-            _instancedShader.SetShadows(_shadows.Texture, _shadows.LightViewProjection, 1f / ShadowMap.Size);
+            _shader.SetShadows(_shadows!.Texture, _shadows.LightViewProjection);
+            _instancedShader.SetShadows(_shadows.Texture, _shadows.LightViewProjection);
         }
 
         // The lower quality levels draw the world into a smaller picture and stretch it over the screen:
