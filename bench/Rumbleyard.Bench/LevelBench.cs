@@ -30,6 +30,25 @@ public class LevelBench
     [Benchmark]
     public void LevelFrame() => Frame();
 
+    /// <summary>
+    /// A second of the day as the window sees it: every frame the step, then the UI's draw list and what it shows for
+    /// each text (the clock ticks over once, and its text is translated into English).
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 60)]
+    public void LevelSecondWithItsHud()
+    {
+        // a run lasts longer than the day: wind the clock back before it runs out, so it keeps ticking
+        var counter = _runtime.FindComponent<Game.Level.DinosaurCount>()!;
+        if (counter.DinoCount < 10f) counter.DinoCount = Game.Level.DinosaurCount.ClockSeconds(1);
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+            var items = _runtime.Ui.Layout();
+            for (int j = 0; j < items.Count; j++)
+                if (items[j].Graphic is Engine.Ui.UiText text) _runtime.Ui.Shown(text.Text);
+        }
+    }
+
     [Benchmark]
     public int SynthesiseSoundEffects() => SoundEffects.For(new GameRuntime(seed: 1)).All.Count;
 

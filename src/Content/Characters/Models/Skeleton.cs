@@ -115,12 +115,7 @@ public static class PartBuilder
                 parent = rt.CreateObject("Spine", root);
                 parent.Layer = layer;
             }
-            var mesh = CharacterMeshes.For(rt).Get(meshKey + "/" + name, () =>
-            {
-                var b = new ShapeBuilder();
-                dress(name, b);
-                return b;
-            });
+            var mesh = CharacterMeshes.For(rt).Get(meshKey, name, dress);
             var bone = Bone(rt, parent, name, p.ModelPivotOf(name), mesh, layer);
             AddCollider(bone, name, p);
             var body = bone.AddComponent(new PhysicsBody { Mass = Proportions.MassOf(name), IsKinematic = animated, AngularDrag = 0.6f, Drag = 0.05f });
@@ -208,6 +203,19 @@ public sealed class CharacterMeshes
     }
 
     readonly Dictionary<long, List<MeshData>> _byContent = [];
+    // the bones' meshes by kind and bone, so a character spawned later finds its meshes without building their keys
+    readonly Dictionary<(string Kind, string Part), MeshData> _byPart = [];
+
+    /// <summary>The mesh of one part of a kind (under the key "kind/part"), dressed by <paramref name="dress"/> the first time.</summary>
+    public MeshData Get(string meshKey, string part, Action<string, ShapeBuilder> dress) =>
+        _byPart.TryGetValue((meshKey, part), out var mesh) ? mesh : _byPart[(meshKey, part)] = Make(meshKey, part, dress);
+
+    MeshData Make(string meshKey, string part, Action<string, ShapeBuilder> dress) => Get(meshKey + "/" + part, () =>
+    {
+        var b = new ShapeBuilder();
+        dress(part, b);
+        return b;
+    });
 
     /// <summary>
     /// The mesh made under <paramref name="key"/>, built the first time. A mesh equal to one made before (a left
