@@ -21,8 +21,6 @@ sealed unsafe class ShadowMap : IDisposable
     /// <summary>How far the wanted centre may wander before the map moves to it.</summary>
     public const float Slack = 3f;
     const float Depth = 160f;
-    /// <summary>A sun turned by less than about half a degree keeps its map.</summary>
-    const float SameLight = 0.99996f;
     const int DepthBufferBit = 0x100;
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
 
@@ -74,9 +72,7 @@ sealed unsafe class ShadowMap : IDisposable
     Material _material, _materialInstanced;
     readonly int _ceiling, _ceilingInstanced;
 
-    bool _placed;
-    Vector3 _dir, _right, _up, _centre;
-    float _r, _u;
+    readonly ShadowPlacement _placement = new(Span, Size, Slack);
     Camera3D _camera;
     bool _liveThisFrame;
 
@@ -141,29 +137,13 @@ sealed unsafe class ShadowMap : IDisposable
     /// <param name="area">The square it covers, in the game's axes.</param>
     public bool Place(Vector3 wanted, Vector3 lightDirection, out ShadowArea area)
     {
-        var dir = Vector3.Normalize(lightDirection);
-        bool turned = !_placed || Vector3.Dot(dir, _dir) < SameLight;
-        if (turned)
-        {
-            _dir = dir;
-            var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-            _right = Vector3.Normalize(Vector3.Cross(dir, up));
-            _up = Vector3.Cross(_right, dir);
-        }
-        float r = Vector3.Dot(wanted, _right), u = Vector3.Dot(wanted, _up);
-        bool moved = turned || MathF.Abs(r - _r) > Slack || MathF.Abs(u - _u) > Slack;
+        bool moved = _placement.Follow(wanted, lightDirection);
         if (moved)
         {
-            _placed = true;
-            // Whole texels across the light's view, so the map does not crawl
-            float texel = Span / Size;
-            _r = MathF.Floor(r / texel) * texel;
-            _u = MathF.Floor(u / texel) * texel;
-            _centre = _right * _r + _up * _u + _dir * Vector3.Dot(wanted, _dir);
-            _camera = new Camera3D(_centre - _dir * (Depth / 2f), _centre, _up, Span, CameraProjection.Orthographic);
+            _camera = new Camera3D(_placement.Centre - _placement.Direction * (Depth / 2f), _placement.Centre, _placement.Up, Span, CameraProjection.Orthographic);
             HasKept = false;
         }
-        area = new ShadowArea(RaylibSpace.Point(_centre), RaylibSpace.Direction(_right), RaylibSpace.Direction(_up), Span / 2f);
+        area = _placement.Area;
         _liveThisFrame = false;
         return moved;
     }

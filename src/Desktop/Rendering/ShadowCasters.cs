@@ -271,3 +271,53 @@ public sealed class ShadowCasters
         else layer.AddMesh(mesh, renderer.Offset, world);
     }
 }
+
+/// <summary>
+/// Where the sun's shadow map lies (in raylib's axes, as the map is drawn): a square of <see cref="Span"/> metres
+/// square to the light. It stays put while the view's wish for its centre stays within <see cref="Slack"/>
+/// metres across the light and the sun keeps its direction, so the map of the still world can be kept; when it
+/// moves it lands on whole texels, so edges never crawl.
+/// </summary>
+public sealed class ShadowPlacement(float span, int texels, float slack)
+{
+    /// <summary>A sun turned by less than about half a degree keeps its map.</summary>
+    const float SameLight = 0.99996f;
+
+    bool _placed;
+    float _r, _u;
+
+    public float Span { get; } = span;
+    public float Slack { get; } = slack;
+    public float Texel { get; } = span / texels;
+
+    /// <summary>The light's direction and the map's axes across it.</summary>
+    public Vector3 Direction { get; private set; }
+    public Vector3 Right { get; private set; }
+    public Vector3 Up { get; private set; }
+    /// <summary>The middle of the square, on whole texels across the light.</summary>
+    public Vector3 Centre { get; private set; }
+
+    /// <summary>The square in the game's axes, for gathering what casts into it.</summary>
+    public ShadowArea Area => new(RaylibSpace.Point(Centre), RaylibSpace.Direction(Right), RaylibSpace.Direction(Up), Span / 2f);
+
+    /// <summary>Follows the view's wish; returns whether the square moved (or the light turned), so its map must be drawn afresh.</summary>
+    public bool Follow(Vector3 wanted, Vector3 lightDirection)
+    {
+        var dir = Vector3.Normalize(lightDirection);
+        bool turned = !_placed || Vector3.Dot(dir, Direction) < SameLight;
+        if (turned)
+        {
+            Direction = dir;
+            var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+            Right = Vector3.Normalize(Vector3.Cross(dir, up));
+            Up = Vector3.Cross(Right, dir);
+        }
+        float r = Vector3.Dot(wanted, Right), u = Vector3.Dot(wanted, Up);
+        if (!turned && MathF.Abs(r - _r) <= Slack && MathF.Abs(u - _u) <= Slack) return false;
+        _placed = true;
+        _r = MathF.Floor(r / Texel) * Texel;
+        _u = MathF.Floor(u / Texel) * Texel;
+        Centre = Right * _r + Up * _u + Direction * Vector3.Dot(wanted, Direction);
+        return true;
+    }
+}

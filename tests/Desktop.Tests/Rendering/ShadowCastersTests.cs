@@ -178,4 +178,40 @@ public class ShadowCastersTests
         Assert.Same(burst, mesh);
         Assert.Equal(1, casters.Moving.Meshes[chunk].Count);
     }
+
+    static readonly Vector3 MorningSun = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.3f));
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(2.9f, 0f, false)]   // the view wandered, but the square still serves it
+    [InlineData(-2f, 2.5f, false)]
+    [InlineData(3.2f, 0f, true)]
+    [InlineData(0f, -3.5f, true)]
+    public void The_square_stays_put_until_the_view_wants_it_more_than_its_slack_away(float across, float up, bool moved)
+    {
+        var placement = new ShadowPlacement(28f, 1024, 3f);
+        placement.Follow(new Vector3(5f, 0f, -7f), MorningSun);
+        var first = placement.Centre;
+        var wanted = new Vector3(5f, 0f, -7f) + placement.Right * across + placement.Up * up;
+
+        Assert.Equal(moved, placement.Follow(wanted, MorningSun));
+        Assert.Equal(moved, placement.Centre != first);
+        // Wherever it lies, its centre is on whole texels across the light, and the wish lies inside it
+        float texels = Vector3.Dot(placement.Centre, placement.Right) / placement.Texel;
+        Assert.Equal(MathF.Round(texels), texels, 3);
+        Assert.True(placement.Area.Covers(RaylibSpace.Point(wanted), 0f));
+    }
+
+    [Fact]
+    public void A_sun_that_turns_moves_the_square_but_a_wobble_of_a_hundredth_of_a_degree_does_not()
+    {
+        var placement = new ShadowPlacement(28f, 1024, 3f);
+        Assert.True(placement.Follow(Vector3.Zero, MorningSun));
+
+        var wobble = Vector3.Transform(MorningSun, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f * MathF.PI / 180f));
+        Assert.False(placement.Follow(Vector3.Zero, wobble));
+        var turned = Vector3.Transform(MorningSun, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f * MathF.PI / 180f));
+        Assert.True(placement.Follow(Vector3.Zero, turned));
+        Assert.True(Vector3.Distance(turned, placement.Direction) < 1e-5f);
+    }
 }
