@@ -8,8 +8,8 @@ namespace Rumbleyard.Bench;
 /// waited for, a full collection, PROPS props smashed and the step after), repeated ROUNDS times in one warmed-up
 /// process, with the quickest, the quartiles and the median. On a shared, busy machine the spread says more than
 /// one mean, and two builds can be run in turns against each other. `--early` smashes without waiting for the
-/// level's worker to cut the props' meshes; the rounds in which the frame allocated over half a megabyte (those
-/// cut meshes themselves) are counted.
+/// level's worker to cut the props' meshes; the rounds after the first (which fills a new game's pools of burst
+/// buffers) in which the frame allocated over half a megabyte, those that cut meshes themselves, are counted.
 /// </summary>
 public static class SmashRounds
 {
@@ -31,7 +31,7 @@ public static class SmashRounds
             BenchMaps.Step(rt);
             double ms = watch.Elapsed.TotalMilliseconds;
             times.Add(ms);
-            if (GC.GetAllocatedBytesForCurrentThread() - bytes > 512 * 1024) cutting.Add(ms);
+            if (r > 0 && GC.GetAllocatedBytesForCurrentThread() - bytes > 512 * 1024) cutting.Add(ms);
         }
         times.Sort();
         Console.WriteLine($"{props} props smashed, {rounds} rounds: quickest {times[0]:0.00} ms, quartile {times[rounds / 4]:0.00}, median {times[rounds / 2]:0.00}, " +

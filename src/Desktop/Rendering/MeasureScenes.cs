@@ -150,7 +150,7 @@ public static class MeasureScenes
     }
 
     /// <summary>
-    /// The city as it plays, seen from above its south road, where every explosive, eight cars, ten grenades and
+    /// The city as it plays, seen from above its crossing, where every explosive, eight cars, ten grenades and
     /// six rockets go off (<see cref="Content.Mapping.BlastStress"/>) once the first 40 frames are past and the
     /// session's warm-up is done: the crossing
     /// and both roads, where the blasts are, are in view. Measure it with a few hundred frames
@@ -189,7 +189,11 @@ public static class MeasureScenes
 
     static readonly Vector3 StressEye = new(0f, 44f, -12f), StressLookAt = new(0f, 0f, 0f);
 
-    /// <summary>Keeps the measuring camera the main one: the player's own, made with the level, is switched off.</summary>
+    /// <summary>
+    /// Keeps the measuring camera the main one (the player's own, made with the level, is switched off) and brings
+    /// it as near the crossing as the quality level's draw distance needs: at the low level's 45 m the city seen
+    /// from 45 m away would be nothing but fog, so it comes down to 20 m and sees the blasts nearest the crossing.
+    /// </summary>
     sealed class OnlyCamera : Behaviour
     {
         public Camera? Camera;
@@ -197,6 +201,9 @@ public static class MeasureScenes
         protected override void OnFrame()
         {
             while (Runtime.MainCamera is { } other && !ReferenceEquals(other, Camera)) other.Enabled = false;
+            if (Camera == null) return;
+            float reach = Math.Clamp(Runtime.Rendering.DrawDistance / 100f, 0.45f, 1f);
+            Camera.Transform.Position = StressLookAt + (StressEye - StressLookAt) * reach;
         }
     }
 
