@@ -90,7 +90,7 @@ public sealed class CasterLayer
 /// <summary>
 /// Sorts what casts into the sun's shadow map by whether it keeps still. The map of the still world is drawn
 /// once and kept; only what moves is drawn over a copy of it each frame. A renderer that has not moved for
-/// a few frames has settled: it joins the kept map the next time that is drawn (at once when nothing else
+/// half a second has settled: it joins the kept map the next time that is drawn (at once when nothing else
 /// moves, else within <see cref="FoldFrames"/>), and one of the kept map's casters that moves or goes makes
 /// the map stale. Merged static cells are the caller's; the held weapon (anything under the camera) and
 /// see-through things cast nothing. The area is searched whatever the camera looks at, so what stands
@@ -99,11 +99,11 @@ public sealed class CasterLayer
 public sealed class ShadowCasters
 {
     /// <summary>Unchanged frames before a caster counts as settled.</summary>
-    public const int SettleFrames = 8;
+    public const int SettleFrames = 30;
     /// <summary>Settled casters wait at most this many frames, drawn with the moving ones, to join the kept map.</summary>
-    public const int FoldFrames = 30;
+    public const int FoldFrames = 60;
     /// <summary>A caster that moved after it had settled waits twice as long the next time, up to this.</summary>
-    public const int MaxSettleFrames = 256;
+    public const int MaxSettleFrames = 480;
     /// <summary>Frames between two prunings of the mesh lists no longer used.</summary>
     const int PruneEvery = 120;
 

@@ -41,7 +41,17 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 
     public bool IsPairIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains(Key(a, b));
 
-    public void ForgetCollider(Collider c) => _ignoredPairs.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+    readonly List<(Collider, Collider)> _forgotten = [];
+
+    /// <summary>Drops the ignored pairs a destroyed collider was in, without a closure per collider.</summary>
+    public void ForgetCollider(Collider c)
+    {
+        if (_ignoredPairs.Count == 0) return;
+        foreach (var pair in _ignoredPairs)
+            if (pair.Item1 == c || pair.Item2 == c) _forgotten.Add(pair);
+        foreach (var pair in _forgotten) _ignoredPairs.Remove(pair);
+        _forgotten.Clear();
+    }
 
     static (ulong, ulong) BodyKey(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 

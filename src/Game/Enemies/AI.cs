@@ -231,7 +231,7 @@ public sealed partial class AI : Behaviour, IUseAgent
             vocalFx = Object.AddComponent(new SoundSource());
             _soundsAdded = true;
         }
-        foreach (var (source, volume) in ((SoundSource, float)[])[(footstepsFx!, footStepVol), (vocalFx!, vocalVol)])
+        foreach (var (source, volume) in (ReadOnlySpan<(SoundSource, float)>)[(footstepsFx!, footStepVol), (vocalFx!, vocalVol)])
         {
             source.Volume = volume;
             source.SpatialBlend = 1f;

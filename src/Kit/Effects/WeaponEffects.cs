@@ -41,9 +41,13 @@ public sealed class WeaponEffects : Behaviour
 
     protected override void OnCreated()
     {
-        Pool.Define("BulletMark", MarkPoolSize, rt => Quad(rt, "BulletMark", new Rgba(0.08f, 0.08f, 0.08f), 0.08f));
+        Pool.Define("BulletMark", MarkPoolSize, rt => Mark(rt));
+        Pool.Fill(Runtime, "BulletMark");
         foreach (var s in Enum.GetValues<Surface>())
+        {
             Pool.Define(SparkKind(s), SparkPoolSize, rt => Quad(rt, SparkKind(s), SurfaceColor(s), 0.15f));
+            Pool.Fill(Runtime, SparkKind(s));
+        }
     }
 
     /// <summary>The effect of a shot or a swing landing: a puff by surface and, unless it is flesh, a mark.</summary>
@@ -105,6 +109,13 @@ public sealed class WeaponEffects : Behaviour
         Surface.Flesh => new Rgba(0.6f, 0.05f, 0.05f),
         _ => new Rgba(0.7f, 0.7f, 0.68f),
     };
+
+    static SceneObject Mark(GameRuntime rt)
+    {
+        var mark = Quad(rt, "BulletMark", new Rgba(0.08f, 0.08f, 0.08f), 0.08f);
+        mark.AddComponent(new MarkAnchor());
+        return mark;
+    }
 
     static SceneObject Quad(GameRuntime rt, string name, Rgba color, float size)
     {

@@ -41,6 +41,22 @@ public sealed class ObjectPool
         return slot;
     }
 
+    /// <summary>
+    /// Makes every copy of a kind now, switched off, so the first minute of a fight makes none (a level's set-up
+    /// pays for them instead of the frames of the first shots). Copies left from an earlier scene are made again.
+    /// </summary>
+    public void Fill(GameRuntime runtime, string kind)
+    {
+        if (!_rings.TryGetValue(kind, out var ring)) return;
+        for (int i = 0; i < ring.Items.Length; i++)
+        {
+            ref var slot = ref ring.Items[i];
+            if (slot != null && !slot.IsDestroyed) continue;
+            slot = ring.Factory(runtime);
+            slot.SetActive(false);
+        }
+    }
+
     /// <summary>How many copies of a kind exist now (for tests and the bench).</summary>
     public int CountMade(string kind) => _rings.TryGetValue(kind, out var r) ? r.Items.Count(i => i is { IsDestroyed: false }) : 0;
 }

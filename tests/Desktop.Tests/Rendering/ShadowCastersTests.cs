@@ -95,7 +95,7 @@ public class ShadowCastersTests
         var casters = new ShadowCasters();
         var redrawAt = new List<int>();
 
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < ShadowCasters.FoldFrames + 30; i++)
         {
             mover.Transform.Position += new Vector3(0.05f, 0, 0);
             if (Frame(casters, rt)) redrawAt.Add(i);
@@ -146,10 +146,11 @@ public class ShadowCastersTests
         var casters = new ShadowCasters();
         int redraws = 0;
 
-        // Nudged every twelve frames: it would settle, join and spoil the kept map over and over
-        for (int i = 0; i < 240; i++)
+        // Nudged a little after it settles each time: it would join and spoil the kept map over and over
+        int every = ShadowCasters.SettleFrames + 4;
+        for (int i = 0; i < every * 8; i++)
         {
-            if (i % 12 == 11) fidget.Transform.Position += new Vector3(0.01f, 0, 0);
+            if (i % every == every - 1) fidget.Transform.Position += new Vector3(0.01f, 0, 0);
             redraws += Frame(casters, rt) ? 1 : 0;
         }
 

@@ -133,6 +133,28 @@ public class CollisionFilterTests
         Assert.False(scene.World.GetIgnoreCollision(a, b));
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_destroyed_collider_takes_its_ignored_pairs_with_it_and_leaves_the_others()
+    {
+        var scene = new PhysicsScene();
+        var floor = scene.Floor().GetComponent<BoxCollider>()!;
+        var (crateObject, _) = scene.DynamicBox("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var (ballObject, _) = scene.Ball("Ball", new Vector3(3f, 3f, 0f), 0.25f);
+        var crate = crateObject.GetComponent<BoxCollider>()!;
+        var ball = ballObject.GetComponent<SphereCollider>()!;
+        scene.World.IgnoreCollision(crate, floor);
+        scene.World.IgnoreCollision(ball, crate);
+        scene.World.IgnoreCollision(ball, floor);
+
+        crateObject.Destroy();
+        scene.RunSeconds(1f);
+
+        Assert.False(scene.World.GetIgnoreCollision(crate, floor));
+        Assert.False(scene.World.GetIgnoreCollision(ball, crate));
+        Assert.True(scene.World.GetIgnoreCollision(ball, floor));
+        Assert.True(ballObject.Transform.Position.Y < -1f); // still falls through the floor it ignores
+    }
 }
 
 public class TriggerLayerTests

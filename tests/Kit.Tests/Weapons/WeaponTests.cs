@@ -255,6 +255,11 @@ public class WeaponEffectsTests
     public void A_long_burst_reuses_pooled_bullet_marks_instead_of_making_new_ones()
     {
         var rt = RangeProbe.Load((Game.State.Keys.Touch, 1));
+        var made = rt.Shared.Get<Rumbleyard.Kit.Pool.ObjectPool>();
+        // the level's set-up makes every mark and spark, switched off, so the first shots make none
+        Assert.Equal(Rumbleyard.Kit.Effects.WeaponEffects.MarkPoolSize, made.CountMade("BulletMark"));
+        Assert.Equal(Rumbleyard.Kit.Effects.WeaponEffects.SparkPoolSize, made.CountMade("ImpactMetal"));
+        Assert.DoesNotContain(rt.Roots, o => o.Name == "BulletMark" && o.ActiveSelf);
         var list = rt.Get<PlayerWeapons>();
         list.SelectWeaponNumber(PlayerWeapons.MinigunNumber);
         rt.RunSeconds(0.5f);

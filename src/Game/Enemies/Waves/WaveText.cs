@@ -46,6 +46,7 @@ public sealed class WaveText : Behaviour
             Object.SetActive(false);
             return;
         }
+        Lines();
         if (basePanel == null) return;
         Object.SetParent(basePanel, keepWorldPosition: false);
         Transform.LocalPosition = Vector3.Zero;
@@ -62,7 +63,37 @@ public sealed class WaveText : Behaviour
         oldWave = waveGui2;
         oldWidth = width;
         guiTextComponent ??= GetComponent<UiText>();
-        if (guiTextComponent != null) guiTextComponent.Text = Line(waveGui2, robot, alien, Prefs.GetInt(Keys.Map));
+        if (guiTextComponent != null) guiTextComponent.Text = Lines()[waveGui2];
+    }
+
+    /// <summary>How many kills the shown line has its texts made for as it starts; a longer fight makes the rest as it reaches them.</summary>
+    public const int PreparedKills = 200;
+
+    NumberTexts? _lines;
+
+    // The line's texts, one per number, shared by every counter of the same words in this run and made for the
+    // usual kill counts as the counter starts, so a kill changes the line without building its text
+    NumberTexts Lines()
+    {
+        if (_lines != null) return _lines;
+        var kind = robot ? LineKind.Robots : Prefs.GetInt(Keys.Map) == HorrorMap ? LineKind.Horror : alien ? LineKind.Aliens : LineKind.Zombies;
+        _lines = Runtime.Shared.Get<KillLineTexts>().Of(kind, Runtime.Ui);
+        return _lines;
+    }
+
+    enum LineKind { Robots, Horror, Aliens, Zombies }
+
+    sealed class KillLineTexts
+    {
+        readonly NumberTexts?[] _byKind = new NumberTexts?[4];
+
+        public NumberTexts Of(LineKind kind, UiSystem ui)
+        {
+            if (_byKind[(int)kind] is { } made) return made;
+            var texts = new NumberTexts(kills => Line(kills, kind == LineKind.Robots, kind == LineKind.Aliens, kind == LineKind.Horror ? HorrorMap : 0), ui);
+            texts.Prepare(0, PreparedKills);
+            return _byKind[(int)kind] = texts;
+        }
     }
 
     /// <summary>The counter's words for <paramref name="kills"/>.</summary>

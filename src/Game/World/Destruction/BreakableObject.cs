@@ -133,7 +133,7 @@ public sealed class BreakableObject : Behaviour, IDamageable
         {
             popup.SetActive(false);
             popup.SetActive(true);
-            if (popup.GetChild(0)?.GetChild(0)?.GetComponent<UiText>() is { } text) text.Text = "+" + reward;
+            if (popup.GetChild(0)?.GetChild(0)?.GetComponent<UiText>() is { } text) text.Text = Level.HudTexts.Of(Runtime).Reward[reward];
         }
         if (fpsplayer != null) fpsplayer.scoreupdate = true;
         prefs.SetInt(Keys.GoldLevel, prefs.GetInt(Keys.GoldLevel) + reward);
