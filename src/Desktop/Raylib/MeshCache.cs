@@ -23,6 +23,7 @@ sealed unsafe class MeshCache : IDisposable
     readonly Mesh[,] _primitives = new Mesh[3, PrimitiveGeometry.DetailLevels];
     readonly Dictionary<CellBatch, (int Version, Mesh[] Meshes)> _cells = new(ReferenceEqualityComparer.Instance);
     readonly List<CellBatch> _staleCells = [];
+    readonly HashSet<CellBatch> _current = new(ReferenceEqualityComparer.Instance);
     readonly FlatFaces.Cache _flat;
     int _cellsGeneration = -1;
     long _frame;
@@ -138,7 +139,9 @@ sealed unsafe class MeshCache : IDisposable
     {
         if (batches.Generation == _cellsGeneration) return;
         _cellsGeneration = batches.Generation;
-        var current = new HashSet<CellBatch>(batches.Batches, ReferenceEqualityComparer.Instance);
+        var current = _current;
+        current.Clear();
+        foreach (var batch in batches.Batches) current.Add(batch);
         _staleCells.Clear();
         foreach (var (batch, entry) in _cells)
             if (!current.Contains(batch) || entry.Version != batch.Version) _staleCells.Add(batch);
@@ -214,7 +217,7 @@ sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>Indexed triangles from the game's axes, mirrored into raylib's and uploaded once (static).</summary>
-    static Mesh UploadIndexed(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[] indices)
+    static Mesh UploadIndexed(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Rgba> colors, ReadOnlySpan<ushort> indices)
     {
         var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
@@ -224,7 +227,7 @@ sealed unsafe class MeshCache : IDisposable
         normals.CopyTo(mesh.NormalsAs<Vector3>());
         indices.CopyTo(mesh.IndicesAs<ushort>());
         RaylibSpace.MirrorTriangles(mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>(), mesh.IndicesAs<ushort>());
-        if (colors != null)
+        if (colors.Length > 0)
         {
             mesh.AllocColors();
             var target = mesh.ColorsAs<Color>();

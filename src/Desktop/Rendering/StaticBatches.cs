@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rumbleyard.Engine.Physics;
 using Rumbleyard.Engine.Rendering;
 
@@ -11,18 +12,65 @@ public readonly record struct CellKey(int X, int Y, int Z);
 /// <summary>
 /// Triangles of many renderers baked into the world: positions and normals in the game's axes, the
 /// renderer's colour in every vertex, 16-bit indices (so at most 65 535 vertices a chunk).
+/// A cell keeps its chunks and their arrays from bake to bake, so baking a cell again writes into the arrays
+/// it already has (they grow, with room to spare, only when the cell outgrows them): the views below cover
+/// only the part in use, and are valid until the cell is baked again.
 /// </summary>
-public sealed class BatchChunk(Vector3[] positions, Vector3[] normals, Rgba[] colors, ushort[] indices, bool twoSided = false)
+public sealed class BatchChunk
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    public Vector3[] Positions { get; } = positions;
-    public Vector3[] Normals { get; } = normals;
-    public Rgba[] Colors { get; } = colors;
-    public ushort[] Indices { get; } = indices;
-    public int TriangleCount => Indices.Length / 3;
+    Vector3[] _positions = [], _normals = [];
+    Rgba[] _colors = [];
+    ushort[] _indices = [];
+
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
+    public ReadOnlySpan<Rgba> Colors => _colors.AsSpan(0, VertexCount);
+    public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+    public int TriangleCount => IndexCount / 3;
     /// <summary>Holds meshes whose winding cannot be trusted: drawn from both sides.</summary>
-    public bool TwoSided { get; } = twoSided;
+    public bool TwoSided { get; private set; }
+
+    /// <summary>Vertices the arrays hold before they must grow.</summary>
+    internal int VertexCapacity => _positions.Length;
+    internal int IndexCapacity => _indices.Length;
+
+    internal void Reset(bool twoSided)
+    {
+        TwoSided = twoSided;
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    internal int AddVertex(Vector3 position, Vector3 normal, Rgba color)
+    {
+        if (VertexCount == _positions.Length)
+        {
+            int size = Grown(_positions.Length, VertexCount + 1, MaxVertices);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _colors, size);
+        }
+        _positions[VertexCount] = position;
+        _normals[VertexCount] = normal;
+        _colors[VertexCount] = color;
+        return VertexCount++;
+    }
+
+    internal void AddTriangle(int a, int b, int c)
+    {
+        if (IndexCount + 3 > _indices.Length) Array.Resize(ref _indices, Grown(_indices.Length, IndexCount + 3, int.MaxValue));
+        _indices[IndexCount++] = (ushort)a;
+        _indices[IndexCount++] = (ushort)b;
+        _indices[IndexCount++] = (ushort)c;
+    }
+
+    /// <summary>Doubles (from a start of 1 024), so a cell that keeps gaining debris grows a few times and then stays.</summary>
+    static int Grown(int current, int needed, int most) =>
+        (int)Math.Min(most, Math.Max((long)needed, Math.Max(1024L, current * 2L)));
 }
 
 /// <summary>Everything static in one cell, merged into as few meshes as the index size allows.</summary>
@@ -35,10 +83,13 @@ public sealed class CellBatch
     public Bounds Bounds { get; internal set; }
     /// <summary>Bumped each time the cell is baked again, so its GPU copy knows to follow.</summary>
     public int Version { get; internal set; }
-    public IReadOnlyList<BatchChunk> Chunks { get; internal set; } = [];
-    public int RendererCount { get; internal set; }
+    public IReadOnlyList<BatchChunk> Chunks => _chunks;
+    public int RendererCount => Members.Count;
 
-    internal Member[] Members = [];
+    internal readonly List<Member> Members = [];
+    internal readonly List<BatchChunk> _chunks = [];
+    /// <summary>Chunks of earlier bakes not in use now, kept with their arrays for the next bake.</summary>
+    internal readonly List<BatchChunk> Spare = [];
 }
 
 /// <summary>What a baked renderer looked like; a difference in any of it bakes its cell again.</summary>
@@ -133,13 +184,17 @@ public sealed class StaticBatches
         _gone.Clear();
         foreach (var key in _cells.Keys)
             if (!_grouping.TryGetValue(key, out var list) || list.Count == 0) _gone.Add(key);
-        foreach (var key in _gone) _cells.Remove(key);
+        foreach (var key in _gone)
+        {
+            // its arrays serve the next cell that needs one
+            if (_cells.Remove(key, out var dropped)) _builder.Keep(dropped);
+        }
         bool changed = _gone.Count > 0;
 
         foreach (var (key, members) in _grouping)
         {
             if (members.Count == 0) continue;
-            if (_cells.TryGetValue(key, out var batch) && batch.Members.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members)))
+            if (_cells.TryGetValue(key, out var batch) && CollectionsMarshal.AsSpan(batch.Members).SequenceEqual(CollectionsMarshal.AsSpan(members)))
                 continue;
             if (batch == null) _cells[key] = batch = new CellBatch(key);
             else NoteMoved(batch.Members, members);
@@ -164,7 +219,7 @@ public sealed class StaticBatches
     /// </summary>
     public bool IsRestless(MeshRenderer renderer) => _restless.Contains(renderer);
 
-    void NoteMoved(Member[] before, List<Member> now)
+    void NoteMoved(List<Member> before, List<Member> now)
     {
         _previous.Clear();
         foreach (var m in before) _previous[m.Renderer] = m.World;
@@ -214,26 +269,38 @@ public sealed class StaticBatches
 
     void Bake(CellBatch batch, List<Member> members)
     {
-        var builder = new ChunkBuilder(_flat);
+        var builder = _builder;
+        builder.Begin(batch);
         foreach (var m in members) builder.Add(m, _detail, _spanning.Contains(m.Renderer) ? this : null, batch.Cell);
-        batch.Chunks = builder.Finish();
+        builder.Finish();
         batch.Bounds = builder.Bounds;
-        batch.Members = [.. members];
-        batch.RendererCount = members.Count;
+        batch.Members.Clear();
+        batch.Members.AddRange(members);
         batch.Version++;
         BakedRenderers += members.Count;
     }
 
+    ChunkBuilder? _builderField;
+    ChunkBuilder _builder => _builderField ??= new ChunkBuilder(_flat);
+
+    /// <summary>
+    /// Bakes one cell at a time into the cell's own chunks, reused from its last bake (or from dropped cells),
+    /// so baking a cell again allocates nothing once its arrays are big enough.
+    /// </summary>
     sealed class ChunkBuilder
     {
-        readonly List<BatchChunk> _chunks = [];
         readonly Accumulator _oneSided, _twoSided;
-        Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
+        readonly Stack<BatchChunk> _dropped = [];
+        Vector3 _min, _max;
+        CellBatch _batch = null!;
 
         readonly FlatFaces.Cache _flat;
         StaticBatches? _split;
         CellKey _cell;
         SurfaceMaterial _material;
+        // scratch of the triangles of a renderer larger than a cell, grown to the largest one
+        Vector3[] _world = [];
+        int[] _remap = [];
 
         public ChunkBuilder(FlatFaces.Cache flat)
         {
@@ -243,6 +310,42 @@ public sealed class StaticBatches
         }
 
         public Bounds Bounds => _min.X <= _max.X ? new Bounds(_min, _max) : default;
+
+        public void Begin(CellBatch batch)
+        {
+            _batch = batch;
+            batch.Spare.AddRange(batch._chunks);
+            batch._chunks.Clear();
+            _min = new Vector3(float.PositiveInfinity);
+            _max = new Vector3(float.NegativeInfinity);
+        }
+
+        /// <summary>Keeps a dropped cell's chunks for other cells.</summary>
+        public void Keep(CellBatch dropped)
+        {
+            foreach (var chunk in dropped._chunks) _dropped.Push(chunk);
+            foreach (var chunk in dropped.Spare) _dropped.Push(chunk);
+            dropped._chunks.Clear();
+            dropped.Spare.Clear();
+        }
+
+        BatchChunk Take(bool twoSided)
+        {
+            BatchChunk chunk;
+            var spare = _batch.Spare;
+            if (spare.Count > 0)
+            {
+                // the roomiest first, so a cell that shrank and grows back finds the arrays it had
+                int best = 0;
+                for (int i = 1; i < spare.Count; i++)
+                    if (spare[i].IndexCapacity > spare[best].IndexCapacity) best = i;
+                chunk = spare[best];
+                spare.RemoveAt(best);
+            }
+            else chunk = _dropped.Count > 0 ? _dropped.Pop() : new BatchChunk();
+            chunk.Reset(twoSided);
+            return chunk;
+        }
 
         /// <summary>Adds a renderer's triangles; with <paramref name="split"/>, only those whose centre lies in <paramref name="cell"/>.</summary>
         public void Add(Member m, int detail, StaticBatches? split = null, CellKey cell = default)
@@ -277,18 +380,29 @@ public sealed class StaticBatches
             }
         }
 
-        public List<BatchChunk> Finish()
+        public void Finish()
         {
             _oneSided.Flush();
             _twoSided.Flush();
-            return _chunks;
+            _batch = null!;
         }
 
         sealed class Accumulator(ChunkBuilder owner, bool twoSided)
         {
-            readonly List<Vector3> _positions = [], _normals = [];
-            readonly List<Rgba> _colors = [];
-            readonly List<ushort> _indices = [];
+            BatchChunk? _chunk;
+
+            int Count => _chunk?.VertexCount ?? 0;
+
+            BatchChunk Chunk => _chunk ??= owner.Take(twoSided);
+
+            int AddVertex(Vector3 p, Vector3 normal, Matrix4x4 normalMatrix, Rgba color)
+            {
+                var n = Vector3.TransformNormal(normal, normalMatrix);
+                float length = n.Length();
+                owner._min = Vector3.Min(owner._min, p);
+                owner._max = Vector3.Max(owner._max, p);
+                return Chunk.AddVertex(p, length > 1e-12f ? n / length : Vector3.UnitY, color);
+            }
 
             public void Append(Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices, Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
             {
@@ -297,19 +411,11 @@ public sealed class StaticBatches
                     AppendPart(split, owner._cell, positions, normals, colors, indices, tint, model, normalMatrix, mirrored);
                     return;
                 }
-                if (_positions.Count + positions.Length > BatchChunk.MaxVertices) Flush();
-                int first = _positions.Count;
+                if (Count + positions.Length > BatchChunk.MaxVertices) Flush();
+                int first = Count;
                 for (int i = 0; i < positions.Length; i++)
-                {
-                    var p = Vector3.Transform(positions[i], model);
-                    _positions.Add(p);
-                    var n = Vector3.TransformNormal(normals[i], normalMatrix);
-                    float length = n.Length();
-                    _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
-                    _colors.Add(colors != null ? SurfaceMaterials.Tint(colors[i], tint, owner._material) : SurfaceMaterials.Tag(tint, owner._material));
-                    owner._min = Vector3.Min(owner._min, p);
-                    owner._max = Vector3.Max(owner._max, p);
-                }
+                    AddVertex(Vector3.Transform(positions[i], model), normals[i], normalMatrix,
+                        colors != null ? SurfaceMaterials.Tint(colors[i], tint, owner._material) : SurfaceMaterials.Tag(tint, owner._material));
                 if (indices != null)
                     for (int i = 0; i + 2 < indices.Length; i += 3) AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2], mirrored);
                 else
@@ -320,55 +426,45 @@ public sealed class StaticBatches
             void AppendPart(StaticBatches split, CellKey cell, Vector3[] positions, Vector3[] normals, Rgba[]? colors, ushort[]? indices,
                 Rgba tint, Matrix4x4 model, Matrix4x4 normalMatrix, bool mirrored)
             {
-                var world = new Vector3[positions.Length];
+                if (owner._world.Length < positions.Length)
+                {
+                    owner._world = new Vector3[positions.Length];
+                    owner._remap = new int[positions.Length];
+                }
+                var world = owner._world.AsSpan(0, positions.Length);
+                var remap = owner._remap.AsSpan(0, positions.Length);
                 for (int i = 0; i < positions.Length; i++) world[i] = Vector3.Transform(positions[i], model);
-                var remap = new int[positions.Length];
-                Array.Fill(remap, -1);
+                remap.Fill(-1);
                 int corners = indices?.Length ?? positions.Length;
                 for (int t = 0; t + 2 < corners; t += 3)
                 {
                     int a = indices?[t] ?? t, b = indices?[t + 1] ?? t + 1, c = indices?[t + 2] ?? t + 2;
                     if (split.CellOf((world[a] + world[b] + world[c]) / 3f) != cell) continue;
-                    if (_positions.Count + 3 > BatchChunk.MaxVertices)
+                    if (Count + 3 > BatchChunk.MaxVertices)
                     {
                         Flush();
-                        Array.Fill(remap, -1);
+                        remap.Fill(-1);
                     }
-                    int ra = Use(a), rb = Use(b), rc = Use(c);
+                    int ra = Use(a, world, remap), rb = Use(b, world, remap), rc = Use(c, world, remap);
                     AddTriangle(ra, rb, rc, mirrored);
                 }
 
-                int Use(int v)
+                int Use(int v, Span<Vector3> world, Span<int> remap)
                 {
                     if (remap[v] >= 0) return remap[v];
-                    remap[v] = _positions.Count;
-                    var p = world[v];
-                    _positions.Add(p);
-                    var n = Vector3.TransformNormal(normals[v], normalMatrix);
-                    float length = n.Length();
-                    _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
-                    _colors.Add(colors != null ? SurfaceMaterials.Tint(colors[v], tint, owner._material) : SurfaceMaterials.Tag(tint, owner._material));
-                    owner._min = Vector3.Min(owner._min, p);
-                    owner._max = Vector3.Max(owner._max, p);
-                    return remap[v];
+                    return remap[v] = AddVertex(world[v], normals[v], normalMatrix,
+                        colors != null ? SurfaceMaterials.Tint(colors[v], tint, owner._material) : SurfaceMaterials.Tag(tint, owner._material));
                 }
             }
 
-            void AddTriangle(int a, int b, int c, bool mirrored)
-            {
-                _indices.Add((ushort)a);
-                _indices.Add((ushort)(mirrored ? c : b));
-                _indices.Add((ushort)(mirrored ? b : c));
-            }
+            void AddTriangle(int a, int b, int c, bool mirrored) => Chunk.AddTriangle(a, mirrored ? c : b, mirrored ? b : c);
 
             public void Flush()
             {
-                if (_positions.Count == 0) return;
-                owner._chunks.Add(new BatchChunk([.. _positions], [.. _normals], [.. _colors], [.. _indices], twoSided));
-                _positions.Clear();
-                _normals.Clear();
-                _colors.Clear();
-                _indices.Clear();
+                if (_chunk == null) return;
+                if (_chunk.VertexCount > 0) owner._batch._chunks.Add(_chunk);
+                else owner._batch.Spare.Add(_chunk);
+                _chunk = null;
             }
         }
     }

@@ -47,7 +47,7 @@ public class StaticBatchesTests
         Assert.Equal(2, first.RendererCount);
         Assert.Single(first.Chunks);
         Assert.Equal(48, Vertices(first));
-        Assert.Equal(new[] { Floor, Wall }, first.Chunks[0].Colors.Distinct().OrderBy(c => c.R));
+        Assert.Equal(new[] { Floor, Wall }, first.Chunks[0].Colors.ToArray().Distinct().OrderBy(c => c.R));
         Assert.Equal(1, byCell[new CellKey(2, 0, 1)].RendererCount);
     }
 
@@ -74,7 +74,7 @@ public class StaticBatchesTests
             if (face.LengthSquared() < 1e-12f) continue;
             Assert.True(Vector3.Dot(face, chunk.Normals[chunk.Indices[i]]) > 0f, $"triangle {i / 3} is wound against its normal");
         }
-        Assert.All(chunk.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.All(chunk.Normals.ToArray(), n => Assert.Equal(1f, n.Length(), 3));
     }
 
     public enum Change { None, Deactivate, Destroy, Add, Move, Recolour, DisableRenderer }
@@ -234,9 +234,61 @@ public class StaticBatchesTests
         {
             Assert.True(c.Positions.Length <= BatchChunk.MaxVertices);
             Assert.Equal(0, c.Positions.Length % perSphere);
-            Assert.True(c.Indices.Max() < c.Positions.Length);
+            Assert.True(c.Indices.ToArray().Max() < c.Positions.Length);
         });
         Assert.Equal(count * perSphere, Vertices(batch));
+    }
+
+    static void AssertSameCells(StaticBatches expected, StaticBatches actual)
+    {
+        var byCell = actual.Batches.ToDictionary(b => b.Cell);
+        Assert.Equal(expected.Batches.Count, byCell.Count);
+        foreach (var want in expected.Batches)
+        {
+            var got = byCell[want.Cell];
+            Assert.Equal(want.Chunks.Count, got.Chunks.Count);
+            for (int i = 0; i < want.Chunks.Count; i++)
+            {
+                BatchChunk a = want.Chunks[i], b = got.Chunks[i];
+                Assert.Equal(a.TwoSided, b.TwoSided);
+                Assert.True(a.Positions.SequenceEqual(b.Positions), $"positions of {want.Cell}");
+                Assert.True(a.Normals.SequenceEqual(b.Normals), $"normals of {want.Cell}");
+                Assert.True(a.Colors.SequenceEqual(b.Colors), $"colours of {want.Cell}");
+                Assert.True(a.Indices.SequenceEqual(b.Indices), $"indices of {want.Cell}");
+            }
+            Assert.Equal(want.Bounds, got.Bounds);
+        }
+    }
+
+    [Fact]
+    public void A_cell_baked_again_reuses_its_arrays_and_comes_out_as_a_fresh_bake_would()
+    {
+        // a floor wider than a cell (shared out triangle by triangle) under a heap of balls: tens of thousands of vertices
+        var rt = TestWorld.Create();
+        Add(rt, "Floor", new Vector3(8, 0.5f, 8), Floor, scale: new Vector3(40, 0.2f, 40));
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 200; i++) balls.Add(Add(rt, $"Ball{i}", new Vector3(1 + i % 14, 1 + i / 14 % 14 * 0.5f, 20), Wall, PrimitiveShape.Sphere, new Vector3(0.3f)).Object);
+        var batches = new StaticBatches();
+        batches.Update(Gather(rt).Statics, detail: 2);
+
+        // fewer balls (a prop of the cell smashed), then all back: each time the same as baking from scratch
+        foreach (var ball in balls.Take(80)) ball.SetActive(false);
+        Assert.True(batches.Update(Gather(rt).Statics, detail: 2));
+        var fresh = new StaticBatches();
+        fresh.Update(Gather(rt).Statics, detail: 2);
+        AssertSameCells(fresh, batches);
+
+        foreach (var ball in balls.Take(80)) ball.SetActive(true);
+        var statics = Gather(rt).Statics;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(batches.Update(statics, detail: 2));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        fresh = new StaticBatches();
+        fresh.Update(Gather(rt).Statics, detail: 2);
+        AssertSameCells(fresh, batches);
+        Assert.True(batches.Batches.Max(Vertices) > 30_000);
+        // a fresh bake of these cells takes about a megabyte; a bake into kept arrays only the bookkeeping
+        Assert.True(allocated < 16 * 1024, $"{allocated} bytes allocated baking a cell again");
     }
 
     public static TheoryData<string, MeshRenderer, bool> Mergeable => new()
@@ -268,7 +320,7 @@ public class StaticBatchesTests
         batches.Update(Gather(rt).Statics);
 
         var chunk = batches.Batches.Single().Chunks.Single();
-        Assert.Equal(new[] { new Rgba(0.5f, 0, 0), new Rgba(0, 0.5f, 0), new Rgba(0, 0, 0.5f) }, chunk.Colors);
+        Assert.Equal(new[] { new Rgba(0.5f, 0, 0), new Rgba(0, 0.5f, 0), new Rgba(0, 0, 0.5f) }, chunk.Colors.ToArray());
         Assert.Equal(new Vector3(0, 0, 4), chunk.Positions[0]);
     }
 
