@@ -201,7 +201,7 @@ sealed class SceneRenderer : IDisposable
         wanted.Y = 0f;
         float ceiling = runtime.Rendering.ShadowCeiling;
         bool moved = map.Place(RaylibSpace.Point(wanted), RaylibSpace.Direction(light.Transform.Forward), out var area);
-        _casters.Gather(runtime, area, ceiling, runtime.Rendering.QualityLevel, _batches, camera.Object, withBursts: false);
+        _casters.Gather(runtime, area, ceiling, runtime.Rendering.QualityLevel, _batches, camera.Object, withBursts: false, _view, light.Transform.Forward);
         _shadowFrames++;
         _keptDraws = _liveDraws = 0;
         _shadowCasters = _casters.Kept.Count + _casters.Settled.Count + _casters.Moving.Count;

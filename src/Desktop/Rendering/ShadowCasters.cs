@@ -132,6 +132,10 @@ public sealed class ShadowCasters
     StaticBatches? _batches;
     SceneObject? _skip;
     bool _withBursts;
+    ViewVolume? _view;
+    Vector3 _light;
+    /// <summary>How far below the eye a shadow the player sees may land (a floor below, down a stairwell), and how far along the light at most.</summary>
+    const float ShadowDrop = 5f, MaxShadowReach = 80f;
 
     /// <summary>Casters drawn into the kept map when it was last drawn, still in place.</summary>
     public CasterLayer Kept { get; } = new();
@@ -159,9 +163,14 @@ public sealed class ShadowCasters
     /// <param name="batches">The merged cells: static renderers merged there are left to them.</param>
     /// <param name="skip">An object whose renderers cast nothing (the camera, with the held weapon).</param>
     /// <param name="withBursts">Whether meshes that keep changing (bursts) are gathered too, rather than cast from a stream of their own.</param>
-    public void Gather(GameRuntime runtime, in ShadowArea area, float ceiling, int maxQuality, StaticBatches? batches, SceneObject? skip, bool withBursts = true)
+    /// <param name="view">When given, a moving caster whose shadow cannot fall in this view is left out (it would cost
+    /// a pass each frame for nothing), with the sun shining along <paramref name="lightDirection"/>.</param>
+    public void Gather(GameRuntime runtime, in ShadowArea area, float ceiling, int maxQuality, StaticBatches? batches, SceneObject? skip,
+        bool withBursts = true, ViewVolume? view = null, Vector3 lightDirection = default)
     {
         _withBursts = withBursts;
+        _view = view;
+        _light = lightDirection.LengthSquared() > 0f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
         _area = area;
         _ceiling = ceiling;
         _maxQuality = maxQuality;
@@ -242,6 +251,8 @@ public sealed class ShadowCasters
         e.Seen = _frame;
         e.Joins = e.InArea = false;
 
+        Vector3 centre;
+        float radius;
         if (mesh != null)
         {
             var (local, _, changing) = _history.Of(mesh, _frame);
@@ -249,10 +260,12 @@ public sealed class ShadowCasters
             if (changing && !_withBursts) return;
             var box = MeshWelding.Transform(local, Matrix4x4.CreateTranslation(renderer.Offset) * world);
             if (box.Min.Y > _ceiling || !_area.Covers(box)) return;
+            centre = (box.Min + box.Max) * 0.5f;
+            radius = (box.Max - box.Min).Length() * 0.5f;
         }
         else
         {
-            var (centre, radius, _) = PropCulling.Extent(renderer.Shape, renderer.Offset, world);
+            (centre, radius, _) = PropCulling.Extent(renderer.Shape, renderer.Offset, world);
             if (centre.Y - radius > _ceiling || !_area.Covers(centre, radius)) return;
         }
 
@@ -264,11 +277,22 @@ public sealed class ShadowCasters
             layer = Settled;
             e.Joins = true;
         }
+        else if (_view is { } view && !ShadowInView(view, centre, radius)) return;
         else layer = Moving;
         if (mesh == null) layer.AddPrimitive(renderer.Shape, renderer.Offset, world);
         // A mesh that changed in the last frames is drawn as it is; one that keeps its shape is welded and instanced
         else if (e.MeshStillFrames < 2) layer.AddChanging(mesh, renderer.Offset, world);
         else layer.AddMesh(mesh, renderer.Offset, world);
+    }
+
+    /// <summary>Whether the shadow of a ball can fall in the view: the ball swept along the light down to well below the eye.</summary>
+    bool ShadowInView(in ViewVolume view, Vector3 centre, float radius)
+    {
+        if (_light.Y > -0.05f) return true;
+        float reach = Math.Clamp((centre.Y - (view.Eye.Y - ShadowDrop) + radius) / -_light.Y, 0f, MaxShadowReach);
+        var end = centre + _light * reach;
+        var r = new Vector3(radius);
+        return view.SeesBox(new Bounds(Vector3.Min(centre, end) - r, Vector3.Max(centre, end) + r));
     }
 }
 

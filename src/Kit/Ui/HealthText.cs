@@ -35,6 +35,8 @@ public sealed class HealthText : Behaviour
         {
             string p = _textsPrefix = prefix;
             _texts = new NumberTexts(n => p + n.ToString(CultureInfo.InvariantCulture), IsAttached ? Runtime.Ui : null, capacity: 512);
+            // the first number shown is the full health: the hits to come take it down through the ones below
+            if (number > 0) _texts.Prepare(Math.Min(number, 400), 0);
         }
         return _texts[number];
     }

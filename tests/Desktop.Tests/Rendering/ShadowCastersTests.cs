@@ -215,4 +215,26 @@ public class ShadowCastersTests
         Assert.True(placement.Follow(Vector3.Zero, turned));
         Assert.True(Vector3.Distance(turned, placement.Direction) < 1e-5f);
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 10f, 0f, true)]     // ahead
+    [InlineData(0f, 1f, -10f, 0f, false)]   // behind: its shadow falls behind too
+    [InlineData(0f, 8f, -6f, 1f, true)]     // behind and high, with a low sun throwing its shadow forward into view
+    [InlineData(0f, 1f, -10f, 1f, false)]   // behind and low: the same sun drops it short of the view
+    public void A_moving_caster_whose_shadow_cannot_fall_in_view_costs_no_pass(float x, float y, float z, float forwardSun, bool drawn)
+    {
+        var rt = TestWorld.Create();
+        var mover = Add(rt, new Vector3(x, y, z));
+        var view = new ViewVolume(new Vector3(0, 1.7f, 0), Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 100f);
+        var sun = Vector3.Normalize(new Vector3(0f, -1f, forwardSun));
+        var casters = new ShadowCasters();
+
+        for (int i = 0; i < 3; i++)
+        {
+            mover.Transform.Position += new Vector3(0.01f, 0, 0);
+            casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null, view: view, lightDirection: sun);
+        }
+
+        Assert.Equal(drawn ? 1 : 0, casters.Moving.Count);
+    }
 }

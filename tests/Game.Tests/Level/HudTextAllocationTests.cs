@@ -73,5 +73,17 @@ public class HudTextAllocationTests
 
         Assert.Equal(0, SteadyAllocation.Of(Fight));
         Assert.Equal(health.prefix + "61", health.text!.Text);
+
+        // numbers under the full health were made with the first one shown: a hit to a new low makes no text
+        long fewest = long.MaxValue;
+        foreach (float low in new[] { 37f, 12f, 5f })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            health.Show(low);
+            rt.Ui.Shown(health.text!.Text);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        Assert.Equal(health.prefix + "5", health.text!.Text);
     }
 }
