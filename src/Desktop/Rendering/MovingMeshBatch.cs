@@ -21,7 +21,7 @@ public sealed class MovingMeshBatch
 {
     sealed class Slot
     {
-        public required MeshRenderer Renderer;
+        public MeshRenderer Renderer = null!;
         public MeshData? Mesh;
         public int Offset = -1, Count, Version, ColorVersion;
         /// <summary>A burst's mesh: of every six vertices the first three (the front face) are drawn.</summary>
@@ -39,6 +39,8 @@ public sealed class MovingMeshBatch
     // One place a renderer: two renderers of one mesh draw it twice, each where its object is.
     readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     readonly List<Slot> _order = [];
+    // places of meshes that left the stream, for the next ones that join it
+    readonly Stack<Slot> _spare = [];
     Vector3[] _positions, _normals;
     Color[] _colors;
     long _frame;
@@ -93,7 +95,8 @@ public sealed class MovingMeshBatch
             if (r.Mesh is not { } mesh || mesh.Positions.Length == 0) continue;
             if (!_slots.TryGetValue(r, out var slot))
             {
-                slot = new Slot { Renderer = r };
+                slot = _spare.TryPop(out var spare) ? spare : new Slot();
+                slot.Renderer = r;
                 _slots[r] = slot;
                 _order.Add(slot);
             }
@@ -118,6 +121,13 @@ public sealed class MovingMeshBatch
             if (slot.Seen != _frame)
             {
                 _slots.Remove(slot.Renderer);
+                // back as a new slot would be: no renderer, no mesh, no place
+                slot.Renderer = null!;
+                slot.Mesh = null;
+                slot.Offset = -1;
+                slot.Count = slot.Version = slot.ColorVersion = 0;
+                slot.Seen = 0;
+                if (_spare.Count < 256) _spare.Push(slot);
                 continue;
             }
             _order[kept++] = slot;

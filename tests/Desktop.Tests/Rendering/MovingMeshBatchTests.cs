@@ -161,4 +161,29 @@ public class MovingMeshBatchTests
         }
         Assert.Equal(0, fewest);
     }
+
+    [Fact]
+    public void A_burst_taking_the_place_of_one_that_ended_allocates_nothing_and_is_written_whole()
+    {
+        var rt = TestWorld.Create();
+        var batch = new MovingMeshBatch();
+        var first = Draw(rt, Burst(200, 0));
+        batch.Update([first]);
+        batch.Update([]);                       // it ended
+        var warm = Draw(rt, Burst(200, 1));
+        batch.Update([warm]);
+        batch.Update([]);
+        batch.MarkUploaded();
+
+        var next = Draw(rt, Burst(200, 2, Red));
+        List<MeshRenderer> frame = [next];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        batch.Update(frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, batch.MeshCount);
+        Assert.Equal((0, batch.VertexCount), batch.Moved);
+        Assert.Equal((0, batch.VertexCount), batch.Recolored);
+    }
 }
