@@ -3,13 +3,14 @@ using Rumbleyard.Engine.Core;
 using Rumbleyard.Engine.Storage;
 using Rumbleyard.Game.State;
 using Rumbleyard.Game.World.Destruction;
+using Rumbleyard.Kit.Weapons;
 
 namespace Rumbleyard.Content;
 
 /// <summary>
 /// Runs the moments the game exists for once, in a game of its own on a background thread, so the first
 /// smash, blast and heap of debris of a session find their code compiled: a supermarket day is opened in a
-/// throwaway runtime (memory store, no sound, no window), props are smashed, a gas bottle and a car go off,
+/// throwaway runtime (memory store, no sound, no window), props are smashed, a gas bottle and a car go off, a grenade and a rocket from the player's pool blow up,
 /// and the debris is stepped until it settles. Nothing of it reaches the player's game; the compiled code is
 /// shared by the process.
 /// </summary>
@@ -63,7 +64,16 @@ public static class WarmUp
         for (int i = 8; i < Math.Min(20, props.Count); i++) props[i].StartExplosion();
         Frames(rt, 5);
         foreach (var explosive in rt.FindComponents<ExplosiveObject>().Take(3)) explosive.StartDetonation();
-        Frames(rt, 240);
+        Frames(rt, 60);
+        // a grenade and a rocket of the player's, out of the pool the launchers take them from, where the props lay
+        var pool = ExplosivePool.Of(rt);
+        var at = props.Count > 0 ? props[^1].Transform.Position : spawn;
+        foreach (var kind in new[] { ProjectileKind.Grenade, ProjectileKind.Rocket, ProjectileKind.Grenade })
+        {
+            pool.Take(rt, new ProjectileLaunch(kind, at, 100f, 5f, null))?.GetComponent<ExplosiveObject>()?.StartDetonation();
+            Frames(rt, 20);
+        }
+        Frames(rt, 180);
         return log.Recent().Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).ToList();
     }
 

@@ -21,8 +21,11 @@ public static class FlatFaces
         var p = mesh.Positions;
         var n = mesh.Normals;
         var c = mesh.Colors;
-        var groups = new Dictionary<FaceKey, List<int>>();
-        var keep = new List<int>();
+        // the grouping and the growing lists are kept from mesh to mesh: only the merged mesh's arrays are new
+        var scratch = t_scratch ??= new Scratch();
+        var groups = scratch.Groups;
+        var keep = scratch.Keep;
+        scratch.Reset();
         for (int t = 0; t + 2 < p.Length; t += 3)
         {
             var normal = n[t];
@@ -36,13 +39,16 @@ public static class FlatFaces
             }
             var key = new FaceKey(Step(normal.X, NormalStep), Step(normal.Y, NormalStep), Step(normal.Z, NormalStep),
                 Step(Vector3.Dot(normal, p[t]), OffsetStep), color);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = scratch.List();
             list.Add(t);
         }
 
-        var positions = new List<Vector3>(p.Length);
-        var normals = new List<Vector3>(p.Length);
-        var colors = c != null ? new List<Rgba>(p.Length) : null;
+        var positions = scratch.Positions;
+        var normals = scratch.Normals;
+        var colors = c != null ? scratch.Colors : null;
+        positions.EnsureCapacity(p.Length);
+        normals.EnsureCapacity(p.Length);
+        colors?.EnsureCapacity(p.Length);
         void Emit(Vector3 a, Vector3 b, Vector3 d, Vector3 normal, Rgba color)
         {
             positions.Add(a); positions.Add(b); positions.Add(d);
@@ -76,6 +82,33 @@ public static class FlatFaces
     }
 
     static int Step(float value, float step) => (int)MathF.Round(value / step);
+
+    sealed class Scratch
+    {
+        public readonly Dictionary<FaceKey, List<int>> Groups = [];
+        public readonly List<int> Keep = [];
+        public readonly List<Vector3> Positions = [], Normals = [];
+        public readonly List<Rgba> Colors = [];
+        readonly Stack<List<int>> _lists = [];
+
+        public List<int> List() => _lists.TryPop(out var list) ? list : [];
+
+        public void Reset()
+        {
+            foreach (var list in Groups.Values)
+            {
+                list.Clear();
+                _lists.Push(list);
+            }
+            Groups.Clear();
+            Keep.Clear();
+            Positions.Clear();
+            Normals.Clear();
+            Colors.Clear();
+        }
+    }
+
+    [ThreadStatic] static Scratch? t_scratch;
 
     /// <summary>
     /// Whether the triangles cover exactly the rectangle round them, measured along the first triangle's first

@@ -30,10 +30,17 @@ public static class MeshWelding
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
-        var map = new Dictionary<(Vector3, Vector3, Rgba), ushort>(Math.Min(positions.Length, 1 << 16));
-        var outPositions = new List<Vector3>();
-        var outNormals = new List<Vector3>();
-        var outColors = colors != null ? new List<Rgba>() : null;
+        // the lookup and the growing lists are kept from mesh to mesh: only the welded arrays are new
+        var scratch = t_scratch ??= new Scratch();
+        var map = scratch.Map;
+        map.Clear();
+        map.EnsureCapacity(Math.Min(positions.Length, 1 << 16));
+        var outPositions = scratch.Positions;
+        var outNormals = scratch.Normals;
+        var outColors = colors != null ? scratch.Colors : null;
+        outPositions.Clear();
+        outNormals.Clear();
+        scratch.Colors.Clear();
         var indices = new ushort[positions.Length];
         bool outward = true;
         for (int i = 0; i < positions.Length; i++)
@@ -57,6 +64,15 @@ public static class MeshWelding
         }
         return new WeldedMesh([.. outPositions], [.. outNormals], outColors?.ToArray(), indices, outward);
     }
+
+    sealed class Scratch
+    {
+        public readonly Dictionary<(Vector3, Vector3, Rgba), ushort> Map = [];
+        public readonly List<Vector3> Positions = [], Normals = [];
+        public readonly List<Rgba> Colors = [];
+    }
+
+    [ThreadStatic] static Scratch? t_scratch;
 
     /// <summary>The box round a mesh's vertices in its own axes.</summary>
     public static Bounds LocalBounds(MeshData mesh)

@@ -18,6 +18,9 @@ public sealed class RenderList
     readonly InstanceList[,] _instances = new InstanceList[Shapes, PrimitiveGeometry.DetailLevels];
     readonly Dictionary<MeshData, InstanceList> _meshInstances = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshData> _unusedMeshes = [];
+    // lists of pruned meshes, for the next mesh that needs one (a prop coming back into view, a new heap of debris)
+    readonly Stack<InstanceList> _spareLists = [];
+    const int MaxSpareLists = 256;
     readonly MeshHistory _history = new();
     ViewVolume _view;
     float _detailDistance, _pixelsPerMetre;
@@ -65,7 +68,8 @@ public sealed class RenderList
             _unusedMeshes.Clear();
             foreach (var (mesh, list) in _meshInstances)
                 if (list.Count == 0) _unusedMeshes.Add(mesh);
-            foreach (var mesh in _unusedMeshes) _meshInstances.Remove(mesh);
+            foreach (var mesh in _unusedMeshes)
+                if (_meshInstances.Remove(mesh, out var unused) && _spareLists.Count < MaxSpareLists) _spareLists.Push(unused);
         }
         foreach (var list in _meshInstances.Values) list.Clear();
         var roots = runtime.Roots;
@@ -128,7 +132,8 @@ public sealed class RenderList
             Single.Add(renderer);
             return;
         }
-        if (!_meshInstances.TryGetValue(mesh, out var list)) _meshInstances[mesh] = list = new InstanceList(8);
+        if (!_meshInstances.TryGetValue(mesh, out var list))
+            _meshInstances[mesh] = list = _spareLists.TryPop(out var spare) ? spare : new InstanceList(8);
         var c = renderer.Color;
         list.Add(RaylibSpace.InstanceModel(renderer.Offset, world, new Vector3(c.R, c.G, c.B), renderer.Material));
     }

@@ -29,6 +29,44 @@ public class MeshWeldingTests
         for (int i = 0; i < 6; i++) Assert.Equal(original.Positions[i], welded.Positions[welded.Indices[i]]);
     }
 
+    /// <summary>A grid of quads on the floor, each cut into two triangles: (cells + 1)² shared corners.</summary>
+    static MeshData Grid(int cells, bool withColors)
+    {
+        var positions = new List<Vector3>();
+        for (int x = 0; x < cells; x++)
+            for (int z = 0; z < cells; z++)
+            {
+                Vector3 a = new(x, 0, z), b = new(x, 0, z + 1), c = new(x + 1, 0, z + 1), d = new(x + 1, 0, z);
+                positions.AddRange([a, b, c, a, c, d]);
+            }
+        var normals = Enumerable.Repeat(Vector3.UnitY, positions.Count).ToArray();
+        return new MeshData([.. positions], normals, withColors ? Enumerable.Repeat(Rgba.White, positions.Count).ToArray() : null);
+    }
+
+    [Fact]
+    public void Welding_mesh_after_mesh_allocates_little_beyond_the_welded_arrays_and_keeps_nothing_of_the_last()
+    {
+        var big = Grid(60, withColors: true);
+        MeshWelding.Weld(big);
+        FlatFaces.Merge(big);
+
+        // a smaller mesh without colours after the big coloured one: nothing of the big one shows through
+        var small = Square();
+        var plain = new MeshData(small.Positions, small.Normals);
+        var welded = MeshWelding.Weld(plain)!;
+        Assert.Equal(4, welded.Positions.Length);
+        Assert.Null(welded.Colors);
+        for (int i = 0; i < 6; i++) Assert.Equal(plain.Positions[i], welded.Positions[welded.Indices[i]]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = MeshWelding.Weld(big)!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long kept = again.Positions.Length * 12L * 2 + again.Colors!.Length * 16L + again.Indices.Length * 2L;
+        Assert.Equal(61 * 61, again.Positions.Length);
+        // the lookup of corners and the growing lists cost more than the result when made afresh
+        Assert.True(allocated < kept + 4096, $"{allocated} bytes allocated for {kept} bytes of welded mesh");
+    }
+
     [Fact]
     public void Corners_that_differ_in_colour_stay_apart()
     {

@@ -121,6 +121,30 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_still_mesh_that_leaves_the_view_and_comes_back_is_instanced_again_without_allocating()
+    {
+        var rt = TestWorld.Create();
+        var shard = new MeshData([new(0, 0, 5), new(0, 1, 5), new(1, 0, 5)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
+        rt.CreateObject("Shard").AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = shard });
+        var lookingAway = new ViewVolume(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 100f);
+        var list = new RenderList();
+        list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
+
+        // out of view past a pruning of the lists, then back: twice, the second time measured
+        long comingBack = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < RenderList.PruneEvery + 1; i++) list.Gather(rt, lookingAway, float.PositiveInfinity, 600f, 2);
+            Assert.False(list.MeshInstances.ContainsKey(shard));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            list.Gather(rt, LookingDownZ, float.PositiveInfinity, 600f, 2);
+            comingBack = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, list.MeshInstances[shard].Count);
+        }
+        Assert.Equal(0, comingBack);
+    }
+
+    [Fact]
     public void The_instance_list_grows_and_keeps_its_entries()
     {
         var list = new InstanceList();
