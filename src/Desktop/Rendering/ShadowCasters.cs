@@ -112,6 +112,8 @@ public sealed class ShadowCasters
         public Matrix4x4 World;
         public Vector3 Offset;
         public int MeshVersion;
+        public MeshData? Mesh;
+        public PrimitiveShape Shape;
         public int StillFrames;
         public int MeshStillFrames;
         public int Settle = SettleFrames;
@@ -226,11 +228,12 @@ public sealed class ShadowCasters
         // along with the view is known to be settled already.
         int meshVersion = mesh?.Version ?? 0;
         if (!_entries.TryGetValue(renderer, out var e))
-            _entries[renderer] = e = new Entry { World = world, Offset = renderer.Offset, MeshVersion = meshVersion };
+            _entries[renderer] = e = new Entry { World = world, Offset = renderer.Offset, MeshVersion = meshVersion, Mesh = mesh, Shape = renderer.Shape };
         else
         {
             bool moved = e.World != world || e.Offset != renderer.Offset;
-            bool reshaped = e.MeshVersion != meshVersion;
+            // Another mesh or shape in the same place casts another shadow
+            bool reshaped = e.MeshVersion != meshVersion || !ReferenceEquals(e.Mesh, mesh) || e.Shape != renderer.Shape;
             if (moved || reshaped)
             {
                 if (e.Kept)
@@ -242,6 +245,8 @@ public sealed class ShadowCasters
                 e.World = world;
                 e.Offset = renderer.Offset;
                 e.MeshVersion = meshVersion;
+                e.Mesh = mesh;
+                e.Shape = renderer.Shape;
                 e.StillFrames = 0;
                 if (reshaped) e.MeshStillFrames = 0;
             }

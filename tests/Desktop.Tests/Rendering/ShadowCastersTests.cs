@@ -113,9 +113,17 @@ public class ShadowCastersTests
         var pushed = Add(rt, new Vector3(1, 0, 1));
         var smashed = Add(rt, new Vector3(-1, 0, 1));
         var hidden = Add(rt, new Vector3(2, 0, -1));
+        var reshaped = Add(rt, new Vector3(-2, 0, -1));
         var casters = new ShadowCasters();
         Frames(casters, rt, ShadowCasters.SettleFrames + 2);
-        Assert.Equal(3, Boxes(casters.Kept));
+        Assert.Equal(4, Boxes(casters.Kept));
+
+        reshaped.Shape = PrimitiveShape.Sphere;    // a new shape where the old one stood
+        casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null);
+        Assert.True(casters.KeptIsStale);
+        Assert.Equal(1, casters.Moving.Shape(PrimitiveShape.Sphere).Count);
+        casters.MarkKept();
+        reshaped.Enabled = false;
 
         pushed.Transform.Position += new Vector3(0.01f, 0, 0);
         casters.Gather(rt, Overhead, float.PositiveInfinity, 2, null, null);
