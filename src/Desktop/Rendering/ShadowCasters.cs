@@ -33,6 +33,9 @@ public sealed class CasterLayer
     public const int Detail = 1;
 
     readonly InstanceList[] _shapes = new InstanceList[RenderList.Shapes];
+    // Lists of meshes pruned from the layer, for the next mesh that casts: a mesh back in the area makes none
+    const int MaxSpareLists = 256;
+    readonly Stack<InstanceList> _spareLists = [];
     readonly Dictionary<MeshData, InstanceList> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshData> _unused = [];
 
@@ -60,7 +63,8 @@ public sealed class CasterLayer
             _unused.Clear();
             foreach (var (mesh, list) in _meshes)
                 if (list.Count == 0) _unused.Add(mesh);
-            foreach (var mesh in _unused) _meshes.Remove(mesh);
+            foreach (var mesh in _unused)
+                if (_meshes.Remove(mesh, out var list) && _spareLists.Count < MaxSpareLists) _spareLists.Push(list);
         }
         foreach (var list in _meshes.Values) list.Clear();
         Changing.Clear();
@@ -75,7 +79,8 @@ public sealed class CasterLayer
 
     internal void AddMesh(MeshData mesh, Vector3 offset, Matrix4x4 world)
     {
-        if (!_meshes.TryGetValue(mesh, out var list)) _meshes[mesh] = list = new InstanceList(8);
+        if (!_meshes.TryGetValue(mesh, out var list))
+            _meshes[mesh] = list = _spareLists.TryPop(out var spare) ? spare : new InstanceList(8);
         list.Add(RaylibSpace.InstanceModel(offset, world, Vector3.One));
         Count++;
     }
@@ -122,7 +127,25 @@ public sealed class ShadowCasters
         public bool Joins;
         public bool InArea;
         public long Seen;
+
+        public Entry Reset(Matrix4x4 world, Vector3 offset, int meshVersion, MeshData? mesh, PrimitiveShape shape)
+        {
+            World = world;
+            Offset = offset;
+            MeshVersion = meshVersion;
+            Mesh = mesh;
+            Shape = shape;
+            StillFrames = MeshStillFrames = 0;
+            Settle = SettleFrames;
+            Kept = Joins = InArea = false;
+            Seen = 0;
+            return this;
+        }
     }
+
+    // Entries of renderers gone from the scene, for the next one that comes (a muzzle flash, a character's parts)
+    const int MaxSpareEntries = 1024;
+    readonly Stack<Entry> _spareEntries = [];
 
     readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _gone = [];
@@ -194,7 +217,12 @@ public sealed class ShadowCasters
             if (e.Kept) KeptIsStale = true;
             _gone.Add(renderer);
         }
-        foreach (var renderer in _gone) _entries.Remove(renderer);
+        foreach (var renderer in _gone)
+            if (_entries.Remove(renderer, out var e) && _spareEntries.Count < MaxSpareEntries)
+            {
+                e.Mesh = null; // holds no mesh while it waits
+                _spareEntries.Push(e);
+            }
     }
 
     /// <summary>The kept map was drawn again with <see cref="Kept"/> and <see cref="Settled"/>: the settled casters are in it now.</summary>
@@ -228,7 +256,8 @@ public sealed class ShadowCasters
         // along with the view is known to be settled already.
         int meshVersion = mesh?.Version ?? 0;
         if (!_entries.TryGetValue(renderer, out var e))
-            _entries[renderer] = e = new Entry { World = world, Offset = renderer.Offset, MeshVersion = meshVersion, Mesh = mesh, Shape = renderer.Shape };
+            _entries[renderer] = e = (_spareEntries.TryPop(out var spare) ? spare : new Entry())
+                .Reset(world, renderer.Offset, meshVersion, mesh, renderer.Shape);
         else
         {
             bool moved = e.World != world || e.Offset != renderer.Offset;

@@ -147,6 +147,28 @@ public class ShadowCastersTests
     }
 
     [Fact]
+    public void A_caster_that_comes_and_goes_is_taken_as_new_each_time_and_allocates_nothing_once_warm()
+    {
+        var rt = TestWorld.Create();
+        var flash = Add(rt, new Vector3(1, 0, 1));
+        var casters = new ShadowCasters();
+        Frames(casters, rt, ShadowCasters.SettleFrames + 2);
+        Assert.Equal(1, Boxes(casters.Kept));
+
+        void HideAndShow()
+        {
+            flash.Enabled = false;
+            Frame(casters, rt);
+            flash.Enabled = true;
+            Frame(casters, rt);
+        }
+        HideAndShow();
+        Assert.Equal(1, Boxes(casters.Moving)); // back as a new caster, not the settled one it was
+        Assert.Equal(0, Boxes(casters.Kept));
+        Assert.Equal(0, SteadyAllocation.Of(HideAndShow));
+    }
+
+    [Fact]
     public void A_prop_that_moves_again_after_settling_waits_longer_before_it_joins_again()
     {
         var rt = TestWorld.Create();
