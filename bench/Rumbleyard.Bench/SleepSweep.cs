@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Rumbleyard.Engine.Core;
-using Rumbleyard.Engine.Physics;
 
 namespace Rumbleyard.Bench;
 
@@ -23,29 +20,12 @@ public static class SleepSweep
                 rt.Physics.SleepAfterSeconds = t;
                 rt.Physics.SleepBelowSpeed = v;
                 rt.Physics.SleepBelowSpin = w;
-                var random = new Random(5);
-                var debris = new List<SceneObject>();
-                Vector3 Drop() => new(random.NextSingle() * 28f - 14f, 3f + 3f * random.NextSingle(), random.NextSingle() * 28f - 14f);
-                for (int i = 0; i < bodies; i++)
-                {
-                    var o = rt.CreateObject("Debris");
-                    o.Transform.Position = Drop();
-                    float s = 0.2f + 0.3f * random.NextSingle();
-                    o.AddComponent(new BoxCollider { Size = new Vector3(s, s * 0.6f, s * 1.3f) });
-                    o.AddComponent(new PhysicsBody { Mass = 2f });
-                    debris.Add(o);
-                }
-                int steps = 0;
+                var heap = new DebrisHeap(rt, bodies);
                 var watch = new Stopwatch();
                 double total = 0; long awake = 0; int n = 0; double worst = 0;
                 for (int k = 0; k < 1100; k++)
                 {
-                    if (++steps % 50 == 0)
-                        for (int i = (steps / 50) % 10; i < debris.Count; i += 10)
-                        {
-                            debris[i].Transform.Position = Drop();
-                            debris[i].GetComponent<PhysicsBody>()!.WakeUp();
-                        }
+                    heap.DropAgainWhenDue();
                     watch.Restart();
                     rt.Physics.Step(0.02f);
                     double ms = watch.Elapsed.TotalMilliseconds;
